@@ -1,0 +1,2 @@
+Console.WriteLine("Quillmere");
+return 0;

@@ -1,0 +1,2 @@
+Console.WriteLine("usage: content build --out DIR --version N");
+return 2;
