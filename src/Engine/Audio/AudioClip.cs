@@ -10,7 +10,7 @@ public sealed class AudioClip
         Name = name;
         Data = data;
         Format = format;
-        Length = lengthSeconds;
+        Length = lengthSeconds > 0 ? lengthSeconds : AudioClipInfo.LengthOf(data, format);
     }
 
     public string Name { get; }
