@@ -91,6 +91,7 @@ public sealed class WindowHost
         var dh = EngineInfo.DesignHeight;
         var target = Raylib.LoadRenderTexture(dw, dh);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Renderer.DesignTarget = target;
         WindowOpened?.Invoke();
         var focused = true;
         var quit = false;
