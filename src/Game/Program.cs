@@ -7,6 +7,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var options = new WindowOptions();
+        var gallery = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -17,6 +18,7 @@ public static class Program
                     options.ScreenshotPath = args[++i]; break;
                 case "--window" when i + 1 < args.Length && TryParseSize(args[i + 1], out var w, out var h):
                     options.Width = w; options.Height = h; i++; break;
+                case "--gallery": gallery = true; break;
                 case "--help":
                     Console.WriteLine("usage: Quillmere.Game [--window WxH] [--frames N --screenshot FILE]");
                     return 0;
@@ -24,6 +26,7 @@ public static class Program
         }
         var world = new World();
         world.DrawList.ClearColor = Color.FromRgba(0x1f, 0x2a, 0x44);
+        if (gallery) { world.MakeCurrent(); Gallery.WidgetGallery.Build(); }
         var host = new WindowHost(world, options);
         return host.Run();
     }
