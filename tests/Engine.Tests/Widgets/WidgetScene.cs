@@ -43,6 +43,24 @@ public sealed class WidgetScene : IDisposable
 
     public IEnumerable<MeshCommand> Meshes => Host.Renderer.LastFrame.OfType<MeshCommand>();
 
+    /// <summary>Every quad of the last frame in draw order: screen bounds, the colour of its first corner, its corners' alphas.</summary>
+    public List<(RectF rect, byte r, byte g, byte b, byte[] alphas, MeshCommand mesh)> Quads()
+    {
+        var list = new List<(RectF, byte, byte, byte, byte[], MeshCommand)>();
+        foreach (var m in Meshes)
+            for (var i = 0; i < m.QuadCount; i++)
+            {
+                var v = m.Vertices.Span.Slice(i * 4, 4);
+                list.Add((m.QuadBounds(i), v[0].R, v[0].G, v[0].B, new[] { v[0].A, v[1].A, v[2].A, v[3].A }, m));
+            }
+        return list;
+    }
+
+    /// <summary>Quads whose colour's red channel is <paramref name="red"/> (tests tag sprites by colour).</summary>
+    public List<RectF> QuadsOf(byte red) => Quads().Where(q => q.r == red).Select(q => q.rect).ToList();
+
+    public static Color Tag(byte red) => Color.FromRgba(red, 10, 20);
+
     public void Dispose() => Host.Dispose();
 }
 
