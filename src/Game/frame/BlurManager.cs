@@ -53,6 +53,9 @@ public class BlurManager : SingletonGameObject<BlurManager>
         return kept;
     }
 
+    // The handlers belong to backdrops of this manager's world: they go with it.
+    protected override void OnDestroy() => ClearHandlers();
+
     /// <summary>Forgets every handler (a restart that clears all screens).</summary>
     public static void ClearHandlers() => OnChangeTopBlur = null;
 }
