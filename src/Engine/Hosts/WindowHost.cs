@@ -101,7 +101,7 @@ public sealed class WindowHost
             while (!Raylib.WindowShouldClose() && !quit)
             {
                 var dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
-                if (FramesRun == 0) dt = 1f / Options.TargetFps;
+                if (FramesRun == 0) dt = 1f / (Options.TargetFps > 0 ? Options.TargetFps : 60);
                 var nowFocused = Raylib.IsWindowFocused();
                 if (nowFocused != focused) { focused = nowFocused; World.SetFocus(focused); }
 

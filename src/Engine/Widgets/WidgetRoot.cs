@@ -123,8 +123,17 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
     /// <summary>Matrix from a transform's local space to the design screen.</summary>
     public Matrix4x4 LocalToScreen(Transform t)
     {
+        if (_frameDepth == 0) UpdateWorldToScreen();
+        return t.WorldMatrix * _worldToScreen;
+    }
+
+    private Matrix4x4 _worldToScreen;
+    private int _frameDepth;
+
+    private void UpdateWorldToScreen()
+    {
         Matrix4x4.Invert(Transform.WorldMatrix, out var inv);
-        return t.WorldMatrix * inv * new Matrix4x4(1, 0, 0, 0, 0, -1, 0, 0, 0, 0, 1, 0, ScreenWidth / 2, ScreenHeight / 2, 0, 1);
+        _worldToScreen = inv * new Matrix4x4(1, 0, 0, 0, 0, -1, 0, 0, 0, 0, 1, 0, ScreenWidth / 2, ScreenHeight / 2, 0, 1);
     }
 
     /// <summary>The widget's rectangle on the design screen (bounds of its corners).</summary>
@@ -146,8 +155,10 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
     {
         var o = t.SceneObject;
         if (!o.ActiveSelf) return;
-        foreach (var c in o.Components)
+        var cs = o.Components;
+        for (var i = 0; i < cs.Count; i++)
         {
+            var c = cs[i];
             if (c is Widget w && w.Enabled) { w.ApplyAnchors(); w.OnLayout(); }
             else if (c is ILayoutGroup g && c is Behaviour b && b.Enabled) g.DoLayout();
         }
@@ -157,6 +168,14 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
     public void Draw(DrawList list)
     {
         if (!IsActiveAndEnabled) return;
+        UpdateWorldToScreen();
+        _frameDepth++;
+        try { DrawPanels(list); }
+        finally { _frameDepth--; }
+    }
+
+    private void DrawPanels(DrawList list)
+    {
         Collect(forHits: false);
         _builder.BeginFrame(list);
         foreach (var p in _panels)
@@ -219,8 +238,10 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
         Widget? widget = null;
         Panel? p = null;
         WidgetCollider? col = null;
-        foreach (var c in o.Components)
+        var cs = o.Components;
+        for (var i = 0; i < cs.Count; i++)
         {
+            var c = cs[i];
             if (c is Widget w) widget ??= w;
             else if (c is Panel pp) p ??= pp;
             else if (c is WidgetCollider cc) col ??= cc;
