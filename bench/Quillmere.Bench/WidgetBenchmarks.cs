@@ -88,7 +88,11 @@ public sealed class WidgetFrameBenchmark : IBenchmark
     }
 }
 
-/// <summary>Frame time of the same screens in the window (run under Xvfb), frame rate unlimited.</summary>
+/// <summary>
+/// Frame time of the same screens drawn in a raylib window (run under Xvfb): the host's loop
+/// without vsync or a frame cap, so the figure is the work of a frame, split into the world's
+/// step and the drawing (render texture, scale into the window, swap).
+/// </summary>
 public sealed class WidgetWindowBenchmark : IBenchmark
 {
     public string Name => "widgets-window";
@@ -100,37 +104,50 @@ public sealed class WidgetWindowBenchmark : IBenchmark
             Console.WriteLine("no display: run under xvfb-run");
             return;
         }
-        Measure("gallery", WidgetScreens.Gallery);
-        Measure("2000 sprites + 100 labels", WidgetScreens.Synthetic);
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.InitWindow(540, 960, "widgets");
+        Raylib_cs.Raylib.SetTargetFPS(0);
+        var target = Raylib_cs.Raylib.LoadRenderTexture(720, 1280);
+        try
+        {
+            Measure("gallery", WidgetScreens.Gallery, target);
+            Measure("2000 sprites + 100 labels", WidgetScreens.Synthetic, target);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(target);
+            Raylib_cs.Raylib.CloseWindow();
+        }
     }
 
-    private static void Measure(string what, Action build)
+    private static void Measure(string what, Action build, Raylib_cs.RenderTexture2D target)
     {
         var world = new World();
         world.MakeCurrent();
         build();
-        var timer = new FrameTimer();
-        var o = new SceneObject("timer", world);
-        o.AddComponent(timer);
-        const int frames = 300;
-        var host = new WindowHost(world, new WindowOptions { Width = 720, Height = 1280, Frames = frames, TargetFps = 0 });
-        var sw = Stopwatch.StartNew();
-        host.Run();
-        sw.Stop();
-        var t = timer.Times.Skip(30).OrderBy(x => x).ToArray();
-        Console.WriteLine($"{what} (window): mean {t.Average():F2} ms, median {t[t.Length / 2]:F2} ms, p95 {t[(int)(t.Length * 0.95)]:F2} ms per frame; {frames} frames in {sw.Elapsed.TotalSeconds:F2} s");
-        foreach (var r in world.Roots.ToArray()) SceneObject.DestroyImmediate(r);
-    }
-
-    private sealed class FrameTimer : Behaviour
-    {
-        private readonly Stopwatch _sw = new();
-        public readonly List<double> Times = new();
-
-        protected override void Update()
+        var renderer = new RaylibRenderer { DesignTarget = target };
+        const int warm = 30, frames = 300;
+        var step = new List<double>(); var draw = new List<double>(); var total = new List<double>();
+        var sw = new Stopwatch();
+        for (var i = 0; i < warm + frames; i++)
         {
-            if (_sw.IsRunning) Times.Add(_sw.Elapsed.TotalMilliseconds);
-            _sw.Restart();
+            sw.Restart();
+            world.Step(1f / 60);
+            var t1 = sw.Elapsed.TotalMilliseconds;
+            Raylib_cs.Raylib.BeginTextureMode(target);
+            renderer.Render(world.DrawList);
+            Raylib_cs.Raylib.EndTextureMode();
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            Raylib_cs.Raylib.DrawTexturePro(target.Texture, new Raylib_cs.Rectangle(0, 0, 720, -1280), new Raylib_cs.Rectangle(0, 0, 540, 960),
+                Vector2.Zero, 0, new Raylib_cs.Color(255, 255, 255, 255));
+            Raylib_cs.Raylib.EndDrawing();
+            var t2 = sw.Elapsed.TotalMilliseconds;
+            if (i < warm) continue;
+            step.Add(t1); draw.Add(t2 - t1); total.Add(t2);
         }
+        static string F(List<double> l) { var a = l.OrderBy(x => x).ToArray(); return $"mean {a.Average():F2}, median {a[a.Length / 2]:F2}, p95 {a[(int)(a.Length * 0.95)]:F2}"; }
+        Console.WriteLine($"{what} (window): frame {F(total)} ms; step {F(step)} ms; draw {F(draw)} ms");
+        foreach (var r in world.Roots.ToArray()) SceneObject.DestroyImmediate(r);
     }
 }

@@ -87,9 +87,6 @@ public abstract class Widget : Behaviour
     /// <summary>Adds this widget's quads; coordinates given in local units.</summary>
     protected internal abstract void Fill(MeshBuilder mb);
 
-    protected internal override void OnEnable() => WidgetRoot.Find(this)?.Invalidate();
-    protected internal override void OnDisable() => WidgetRoot.Find(this)?.Invalidate();
-
     internal void ApplyAnchors()
     {
         if (LeftAnchor == null && RightAnchor == null && BottomAnchor == null && TopAnchor == null) return;

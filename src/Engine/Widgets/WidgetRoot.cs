@@ -18,7 +18,6 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
     private int _order;
     private SceneObject? _hovered;
     private Vector2 _lastPointer = new(float.NaN, float.NaN);
-    private int _treeVersion;
 
     public float DesignWidth { get; private set; } = EngineInfo.DesignWidth;
     public float DesignHeight { get; private set; } = EngineInfo.DesignHeight;
@@ -83,7 +82,6 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
         }
         ScreenHeight = DesignHeight + 2 * FixPixel.Y;
         ScreenWidth = DesignWidth + 2 * FixPixel.X;
-        Invalidate();
     }
 
     /// <summary>Uniform scale of the root (world units per widget unit).</summary>
@@ -138,8 +136,6 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
 
     /// <summary>The widget's rectangle on the design screen (bounds of its corners).</summary>
     public RectF ScreenRect(Widget w) => Bounds(LocalToScreen(w.Transform), w.LocalRect);
-
-    internal void Invalidate() => _treeVersion++;
 
     // ---- frame ----
 
