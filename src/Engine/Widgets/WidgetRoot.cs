@@ -180,7 +180,7 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
             _builder.BeginPanel(p.Clip, p.Softness, p.Depth);
             foreach (var w in p.Widgets)
             {
-                var m = LocalToScreen(w.Transform);
+                var m = w.ScreenMatrix;
                 if (w.CullByRect && p.Clip is { } c && !Bounds(m, w.LocalRect).Overlaps(c)) continue;
                 _builder.BeginWidget(w, m);
                 w.Fill(_builder);
@@ -206,7 +206,8 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
         foreach (var p in _panels) { p.Widgets.Clear(); p.Colliders.Clear(); _panelPool.Add(p); }
         _panels.Clear();
         _order = 0;
-        Walk(Transform, null, 1f, forHits);
+        // The root's own space maps to the screen by the flip alone; children chain their local matrices on it.
+        Walk(Transform, null, 1f, forHits, new Matrix4x4(1, 0, 0, 0, 0, -1, 0, 0, 0, 0, 1, 0, ScreenWidth / 2, ScreenHeight / 2, 0, 1), true);
         _panels.Sort((a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order));
         foreach (var p in _panels)
         {
@@ -227,10 +228,11 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
         }
     }
 
-    private void Walk(Transform t, PanelEntry? panel, float alpha, bool forHits)
+    private void Walk(Transform t, PanelEntry? panel, float alpha, bool forHits, Matrix4x4 toScreen, bool isRoot = false)
     {
         var o = t.SceneObject;
         if (!o.ActiveSelf) return;
+        if (!isRoot) toScreen = t.LocalMatrix * toScreen;
         Widget? widget = null;
         Panel? p = null;
         WidgetCollider? col = null;
@@ -252,11 +254,11 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
             e.Softness = panel?.Softness ?? Vector2.Zero;
             if (p.Clipping != PanelClipping.None)
             {
-                var r = Bounds(LocalToScreen(t), p.LocalClipRect);
+                var r = Bounds(toScreen, p.LocalClipRect);
                 e.Clip = e.Clip is { } outer ? outer.Intersect(r) : r;
                 if (p.Clipping == PanelClipping.Soft)
                 {
-                    var s = LocalToScreen(t);
+                    var s = toScreen;
                     e.Softness = new Vector2(MathF.Abs(p.Softness.X * s.M11), MathF.Abs(p.Softness.Y * s.M22));
                 }
                 else e.Softness = Vector2.Zero;
@@ -270,6 +272,7 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
         {
             widget.FinalAlpha = alpha * widget.Alpha;
             widget.TreeOrder = order;
+            widget.ScreenMatrix = toScreen;
             if (widget.Enabled && !forHits) panel.Widgets.Add(widget);
             alpha = widget.FinalAlpha;
         }
@@ -279,7 +282,7 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
             col.SortOrder = order;
             panel.Colliders.Add(col);
         }
-        for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), panel, alpha, forHits);
+        for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), panel, alpha, forHits, toScreen);
     }
 
     internal static RectF Bounds(Matrix4x4 m, RectF r)
