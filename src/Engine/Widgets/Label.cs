@@ -185,8 +185,9 @@ public class Label : Widget
                 }
                 else
                 {
-                    // A word longer than the line breaks between characters.
-                    fits = false;
+                    // A word longer than the line breaks between characters; for Latin words that
+                    // does not count as fitting (Hangul may break between syllables).
+                    if (cp < 0x1100) fits = false;
                     lines.Add(new Line(start, i, x));
                     start = i; x = 0;
                 }

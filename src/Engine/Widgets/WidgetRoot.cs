@@ -137,6 +137,9 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
     /// <summary>The widget's rectangle on the design screen (bounds of its corners).</summary>
     public RectF ScreenRect(Widget w) => Bounds(LocalToScreen(w.Transform), w.LocalRect);
 
+    /// <summary>A panel's own clip region on the design screen (not cut by panels above it).</summary>
+    public RectF ScreenClip(Panel p) => Bounds(LocalToScreen(p.Transform), p.LocalClipRect);
+
     // ---- frame ----
 
     protected internal override void Update() => RouteTouches();
