@@ -1,0 +1,101 @@
+using System.IO.Compression;
+using System.Text;
+using System.Text.Json;
+
+namespace Quillmere.Engine.Assets;
+
+/// <summary>
+/// A loaded bundle: named assets read on demand from the archive bytes. Objects made
+/// from its assets can be tracked so that unloading the bundle releases them too.
+/// </summary>
+public sealed class AssetBundle
+{
+    readonly ZipArchive _zip;
+    readonly Dictionary<string, ZipArchiveEntry> _entries;
+    readonly List<IDisposable> _loadedObjects = [];
+
+    public string Name { get; }
+    public UInt128 Hash { get; }
+    public IReadOnlyList<string> AssetNames { get; }
+    public long SizeInBytes { get; }
+    public bool IsUnloaded { get; private set; }
+
+    AssetBundle(string name, UInt128 hash, ZipArchive zip, Dictionary<string, ZipArchiveEntry> entries, List<string> names, long size)
+    {
+        Name = name; Hash = hash; _zip = zip; _entries = entries; AssetNames = names; SizeInBytes = size;
+    }
+
+    /// <summary>Opens bundle bytes; null with an error text when they are not a whole bundle.</summary>
+    public static AssetBundle? FromBytes(byte[] bytes, out string error)
+    {
+        error = "";
+        try
+        {
+            var zip = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
+            var entries = new Dictionary<string, ZipArchiveEntry>(StringComparer.Ordinal);
+            foreach (var e in zip.Entries) entries[e.FullName] = e;
+            if (!entries.TryGetValue(AssetBundleWriter.IndexEntryName, out var indexEntry))
+            {
+                error = "bundle has no index";
+                return null;
+            }
+            BundleIndex? index;
+            using (var s = indexEntry.Open()) index = JsonSerializer.Deserialize<BundleIndex>(s, BundleIndex.JsonOptions);
+            if (index == null || !BundleName.IsPlain(index.Bundle))
+            {
+                error = "bundle index is not valid";
+                return null;
+            }
+            foreach (var a in index.Assets)
+                if (!entries.ContainsKey(a)) { error = $"bundle index names missing asset '{a}'"; return null; }
+            entries.Remove(AssetBundleWriter.IndexEntryName);
+            return new AssetBundle(index.Bundle, ContentHash.Compute(bytes), zip, entries, index.Assets, bytes.LongLength);
+        }
+        catch (Exception ex) when (ex is InvalidDataException or JsonException or IOException or NotSupportedException)
+        {
+            error = "bundle is damaged: " + ex.Message;
+            return null;
+        }
+    }
+
+    public bool Contains(string assetName) => !IsUnloaded && _entries.ContainsKey(assetName);
+
+    /// <summary>The asset's bytes, or null when the bundle holds no such asset or is unloaded.</summary>
+    public byte[]? LoadBytes(string assetName)
+    {
+        if (IsUnloaded || !_entries.TryGetValue(assetName, out var entry)) return null;
+        lock (_zip)
+        {
+            using var s = entry.Open();
+            var buf = new byte[entry.Length];
+            s.ReadExactly(buf);
+            return buf;
+        }
+    }
+
+    /// <summary>The asset as UTF-8 text (a leading BOM dropped), or null when missing.</summary>
+    public string? LoadText(string assetName)
+    {
+        var b = LoadBytes(assetName);
+        if (b == null) return null;
+        var span = b.AsSpan();
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
+        return Encoding.UTF8.GetString(span);
+    }
+
+    /// <summary>Registers an object made from this bundle's assets, released by <see cref="Unload"/>(true).</summary>
+    public void Track(IDisposable loadedObject)
+    {
+        if (!IsUnloaded) _loadedObjects.Add(loadedObject);
+    }
+
+    public void Unload(bool unloadAllLoadedObjects)
+    {
+        if (IsUnloaded) return;
+        IsUnloaded = true;
+        if (unloadAllLoadedObjects)
+            foreach (var o in _loadedObjects) o.Dispose();
+        _loadedObjects.Clear();
+        _zip.Dispose();
+    }
+}

@@ -1,0 +1,126 @@
+namespace Quillmere.Engine.Assets;
+
+/// <summary>
+/// The version cache on disk: one file per (bundle name, hash) under
+/// "{persistent data}/BundleCache/{name}/{hash}". Only bytes whose content hash
+/// matches are stored, and a store is atomic (temp file, flush, rename).
+/// </summary>
+public sealed class BundleCache
+{
+    public const string FolderName = "BundleCache";
+
+    public string Root { get; }
+
+    /// <summary>The cache is usable as soon as it is made (the folder is created lazily).</summary>
+    public bool IsReady => true;
+
+    public BundleCache(string persistentDataFolder)
+    {
+        if (string.IsNullOrEmpty(persistentDataFolder)) throw new ArgumentException("empty persistent data folder");
+        Root = Path.Combine(persistentDataFolder, FolderName);
+    }
+
+    string? FilePath(string name, UInt128 hash) =>
+        BundleName.IsPlain(name) ? Path.Combine(Root, name, ContentHash.ToHex(hash)) : null;
+
+    public bool IsCached(string name, UInt128 hash)
+    {
+        var p = FilePath(name, hash);
+        return p != null && File.Exists(p);
+    }
+
+    /// <summary>Stores the bytes under (name, hash); false when the name is not plain or the bytes do not hash to <paramref name="hash"/>.</summary>
+    public bool Store(string name, UInt128 hash, ReadOnlySpan<byte> bytes, out string error)
+    {
+        error = "";
+        var path = FilePath(name, hash);
+        if (path == null) { error = $"not a plain bundle name: '{name}'"; return false; }
+        var actual = ContentHash.Compute(bytes);
+        if (actual != hash)
+        {
+            error = $"content hash mismatch for '{name}': expected {ContentHash.ToHex(hash)}, got {ContentHash.ToHex(actual)}";
+            return false;
+        }
+        var dir = Path.GetDirectoryName(path)!;
+        Directory.CreateDirectory(dir);
+        var tmp = Path.Combine(dir, $".{ContentHash.ToHex(hash)}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
+            return true;
+        }
+        catch (IOException ex)
+        {
+            TryDelete(tmp);
+            error = "could not store bundle: " + ex.Message;
+            return false;
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            TryDelete(tmp);
+            error = "could not store bundle: " + ex.Message;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Loads the cached (name, hash); null with an error when missing, damaged or no longer
+    /// matching its hash (such a file is removed so the next check downloads it again).
+    /// </summary>
+    public AssetBundle? Load(string name, UInt128 hash, out string error)
+    {
+        var path = FilePath(name, hash);
+        if (path == null) { error = $"not a plain bundle name: '{name}'"; return null; }
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error = $"bundle '{name}' is not cached";
+            return null;
+        }
+        if (ContentHash.Compute(bytes) != hash)
+        {
+            TryDelete(path);
+            error = $"cached bundle '{name}' does not match its hash";
+            return null;
+        }
+        var bundle = AssetBundle.FromBytes(bytes, out error);
+        if (bundle == null) TryDelete(path);
+        return bundle;
+    }
+
+    /// <summary>The hashes cached for a name, in no particular order.</summary>
+    public IReadOnlyList<UInt128> GetCachedVersions(string name)
+    {
+        if (!BundleName.IsPlain(name)) return [];
+        var dir = Path.Combine(Root, name);
+        if (!Directory.Exists(dir)) return [];
+        var list = new List<UInt128>();
+        foreach (var f in Directory.EnumerateFiles(dir))
+            if (ContentHash.TryParse(Path.GetFileName(f), out var h)) list.Add(h);
+        return list;
+    }
+
+    /// <summary>Removes every cached version of a name; false when the name is not plain or nothing was removed.</summary>
+    public bool ClearAllCachedVersions(string name)
+    {
+        if (!BundleName.IsPlain(name)) return false;
+        var dir = Path.Combine(Root, name);
+        if (!Directory.Exists(dir)) return false;
+        try { Directory.Delete(dir, recursive: true); return true; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>Releases a loaded bundle, with the objects made from it when asked.</summary>
+    public static void Unload(AssetBundle bundle, bool unloadAllLoadedObjects) => bundle.Unload(unloadAllLoadedObjects);
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}

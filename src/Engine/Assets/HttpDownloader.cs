@@ -1,0 +1,166 @@
+using System.Net;
+
+namespace Quillmere.Engine.Assets;
+
+/// <summary>
+/// Plain HTTP(S) GETs on a worker, with progress the main thread polls each frame.
+/// A request that receives nothing for <see cref="StallTimeout"/> fails with an error text.
+/// Certificates are checked the platform's normal way.
+/// </summary>
+public sealed class HttpDownloader : IDisposable
+{
+    public static readonly TimeSpan DefaultStallTimeout = TimeSpan.FromSeconds(30);
+    public const long DefaultMaxBytes = 1L << 30;
+
+    readonly HttpClient _client;
+
+    public TimeSpan StallTimeout { get; init; } = DefaultStallTimeout;
+
+    /// <summary>Bodies larger than this are refused; a content server cannot fill memory.</summary>
+    public long MaxBytes { get; init; } = DefaultMaxBytes;
+
+    public HttpDownloader(HttpMessageHandler? handler = null)
+    {
+        _client = new HttpClient(handler ?? new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.None }, disposeHandler: true)
+        {
+            Timeout = Timeout.InfiniteTimeSpan,
+        };
+    }
+
+    public DownloadRequest Get(string url)
+    {
+        var req = new DownloadRequest(url);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            req.Fail($"not an http or https address: '{url}'");
+            return req;
+        }
+        _ = Task.Run(() => RunAsync(uri, req));
+        return req;
+    }
+
+    /// <summary>Runs a GET to the end on the calling task (for callers already on a worker).</summary>
+    internal async Task<DownloadRequest> GetAsync(string url)
+    {
+        var req = new DownloadRequest(url);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            req.Fail($"not an http or https address: '{url}'");
+            return req;
+        }
+        await RunAsync(uri, req).ConfigureAwait(false);
+        return req;
+    }
+
+    async Task RunAsync(Uri uri, DownloadRequest req)
+    {
+        using var stall = CancellationTokenSource.CreateLinkedTokenSource(req.AbortToken);
+        stall.CancelAfter(StallTimeout);
+        try
+        {
+            using var resp = await _client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false);
+            if (!resp.IsSuccessStatusCode)
+            {
+                req.Fail($"HTTP {(int)resp.StatusCode} {resp.ReasonPhrase}");
+                return;
+            }
+            var length = resp.Content.Headers.ContentLength ?? -1;
+            if (length > MaxBytes) { req.Fail($"response of {length} bytes is too large"); return; }
+            req.SetLength(length);
+            await using var body = await resp.Content.ReadAsStreamAsync(stall.Token).ConfigureAwait(false);
+            var ms = new MemoryStream(length > 0 ? (int)length : 64 * 1024);
+            var buf = new byte[128 * 1024];
+            while (true)
+            {
+                stall.CancelAfter(StallTimeout);
+                var n = await body.ReadAsync(buf, stall.Token).ConfigureAwait(false);
+                if (n == 0) break;
+                if (ms.Length + n > MaxBytes) { req.Fail("response is too large"); return; }
+                ms.Write(buf, 0, n);
+                req.AddReceived(n);
+            }
+            if (length >= 0 && ms.Length != length)
+            {
+                req.Fail($"response ended after {ms.Length} of {length} bytes");
+                return;
+            }
+            req.Succeed(ms.Length == ms.Capacity ? ms.GetBuffer() : ms.ToArray());
+        }
+        catch (OperationCanceledException) when (req.AbortToken.IsCancellationRequested)
+        {
+            req.Fail("aborted");
+        }
+        catch (OperationCanceledException)
+        {
+            req.Fail($"no data received for {StallTimeout.TotalSeconds:0.###} s");
+        }
+        catch (HttpRequestException ex)
+        {
+            req.Fail(string.IsNullOrEmpty(ex.Message) ? "request failed" : ex.Message);
+        }
+        catch (IOException ex)
+        {
+            req.Fail(string.IsNullOrEmpty(ex.Message) ? "connection lost" : ex.Message);
+        }
+    }
+
+    public void Dispose() => _client.Dispose();
+}
+
+/// <summary>One GET in flight. Written by the worker, read by the main thread.</summary>
+public sealed class DownloadRequest
+{
+    readonly CancellationTokenSource _abort = new();
+    long _received;
+    long _length = -1;
+    volatile bool _done;
+    volatile string _error = "";
+    byte[]? _bytes;
+    readonly TaskCompletionSource _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public string Url { get; }
+    /// <summary>Completes when the request has finished either way.</summary>
+    public Task Completion => _completion.Task;
+    public bool IsDone => _done;
+    /// <summary>Empty while running and after success.</summary>
+    public string Error => _error;
+    public byte[]? Bytes => _done ? _bytes : null;
+    public long BytesReceived => Interlocked.Read(ref _received);
+    public long ContentLength => Interlocked.Read(ref _length);
+
+    /// <summary>0 to 1; 0 until the length is known, 1 once finished.</summary>
+    public float Progress
+    {
+        get
+        {
+            if (_done) return 1f;
+            var len = ContentLength;
+            return len > 0 ? Math.Clamp((float)((double)BytesReceived / len), 0f, 1f) : 0f;
+        }
+    }
+
+    internal CancellationToken AbortToken => _abort.Token;
+
+    internal DownloadRequest(string url) { Url = url; }
+
+    public void Abort() => _abort.Cancel();
+
+    internal void SetLength(long n) => Interlocked.Exchange(ref _length, n);
+    internal void AddReceived(int n) => Interlocked.Add(ref _received, n);
+
+    internal void Fail(string error)
+    {
+        if (_done) return;
+        _error = string.IsNullOrEmpty(error) ? "request failed" : error;
+        _done = true;
+        _completion.TrySetResult();
+    }
+
+    internal void Succeed(byte[] bytes)
+    {
+        if (_done) return;
+        _bytes = bytes;
+        _done = true;
+        _completion.TrySetResult();
+    }
+}

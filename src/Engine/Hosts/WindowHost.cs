@@ -1,0 +1,152 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Quillmere.Engine;
+
+public sealed class WindowOptions
+{
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
+    public string Title { get; set; } = "The Quill & Mere";
+    /// <summary>Stop after this many frames (0 = run until closed).</summary>
+    public int Frames { get; set; }
+    /// <summary>Save the last frame's design screen here as PNG.</summary>
+    public string? ScreenshotPath { get; set; }
+    public int TargetFps { get; set; } = 60;
+}
+
+/// <summary>
+/// Runs a world in a raylib window: the 720 × 1280 design screen drawn into a render texture
+/// and letterboxed into the window; the mouse is touch 0, Escape is the back key.
+/// </summary>
+public sealed class WindowHost
+{
+    private static readonly (KeyboardKey rl, Key key)[] KeyMap =
+    {
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Space, Key.Space), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
+        (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2), (KeyboardKey.F3, Key.F3), (KeyboardKey.F4, Key.F4),
+        (KeyboardKey.F5, Key.F5), (KeyboardKey.F6, Key.F6), (KeyboardKey.F7, Key.F7), (KeyboardKey.F8, Key.F8),
+        (KeyboardKey.F9, Key.F9), (KeyboardKey.F10, Key.F10), (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
+        (KeyboardKey.A, Key.A), (KeyboardKey.C, Key.C), (KeyboardKey.V, Key.V), (KeyboardKey.X, Key.X), (KeyboardKey.Z, Key.Z),
+    };
+
+    public WindowHost(World world, WindowOptions options)
+    {
+        World = world;
+        Options = options;
+    }
+
+    public World World { get; }
+    public WindowOptions Options { get; }
+    public RaylibRenderer Renderer { get; } = new();
+    public int FramesRun { get; private set; }
+
+    /// <summary>Called once after the window exists, before the first frame (GPU set-up of the game).</summary>
+    public event Action? WindowOpened;
+
+    public static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Letterbox of the design screen in a window: scale and top-left offset.</summary>
+    public static (float scale, float offsetX, float offsetY) Letterbox(int windowWidth, int windowHeight, int designWidth, int designHeight)
+    {
+        var scale = MathF.Min(windowWidth / (float)designWidth, windowHeight / (float)designHeight);
+        var ox = (windowWidth - designWidth * scale) / 2f;
+        var oy = (windowHeight - designHeight * scale) / 2f;
+        return (scale, ox, oy);
+    }
+
+    /// <summary>Window pixels to design units.</summary>
+    public static Vector2 WindowToDesign(Vector2 p, int windowWidth, int windowHeight, int designWidth, int designHeight)
+    {
+        var (s, ox, oy) = Letterbox(windowWidth, windowHeight, designWidth, designHeight);
+        return new Vector2((p.X - ox) / s, (p.Y - oy) / s);
+    }
+
+    /// <summary>Runs until the window closes, the game quits or the frame budget ends. Returns the exit code.</summary>
+    public int Run()
+    {
+        if (!HasDisplay())
+        {
+            Console.Error.WriteLine("No display: set DISPLAY or WAYLAND_DISPLAY (or run under xvfb-run) to open the game window.");
+            return 3;
+        }
+        World.MakeCurrent();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The game window could not be opened.");
+            return 4;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(Options.TargetFps);
+        var dw = EngineInfo.DesignWidth;
+        var dh = EngineInfo.DesignHeight;
+        var target = Raylib.LoadRenderTexture(dw, dh);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        WindowOpened?.Invoke();
+        var focused = true;
+        var quit = false;
+        World.QuitRequested += () => quit = true;
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !quit)
+            {
+                var dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
+                if (FramesRun == 0) dt = 1f / Options.TargetFps;
+                var nowFocused = Raylib.IsWindowFocused();
+                if (nowFocused != focused) { focused = nowFocused; World.SetFocus(focused); }
+
+                var ww = Raylib.GetScreenWidth();
+                var wh = Raylib.GetScreenHeight();
+                var mouse = WindowToDesign(Raylib.GetMousePosition(), ww, wh, dw, dh);
+                var keys = new List<Key>();
+                foreach (var (rl, key) in KeyMap) if (Raylib.IsKeyDown(rl)) keys.Add(key);
+                var typed = new System.Text.StringBuilder();
+                for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed()) typed.Append(char.ConvertFromUtf32(ch));
+                Input.BeginFrame(Raylib.IsMouseButtonDown(MouseButton.Left), mouse, keys, typed.ToString());
+
+                World.Step(dt);
+
+                Raylib.BeginTextureMode(target);
+                Renderer.Render(World.DrawList);
+                Raylib.EndTextureMode();
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+                var (s, ox, oy) = Letterbox(ww, wh, dw, dh);
+                // Render textures are stored upside down: flip the source rectangle.
+                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, dw, -dh), new Rectangle(ox, oy, dw * s, dh * s),
+                    Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
+                Raylib.EndDrawing();
+                FramesRun++;
+
+                if (Options.Frames > 0 && FramesRun >= Options.Frames) break;
+            }
+            if (!string.IsNullOrEmpty(Options.ScreenshotPath)) SaveScreenshot(target, Options.ScreenshotPath!);
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    private static void SaveScreenshot(RenderTexture2D target, string path)
+    {
+        var img = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.ImageFlipVertical(ref img);
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        Raylib.ExportImage(img, path);
+        Raylib.UnloadImage(img);
+    }
+}
