@@ -93,6 +93,7 @@ public sealed class WindowHost
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         Screen.Width = Raylib.GetScreenWidth();
         Screen.Height = Raylib.GetScreenHeight();
+        Renderer.DesignTarget = target;
         WindowOpened?.Invoke();
         var focused = true;
         var quit = false;
