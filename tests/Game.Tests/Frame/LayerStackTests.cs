@@ -364,6 +364,28 @@ public class LayerStackTests : IDisposable
         Assert.Equal(0f, w.GM.GetTick());
     }
 
+    [Fact]
+    public void A_window_in_the_background_adds_its_time_away_to_the_tick_once()
+    {
+        // The window loop: the world steps only while the window has focus.
+        var pause = new BackgroundPause();
+        var wall = 0.0;
+        void Frame(bool focused)
+        {
+            if (pause.Frame(w.Host.World, focused, wall)) w.Host.Step();
+            wall += w.Host.FrameSeconds;
+        }
+
+        w.GM.ClearTick();
+        w.GM.ClearPlayTime();
+        for (var i = 0; i < 60; i++) Frame(true);
+        for (var i = 0; i < 30 * 60; i++) Frame(false);
+        Frame(true);
+
+        Assert.Equal(1f + 30f + 1f / 60, w.GM.GetTick(), 2);
+        Assert.Equal(1f + 1f / 60, w.GM.GetPlayTime(), 3);
+    }
+
     [Theory]
     [InlineData(1080, 1920, 1f, 1f, 0f)]
     [InlineData(1080, 2340, 1f, 1.21875f, 140f)]
