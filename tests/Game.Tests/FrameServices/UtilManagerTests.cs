@@ -91,6 +91,11 @@ public class UtilManagerDeviceTests : FrameServicesFixture
 {
     private readonly HeadlessHost _host = new();
 
+    public UtilManagerDeviceTests()
+    {
+        _ = GameManager.Instance; // relays focus changes
+    }
+
     public override void Dispose()
     {
         UtilManager.Instance.m_OpenURLCallback = null;
@@ -228,6 +233,66 @@ public class UtilManagerDeviceTests : FrameServicesFixture
         leaf.Transform.LocalPosition = new Vector3(1, 2, 3);
         Assert.Equal(new Vector3(11, 22, 3), Util.GetObjectPosition(leaf));
         Assert.Equal(Vector3.Zero, Util.GetObjectPosition(root));
+    }
+
+    [Fact]
+    public void TouchPicksTheTopmostColliderUnderThePointer()
+    {
+        var root = WidgetRoot.Create();
+        SceneObject Button(string name, float x, float y, int depth, string tag = "Untagged")
+        {
+            var o = new SceneObject(name) { Tag = tag };
+            o.Transform.SetParent(root.Transform, false);
+            o.Transform.LocalPosition = new Vector3(x, y, 0);
+            var c = o.AddComponent<WidgetCollider>();
+            c.Size = new Vector2(100, 100);
+            c.Depth = depth;
+            return o;
+        }
+        var low = Button("low", 0, 0, 1);
+        var high = Button("high", 0, 0, 2, "MainCamera");
+        high.AddComponent<Marker>();
+
+        _host.TouchDown(new Vector2(360, 640)); // the centre of the design screen
+        _host.Step();
+        Assert.Same(high, Util.GetTouchObject(root));
+        Assert.Same(high, Util.GetTouchObject(root, kPICK.MainCamera));
+        Assert.Null(Util.GetTouchObject(root, kPICK.UIRoot));
+        Assert.NotNull(Util.GetTouchObject<Marker>());
+
+        SceneObject.DestroyImmediate(high);
+        Assert.Same(low, Util.GetTouchObject(root));
+        Assert.Null(Util.GetTouchObject<Marker>());
+
+        _host.TouchMove(new Vector2(10, 10));
+        _host.Step();
+        Assert.Null(Util.GetTouchObject(root));
+        Assert.Null(Util.GetTouchObject(null));
+    }
+
+    private enum kPICK { UIRoot, MainCamera }
+
+    [Theory]
+    [InlineData(360f, 640f, 1f, 0f, 0f)]
+    [InlineData(0f, 0f, 1f, -360f, 640f)]
+    [InlineData(720f, 1280f, 2f, 360f, -640f)]
+    public void ScreenPointsToRootUnits(float sx, float sy, float scale, float x, float y)
+    {
+        var root = WidgetRoot.Create();
+        root.Scale = scale;
+        Assert.Equal(new Vector2(x, y), Util.ScreenToWorldPoint(new Vector2(sx, sy)));
+    }
+
+    [Fact]
+    public void PointerToGameScreenClampsAndStretches()
+    {
+        WidgetRoot.Create();
+        var game = GameManager.Instance;
+        game.GameScreenSize = new Vector2(720, 1280);
+        game.Ratio = new Vector2(1, 1.2f);
+        Assert.Equal(new Vector2(-360, 768), Util.InputPosToUIPos(new Vector2(0, 0)));
+        Assert.Equal(new Vector2(0, 0), Util.InputPosToUIPos(new Vector2(360, 640)));
+        Assert.Equal(new Vector2(360, -768), Util.InputPosToUIPos(new Vector2(5000, 5000)));
     }
 
     private sealed class Marker : Behaviour { }
