@@ -94,6 +94,7 @@ public sealed class WindowHost
         Screen.Width = Raylib.GetScreenWidth();
         Screen.Height = Raylib.GetScreenHeight();
         Renderer.DesignTarget = target;
+        Device.DeviceServices.ScreenCapture = () => Device.RenderTextureCapture.Read(target);
         WindowOpened?.Invoke();
         var focused = true;
         var quit = false;
@@ -157,6 +158,7 @@ public sealed class WindowHost
         }
         finally
         {
+            Device.DeviceServices.ScreenCapture = null;
             Raylib.UnloadRenderTexture(target);
             Raylib.CloseWindow();
         }
