@@ -35,6 +35,12 @@ public class DataFixture : IDisposable
             1005 => "Mirande's shop costume",
             _ => "",
         };
+        var preferences = new Dictionary<string, string>();
+        DataHooks.LoadPreference = key => preferences.TryGetValue(key, out var v) ? v : null;
+        DataHooks.SavePreference = (key, value) => preferences[key] = value;
+        DataHooks.GetCurrentLanguage = () => "English";
+        DataHooks.PushPurchasePopup = (_, _) => { };
+        GameManager.Instance.ClearTick();
         Log.Sink = (level, message) => { if (level == LogLevel.Error) Errors.Add(message); };
         TableManager.LoadText = ContentTables.LoadText;
         TableManager.Instance.LoadDefaultBundles();

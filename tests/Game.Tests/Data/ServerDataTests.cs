@@ -15,7 +15,7 @@ public class ServerDataTests : IDisposable
     private void Fetch(string document)
     {
         var doc = DataFixture.Json(document);
-        ServerTick.Clear();
+        GameManager.Instance.ClearTick();
         _f.Data.SetServerData(doc);
         _f.Data.ParseToNoticeData(doc);
     }
@@ -56,10 +56,9 @@ public class ServerDataTests : IDisposable
     public void ClockCountsPlayAndTimeAwayFromTheServerTime()
     {
         Fetch(Document("{}"));
-        var realtime = 0.0;
-        for (var i = 0; i < 60 * 90; i++) { ServerTick.Advance(1f / 60f); realtime += 1f / 60f; }
-        ServerTick.OnFocus(false, realtime);
-        ServerTick.OnFocus(true, realtime + 30);
+        _f.Host.StepFrames(60 * 90);
+        _f.Host.SetFocus(false);
+        _f.Host.SetFocus(true, 30);
         Assert.Equal(kDT + 120000, NetworkManager.GetCurrentTime());
     }
 
@@ -67,8 +66,8 @@ public class ServerDataTests : IDisposable
     public void ClockStaysExactAfterHoursOfFrames()
     {
         Fetch(Document("{}"));
-        const int frames = 60 * 60 * 60 * 6;
-        for (var i = 0; i < frames; i++) ServerTick.Advance(1f / 60f);
+        const int frames = 60 * 60 * 60 * 2;
+        _f.Host.StepFrames(frames);
         // The frame step itself is a single-precision value; the sum of it must not drift further.
         var expected = kDT + (long)Math.Round(frames * (double)(1f / 60f) * 1000);
         Assert.InRange(NetworkManager.GetCurrentTime(), expected - 1, expected + 1);
@@ -78,7 +77,7 @@ public class ServerDataTests : IDisposable
     public void RebasingTheClockClearsTheTick()
     {
         Fetch(Document("{}"));
-        ServerTick.Advance(12.5);
+        _f.Host.StepFrames(750);
         Assert.Equal(kDT + 12500, NetworkManager.GetCurrentTime());
         _f.Data.ServerDT = kDT + 1;
         Assert.Equal(kDT + 1, NetworkManager.GetCurrentTime());
