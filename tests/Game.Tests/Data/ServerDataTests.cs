@@ -122,3 +122,44 @@ public class ServerDataTests : IDisposable
         Assert.Equal((false, true), (_f.Data.SettingData.PUSH, _f.Data.SettingData.VIB));
     }
 }
+
+public class DataStartupTests : IDisposable
+{
+    private readonly DataFixture _f = new();
+
+    public void Dispose()
+    {
+        ServerHooks.Reset();
+        _f.Dispose();
+    }
+
+    [Fact]
+    public void TheServerRoadReadsTheDataManager()
+    {
+        DataStartup.ConnectServerHooks();
+        Assert.False(ServerHooks.HasServerData());
+        Assert.Null(ServerHooks.GetUserDT());
+
+        _f.Data.SetServerData(DataFixture.Json("""{"DT": 5000, "AOS": {"VERSION": {"v": {"VERSION_CODE": 30, "SERVER_VERSION": 12}}}}"""));
+        _f.SignIn("""{"DT": 77, "ACTIVE_DT": 60}""");
+        _f.Host.StepFrames(60);
+        ServerHooks.SetActiveDT(90);
+
+        Assert.Equal((true, 12, 77L, 90L), (ServerHooks.HasServerData(), ServerHooks.GetServerVersion(), ServerHooks.GetUserDT(), ServerHooks.GetActiveDT()));
+        Assert.Equal(NetworkManager.GetCurrentTime(), ServerHooks.GetCurrentTime());
+        Assert.InRange(ServerHooks.GetCurrentTime(), 5999, 6001);
+    }
+
+    [Fact]
+    public void BuiltInLoadReadsTheLoadingTips()
+    {
+        var texts = 0;
+        var loadTexts = TableManager.LoadLocalTextTable;
+        TableManager.LoadLocalTextTable = () => texts++;
+        try { TableManager.Instance.LoadLocalResources(); }
+        finally { TableManager.LoadLocalTextTable = loadTexts; }
+        Assert.Equal(1, texts);
+        Assert.NotEmpty(TableManager.Instance.GetLoadingScriptList(false));
+        Assert.Equal(1, TableManager.Instance.GetLoadingScriptList(false).First!.Value.INDEX);
+    }
+}
