@@ -25,8 +25,11 @@ public static class DataHooks
     /// <summary>A toast showing the bundle text of the code (the toast lands with the frame's popups).</summary>
     public static Action<int> ShowToast = null!;
 
-    /// <summary>The confirm effect from the effects bundle.</summary>
-    public static Action PlayConfirmSound = null!;
+    /// <summary>An interface effect from the effects bundle at full volume.</summary>
+    public static Action<kSFX> PlayEffect = null!;
+
+    /// <summary>SpriteManager.UpdateItem: the item's icon on the item atlas, pixel-perfect, fitted into a square of the size.</summary>
+    public static Action<Sprite, int, int> UpdateItemSprite = null!;
 
     /// <summary>Bundle text of a code; a missing code is the empty text.</summary>
     public static Func<int, string> GetBundleText = null!;
@@ -56,7 +59,13 @@ public static class DataHooks
         PushLayer = (t, path) => CallGeneric(nameof(GameManager.Push), t, path, null, null);
         PushPurchasePopup = (path, ready) => GameManager.Instance.Push(ready, path);
         ShowToast = code => Log.Info("toast: " + TextManager.Instance.GetBundleText(code));
-        PlayConfirmSound = () => SoundManager.Instance.PlayEffect("SFX", kSFX.CONFIRM.ToString(), 1f);
+        PlayEffect = sfx => SoundManager.Instance.PlayEffect("SFX", sfx.ToString(), 1f);
+        UpdateItemSprite = (sprite, itemCode, size) =>
+        {
+            sprite.SpriteName = itemCode.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            sprite.MakePixelPerfect();
+            FitInto(sprite, size);
+        };
         GetBundleText = code => TextManager.Instance.GetBundleText(code);
         GetCurrentLanguage = () => LocalizationSettings.Instance.GetCurrentLanguage();
         SetAdsIgnore = _ => { };
@@ -72,6 +81,16 @@ public static class DataHooks
         var method = typeof(GameManager).GetMethods(BindingFlags.Public | BindingFlags.Instance)
             .First(m => m.Name == name && m.IsGenericMethodDefinition && m.GetParameters().Length == args.Length);
         return method.MakeGenericMethod(layer).Invoke(GameManager.Instance, args);
+    }
+
+    /// <summary>Scales a widget down (never up) so its longer edge fits the square.</summary>
+    public static void FitInto(Widget widget, int size)
+    {
+        var longer = Math.Max(widget.Width, widget.Height);
+        if (size <= 0 || longer <= size) return;
+        var k = size / longer;
+        widget.Width *= k;
+        widget.Height *= k;
     }
 
     internal static void Error(string message) => Log.Error(message);

@@ -18,7 +18,7 @@ public partial class DataManager
         var owned = m_UserData?.ITEM.Find(r => r.ITEM_CODE == itemCode);
         if (owned != null && owned.QTY >= qty) return true;
         if (!isShowShopPopup) return false;
-        if (DataHooks.HasLayer(typeof(UIShop))) DataHooks.PlayConfirmSound();
+        if (DataHooks.HasLayer(typeof(UIShop))) DataHooks.PlayEffect(kSFX.CONFIRM);
         else DataHooks.PushLayer(typeof(UIShop), Constants.kPREFAB_UI_SHOP);
         if (itemCode == Constants.kITEM_HINT) DataHooks.ShowToast(kTEXT_NEED_HINT);
         else if (itemCode == Constants.kITEM_CASH) DataHooks.ShowToast(kTEXT_NEED_GEM);
