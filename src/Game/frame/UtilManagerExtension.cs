@@ -6,7 +6,6 @@ namespace Quillmere.Game;
 public static class UtilManagerExtension
 {
     private const string kCHAPTER_PREFIX = "Chapter. ";
-    private const string kPREFAB_UI_PURCHASE_POPUP = "Prefabs/UI/Popup/UIPurchasePopup";
 
     public static string GetChapterName(kCHAPTER chapter, bool isChapterChangeSlot)
     {
@@ -99,7 +98,7 @@ public static class UtilManagerExtension
             var type = TableManager.Instance.GetItemType(reward.ITEM_CODE);
             if (type != ItemData.kTYPE.Object && type != ItemData.kTYPE.Costume) continue;
             if (!DataManager.Instance.HasItemQty(reward.ITEM_CODE, 1, false, UIShop.kNOTIFY.ShowShopPackage)) continue;
-            DataHooks.PushPurchasePopup(kPREFAB_UI_PURCHASE_POPUP, popup => popup.UpdateUI(shopData, true));
+            DataHooks.PushPurchasePopup(Constants.kPREFAB_UI_PURCHASE_POPUP, popup => popup.UpdateUI(shopData, true));
             return true;
         }
         return false;

@@ -9,6 +9,9 @@ public class StoryManager : SingletonGameObject<StoryManager>
     /// <summary>Choices taken in the current episode, in order, each once.</summary>
     public List<int> m_ListOfSelectIndex = new();
 
+    /// <summary>An episode is being played.</summary>
+    public bool IsPlay => m_CurrentDirection != null;
+
     /// <summary>The loaded choice table.</summary>
     public List<VNSelectData> m_ListOfSelectData = new();
 

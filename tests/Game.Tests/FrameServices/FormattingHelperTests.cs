@@ -1,10 +1,13 @@
+using Quillmere.Engine;
 using Quillmere.Game;
 
 namespace Quillmere.Game.Tests.FrameServices;
 
 public class FormattingHelperTests : IDisposable
 {
-    public void Dispose() => ServerTick.Source = null;
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
 
     [Theory]
     [InlineData(3725, "01:02:05", "62:05")]
@@ -53,7 +56,7 @@ public class FormattingHelperTests : IDisposable
     [InlineData(5_000L, 0L, 99999999999999L, true, false)]
     public void ServerTimedWindows(long clock, long stdt, long eddt, bool valid, bool notYetOpen)
     {
-        ServerTick.Source = () => clock / 1000.0;
+        DataManager.Instance.ServerDT = clock;
         var window = new UnixTimeData { STDT = stdt, EDDT = eddt };
         Assert.Equal(valid, UtilManagerExtension.IsValidTime(window));
         Assert.Equal(notYetOpen, UtilManagerExtension.IsYetInvalidTime(window));
