@@ -26,7 +26,10 @@ public sealed class AssetBundle
     }
 
     /// <summary>Opens bundle bytes; null with an error text when they are not a whole bundle.</summary>
-    public static AssetBundle? FromBytes(byte[] bytes, out string error)
+    public static AssetBundle? FromBytes(byte[] bytes, out string error) => FromBytes(bytes, ContentHash.Compute(bytes), out error);
+
+    /// <summary>Opens bundle bytes whose content hash the caller already knows.</summary>
+    internal static AssetBundle? FromBytes(byte[] bytes, UInt128 hash, out string error)
     {
         error = "";
         try
@@ -49,7 +52,7 @@ public sealed class AssetBundle
             foreach (var a in index.Assets)
                 if (!entries.ContainsKey(a)) { error = $"bundle index names missing asset '{a}'"; return null; }
             entries.Remove(AssetBundleWriter.IndexEntryName);
-            return new AssetBundle(index.Bundle, ContentHash.Compute(bytes), zip, entries, index.Assets, bytes.LongLength);
+            return new AssetBundle(index.Bundle, hash, zip, entries, index.Assets, bytes.LongLength);
         }
         catch (Exception ex) when (ex is InvalidDataException or JsonException or IOException or NotSupportedException)
         {

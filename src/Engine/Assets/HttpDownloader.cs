@@ -68,23 +68,36 @@ public sealed class HttpDownloader : IDisposable
             if (length > MaxBytes) { req.Fail($"response of {length} bytes is too large"); return; }
             req.SetLength(length);
             await using var body = await resp.Content.ReadAsStreamAsync(stall.Token).ConfigureAwait(false);
-            var ms = new MemoryStream(length > 0 ? (int)length : 64 * 1024);
-            var buf = new byte[128 * 1024];
+            // Read straight into one array of the announced size; grow only without a length.
+            var data = new byte[length >= 0 ? length : 256 * 1024];
+            long got = 0;
             while (true)
             {
                 stall.CancelAfter(StallTimeout);
-                var n = await body.ReadAsync(buf, stall.Token).ConfigureAwait(false);
+                if (got == data.Length)
+                {
+                    if (length >= 0)
+                    {
+                        // Announced length reached: anything more is a protocol error.
+                        var extra = await body.ReadAsync(new byte[1], stall.Token).ConfigureAwait(false);
+                        if (extra != 0) { req.Fail("response is longer than announced"); return; }
+                        break;
+                    }
+                    if (data.LongLength * 2 > MaxBytes && data.LongLength >= MaxBytes) { req.Fail("response is too large"); return; }
+                    Array.Resize(ref data, (int)Math.Min(Math.Max(data.LongLength * 2, 1), Math.Min(MaxBytes, Array.MaxLength)));
+                }
+                var n = await body.ReadAsync(data.AsMemory((int)got, (int)Math.Min(data.Length - got, 1 << 20)), stall.Token).ConfigureAwait(false);
                 if (n == 0) break;
-                if (ms.Length + n > MaxBytes) { req.Fail("response is too large"); return; }
-                ms.Write(buf, 0, n);
+                got += n;
                 req.AddReceived(n);
             }
-            if (length >= 0 && ms.Length != length)
+            if (length >= 0 && got != length)
             {
-                req.Fail($"response ended after {ms.Length} of {length} bytes");
+                req.Fail($"response ended after {got} of {length} bytes");
                 return;
             }
-            req.Succeed(ms.Length == ms.Capacity ? ms.GetBuffer() : ms.ToArray());
+            if (got != data.Length) Array.Resize(ref data, (int)got);
+            req.Succeed(data);
         }
         catch (OperationCanceledException) when (req.AbortToken.IsCancellationRequested)
         {

@@ -91,9 +91,13 @@ public sealed class WindowHost
         var dh = EngineInfo.DesignHeight;
         var target = Raylib.LoadRenderTexture(dw, dh);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Screen.Width = Raylib.GetScreenWidth();
+        Screen.Height = Raylib.GetScreenHeight();
+        Renderer.DesignTarget = target;
         WindowOpened?.Invoke();
         var focused = true;
         var quit = false;
+        var away = new System.Diagnostics.Stopwatch();
         World.QuitRequested += () => quit = true;
         try
         {
@@ -101,11 +105,34 @@ public sealed class WindowHost
             {
                 var dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
                 if (FramesRun == 0) dt = 1f / Options.TargetFps;
-                var nowFocused = Raylib.IsWindowFocused();
-                if (nowFocused != focused) { focused = nowFocused; World.SetFocus(focused); }
+                // Scripted runs (a frame budget) are not interactive and never pause.
+                var nowFocused = Raylib.IsWindowFocused() || Options.Frames > 0;
+                if (nowFocused != focused)
+                {
+                    focused = nowFocused;
+                    if (focused)
+                    {
+                        // Like a paused phone app: the time away reaches the clock in one piece.
+                        away.Stop();
+                        World.AddRealtime(away.Elapsed.TotalSeconds);
+                        away.Reset();
+                    }
+                    else away.Restart();
+                    World.SetFocus(focused);
+                }
 
                 var ww = Raylib.GetScreenWidth();
                 var wh = Raylib.GetScreenHeight();
+                Screen.Width = ww;
+                Screen.Height = wh;
+                if (!focused)
+                {
+                    // The world does not run while the window is in the background; keep showing its last frame.
+                    Raylib.BeginDrawing();
+                    Present(target, ww, wh, dw, dh);
+                    Raylib.EndDrawing();
+                    continue;
+                }
                 var mouse = WindowToDesign(Raylib.GetMousePosition(), ww, wh, dw, dh);
                 var keys = new List<Key>();
                 foreach (var (rl, key) in KeyMap) if (Raylib.IsKeyDown(rl)) keys.Add(key);
@@ -120,11 +147,7 @@ public sealed class WindowHost
                 Raylib.EndTextureMode();
 
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
-                var (s, ox, oy) = Letterbox(ww, wh, dw, dh);
-                // Render textures are stored upside down: flip the source rectangle.
-                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, dw, -dh), new Rectangle(ox, oy, dw * s, dh * s),
-                    Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
+                Present(target, ww, wh, dw, dh);
                 Raylib.EndDrawing();
                 FramesRun++;
 
@@ -138,6 +161,15 @@ public sealed class WindowHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    private static void Present(RenderTexture2D target, int ww, int wh, int dw, int dh)
+    {
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+        var (s, ox, oy) = Letterbox(ww, wh, dw, dh);
+        // Render textures are stored upside down: flip the source rectangle.
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, dw, -dh), new Rectangle(ox, oy, dw * s, dh * s),
+            Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
     }
 
     private static void SaveScreenshot(RenderTexture2D target, string path)

@@ -2,13 +2,19 @@ using Quillmere.Engine;
 
 namespace Quillmere.Game;
 
-/// <summary>One pool of idle instances per object type.</summary>
+/// <summary>
+/// One pool of idle instances per object type, made from screen templates. Popping reuses an
+/// idle instance; a pooled object gives itself back in its own DisposeObject.
+/// </summary>
 public class PoolManager : SingletonGameObject<PoolManager>
 {
     private readonly Dictionary<Type, PoolObjects> m_DicObject = new();
     private Transform? m_DefaultParent;
 
-    public void Initialization(Enum tag) => m_DefaultParent = SceneObject.FindWithTag(tag.ToString())?.Transform;
+    public void Initialization(Enum tag)
+    {
+        m_DefaultParent = SceneObject.FindWithTag(tag.ToString())?.Transform;
+    }
 
     public void Create<T>(string path, int count) where T : WObject
     {
@@ -24,21 +30,21 @@ public class PoolManager : SingletonGameObject<PoolManager>
 
     public T? Pop<T>() where T : WObject => Pop<T>(m_DefaultParent);
 
+    /// <summary>Pops under the parent as given: none puts the object at the scene's top level.</summary>
     public T? Pop<T>(Transform? parent) where T : WObject =>
-        m_DicObject.TryGetValue(typeof(T), out var pool) ? pool.Pop(parent) as T : null;
+        m_DicObject.TryGetValue(typeof(T), out var pool) ? pool.Pop<T>(parent) : null;
 
+    /// <summary>The untyped pop; a parent of none means the default parent.</summary>
     public WObject? Pop(Type type, Transform? parent) =>
         m_DicObject.TryGetValue(type, out var pool) ? pool.Pop(parent ?? m_DefaultParent) : null;
 
-    public void Push<T>(params WObject[] objects) where T : WObject
+    public void Push<T>(params WObject[] objs) where T : WObject
     {
         if (!m_DicObject.TryGetValue(typeof(T), out var pool)) return;
-        foreach (var o in objects) pool.Push(o);
+        foreach (var o in objs) pool.Push(o);
     }
 
     public bool HasKey<T>() where T : WObject => m_DicObject.ContainsKey(typeof(T));
-
-    internal int IdleCount<T>() where T : WObject => m_DicObject.TryGetValue(typeof(T), out var p) ? p.IdleCount : 0;
 
     public void Clear<T>() where T : WObject
     {

@@ -1,27 +1,30 @@
+using System.Numerics;
 using Quillmere.Engine;
 
 namespace Quillmere.Game;
 
-/// <summary>Idle, hidden instances of one type made from a template.</summary>
+/// <summary>The idle, hidden instances of one pooled type, oldest first.</summary>
 public class PoolObjects
 {
     private readonly Queue<WObject> m_Queue = new();
+    // The same objects as the queue: a second push of an idle object must not queue it twice.
+    private readonly HashSet<WObject> m_Idle = new(ReferenceEqualityComparer.Instance);
     private readonly string? m_PrefabPath;
     private readonly Template? m_PrefabObject;
     private readonly Transform m_Parent;
 
-    public PoolObjects(Transform parent, string path, int count)
+    public PoolObjects(Transform parent, string? prefabPath, int count)
     {
         m_Parent = parent;
-        m_PrefabPath = path;
-        LoadResource(path, count);
+        m_PrefabPath = prefabPath;
+        LoadResource(prefabPath, count);
     }
 
-    public PoolObjects(Transform parent, Template prefab, int count)
+    public PoolObjects(Transform parent, Template prefabObject, int count)
     {
+        m_PrefabObject = prefabObject;
         m_Parent = parent;
-        m_PrefabObject = prefab;
-        LoadResource(prefab, count);
+        LoadResource(prefabObject, count);
     }
 
     public int IdleCount => m_Queue.Count;
@@ -30,28 +33,40 @@ public class PoolObjects
     {
         if (string.IsNullOrEmpty(path)) return;
         var template = Resources.LoadTemplate(path);
-        if (template != null) LoadResource(template, count);
+        if (template == null)
+        {
+            WDebug.LogError($"no pool template at '{path}'");
+            return;
+        }
+        LoadResource(template, count);
     }
 
-    public void LoadResource(Template prefab, int count)
+    public void LoadResource(Template prefabObject, int count)
     {
         for (var i = 0; i < count; i++)
         {
-            var obj = SceneObject.Instantiate(prefab, m_Parent);
+            var obj = SceneObject.Instantiate(prefabObject, m_Parent);
             var w = obj.GetComponent<WObject>();
-            if (w == null) { SceneObject.DestroyImmediate(obj); continue; }
+            if (w == null)
+            {
+                SceneObject.DestroyImmediate(obj);
+                WDebug.LogError($"pool template '{prefabObject.Path}' has no scene-object component");
+                return;
+            }
             w.Hide();
-            m_Queue.Enqueue(w);
+            Enqueue(w);
         }
     }
 
     public void Push(WObject obj)
     {
+        if (m_Idle.Contains(obj)) return;
         obj.Hide();
         obj.CacheTransform.SetParent(m_Parent, true);
-        m_Queue.Enqueue(obj);
+        Enqueue(obj);
     }
 
+    /// <summary>The oldest idle instance (one more is made when none is idle), reset under the parent, still hidden.</summary>
     public WObject? Pop(Transform? parent)
     {
         if (m_Queue.Count == 0)
@@ -59,21 +74,27 @@ public class PoolObjects
             if (m_PrefabObject != null) LoadResource(m_PrefabObject, 1);
             else LoadResource(m_PrefabPath, 1);
         }
-        if (m_Queue.Count == 0) return null;
-        var w = m_Queue.Dequeue();
-        w.CacheTransform.SetParent(parent, false);
-        w.CacheTransform.LocalPosition = System.Numerics.Vector3.Zero;
-        w.CacheTransform.LocalScale = System.Numerics.Vector3.One;
-        w.CacheTransform.LocalRotation = System.Numerics.Quaternion.Identity;
-        return w;
+        if (!m_Queue.TryDequeue(out var obj)) return null;
+        m_Idle.Remove(obj);
+        var t = obj.CacheTransform;
+        t.SetParent(parent, false);
+        t.LocalPosition = Vector3.Zero;
+        t.LocalScale = Vector3.One;
+        t.LocalRotation = Quaternion.Identity;
+        return obj;
     }
+
+    public T? Pop<T>(Transform? parent) where T : WObject => Pop(parent) as T;
 
     public void Clear()
     {
-        while (m_Queue.Count > 0)
-        {
-            var w = m_Queue.Dequeue();
-            if (Component.IsAlive(w)) SceneObject.Destroy(w.CacheGameObject);
-        }
+        while (m_Queue.TryDequeue(out var obj)) SceneObject.Destroy(obj.CacheGameObject);
+        m_Idle.Clear();
+    }
+
+    private void Enqueue(WObject obj)
+    {
+        m_Queue.Enqueue(obj);
+        m_Idle.Add(obj);
     }
 }

@@ -6,8 +6,8 @@ namespace Quillmere.Game;
 public partial class UICredit : WLayer
 {
     public const float kSPEED = 1f;
-    public ScrollView? m_ScrollView;
-    public BoxCollider? m_BoxCollider;
+    public Panel? m_ScrollView;
+    public WidgetCollider? m_BoxCollider;
 
     public override void Initialization()
     {
@@ -31,7 +31,7 @@ public partial class UICredit : WLayer
         var t = m_BoxCollider.Transform;
         var p = t.LocalPosition;
         p.Y += kSPEED;
-        if (p.Y >= m_BoxCollider.Size.Y) p = new System.Numerics.Vector3(0, -(m_ScrollView?.ClipHeight ?? 0f), 0);
+        if (p.Y >= m_BoxCollider.Size.Y) p = new System.Numerics.Vector3(0, -(m_ScrollView?.BaseClipRegion.W ?? 0f), 0);
         t.LocalPosition = p;
     }
 }

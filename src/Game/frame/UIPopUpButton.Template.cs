@@ -13,6 +13,7 @@ public partial class UIPopUpButton
         button.m_ButtonSprite = root.AddComponent<Sprite>();
         button.m_ButtonSprite.Width = 240;
         button.m_ButtonSprite.Height = 84;
+        root.AddComponent<WidgetCollider>();
         button.m_Button = root.AddComponent<Button>();
         button.m_Button.Clicked += button.OnTouchButton;
         button.m_ButtonLabelText = UIWidgets.Child<Label>(root, "Caption");

@@ -30,7 +30,7 @@ public partial class UIToast : WLayer
         if (m_LabelText != null)
         {
             m_LabelText.Text = text ?? "";
-            m_LabelText.ResizeToText();
+            m_LabelText.MakePixelPerfect();
         }
         if (delay != 0f) StartCoroutine(ShowInvoke(delay, callback));
         else

@@ -26,7 +26,7 @@ public partial class UITouchIgnore
         var root = new SceneObject("UITouchIgnore");
         root.AddComponent<Panel>().Depth = kPANEL_DEPTH;
         root.AddComponent<UITouchIgnore>();
-        UIWidgets.Child<BoxCollider>(root, "Blocker", c => c.Size = new Vector2(720, 1560));
+        UIWidgets.Child<WidgetCollider>(root, "Blocker", c => c.Size = new Vector2(720, 1560));
         return root;
     });
 }
@@ -73,9 +73,9 @@ public partial class UICredit
         var root = new SceneObject("UICredit");
         root.AddComponent<Panel>().Depth = 800;
         var credit = root.AddComponent<UICredit>();
-        credit.m_ScrollView = UIWidgets.Child<ScrollView>(root, "Scroll", v => v.ClipHeight = 1280);
+        credit.m_ScrollView = UIWidgets.Child<Panel>(root, "Scroll", v => v.SetClip(720, 1280));
         var content = UIWidgets.Group(credit.m_ScrollView.SceneObject, "Content");
-        credit.m_BoxCollider = content.AddComponent<BoxCollider>();
+        credit.m_BoxCollider = content.AddComponent<WidgetCollider>();
         for (var i = 0; i < kLINES.Length; i++)
         {
             var text = kLINES[i];
@@ -93,6 +93,7 @@ public partial class UIAgeSlot
         var slot = root.AddComponent<UIAgeSlot>();
         UIWidgets.Child<Sprite>(root, "BG", s => { s.SpriteName = "age_cell"; s.Width = 160; s.Height = 64; });
         slot.m_LabelOfAge = UIWidgets.Child<Label>(root, "Age");
+        root.AddComponent<WidgetCollider>().Size = new Vector2(160, 64);
         root.AddComponent<Button>().Clicked += slot.OnTouchSlot;
         return root;
     });

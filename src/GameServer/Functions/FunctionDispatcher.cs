@@ -20,7 +20,7 @@ internal sealed class FunctionDispatcher(
     FunctionRegistry registry, IGameStore store, TokenService tokens, ServerDataSource serverData,
     TimeProvider clock, ILogger log, Func<string> contentBaseUrl)
 {
-    public const int MaxAttempts = 8;
+    public const int MaxAttempts = 10;
 
     internal static readonly JsonSerializerOptions ReplyJson = new()
     {
@@ -97,10 +97,12 @@ internal sealed class FunctionDispatcher(
                 {
                     return Error(e.Code, e.Message);
                 }
-                if (player.Changed)
+                if (player.Changed && !await tx.TryWriteAsync(player.Document.ToJsonString(ReplyJson), now, ct))
                 {
-                    if (!await tx.TryWriteAsync(player.Document.ToJsonString(ReplyJson), now, ct))
-                        continue; // someone else wrote first: roll back and run again on the new document
+                    // Someone else wrote first: roll back, wait a little (spread the racers) and run again on the new document.
+                    await tx.DisposeAsync();
+                    await Task.Delay(Random.Shared.Next(1, 3 * attempt), ct);
+                    continue;
                 }
                 await tx.CommitAsync(ct);
                 return Ok(reply);

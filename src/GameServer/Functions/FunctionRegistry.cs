@@ -37,8 +37,13 @@ public sealed class FunctionRegistry
     /// <summary>True when some operation of that name exists (any API type).</summary>
     public bool HasName(string name) => _functions.Keys.Any(k => k.Name == name);
 
-    /// <summary>Whether the function takes an API type: true when its operations are keyed by one.</summary>
-    public bool UsesApiType(string name) => name != "onGetServerData" && name != "onUpdateActiveDT";
+    /// <summary>Whether the function takes an API type: true when its operations are keyed by one
+    /// (every envelope function does; the server data and the heartbeat do not).</summary>
+    public bool UsesApiType(string name)
+    {
+        var keys = _functions.Keys.Where(k => k.Name == name).ToList();
+        return keys.Count > 0 ? keys.Any(k => k.ApiType != null) : name is not ("onGetServerData" or "onUpdateActiveDT");
+    }
 
     public IGameFunction? Find(string name, int? apiType) =>
         _functions.TryGetValue((name, apiType), out var f) ? f : null;

@@ -201,7 +201,7 @@ internal abstract class SqlGameStore : IGameStore
     private sealed class PlayerTransaction(SqlGameStore store, DbConnection connection, DbTransaction transaction, IDisposable? gate, string uid)
         : IPlayerTransaction
     {
-        private bool _done;
+        private bool _done, _disposed;
         public bool AccountExists { get; set; }
         public long Session { get; set; }
         public string? Document { get; set; }
@@ -236,6 +236,8 @@ internal abstract class SqlGameStore : IGameStore
 
         public async ValueTask DisposeAsync()
         {
+            if (_disposed) return;
+            _disposed = true;
             if (!_done) await SafeRollback(transaction);
             await transaction.DisposeAsync();
             await connection.DisposeAsync();

@@ -141,7 +141,7 @@ public class PopupTests : IDisposable
         PopupScene.Tap(popup, 0);
 
         Assert.True(PoolManager.Instance.HasKey<UIPopUpButton>());
-        Assert.Equal(3, PoolManager.Instance.IdleCount<UIPopUpButton>()); // two new ones and the one given back
+        Assert.Equal(3, PoolManager.Instance.CacheTransform.Children.Count(c => c.SceneObject.GetComponent<UIPopUpButton>() != null)); // two new ones and the one given back
         Assert.False(PoolManager.Instance.HasKey<UIPopUp>()); // the popup stays out: its pool is gone
     }
 }
