@@ -15,5 +15,8 @@ public static class FrameTemplates
         UIShadowCurtain.RegisterTemplate();
         UICredit.RegisterTemplate();
         UIAgeSlot.RegisterTemplate();
+        UIPermissionPopup.RegisterTemplate();
+        UIQuitPopup.RegisterTemplate();
+        UIQuitBanner.RegisterTemplate();
     }
 }

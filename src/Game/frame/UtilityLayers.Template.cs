@@ -98,3 +98,53 @@ public partial class UIAgeSlot
         return root;
     });
 }
+
+public partial class UIPermissionPopup
+{
+    internal static void RegisterTemplate() => Resources.RegisterTemplate(Constants.kPREFAB_UI_COMMON_PERMISSION_POPUP, () =>
+    {
+        var root = new SceneObject("UIPermissionPopup");
+        root.AddComponent<Panel>().Depth = 700;
+        var popup = root.AddComponent<UIPermissionPopup>();
+        UIWidgets.Child<Sprite>(root, "Dim", s => { s.SpriteName = "dim"; s.Width = 720; s.Height = 1560; s.Alpha = 0.6f; });
+        UIWidgets.Child<Sprite>(root, "Window", s => { s.SpriteName = "popup_frame"; s.Width = 600; s.Height = 520; });
+        UIWidgets.Child<Label>(root, "Message", l => l.Text = "The game keeps its settings and downloaded content on this computer.");
+        var ok = UIWidgets.Child<Sprite>(root, "OK", s => { s.SpriteName = "button_confirm"; s.Width = 240; s.Height = 84; s.Transform.LocalPosition = new Vector3(0, -180, 0); });
+        WidgetCollider.AddTo(ok.SceneObject);
+        ok.SceneObject.AddComponent<Button>().Clicked += popup.OnTouch;
+        return root;
+    });
+}
+
+public partial class UIQuitPopup
+{
+    public const string kPREFAB_UI_QUIT_POPUP = "Prefabs/UI/Common/UIQuitPopup";
+
+    internal static void RegisterTemplate() => Resources.RegisterTemplate(kPREFAB_UI_QUIT_POPUP, () =>
+    {
+        var root = new SceneObject("UIQuitPopup");
+        root.AddComponent<Panel>().Depth = 750;
+        var popup = root.AddComponent<UIQuitPopup>();
+        UIWidgets.Child<Sprite>(root, "Dim", s => { s.SpriteName = "dim"; s.Width = 720; s.Height = 1560; s.Alpha = 0.6f; });
+        popup.m_ScrollView = UIWidgets.Child<Panel>(root, "Banners", p => p.SetClip(640, 700));
+        var exit = UIWidgets.Child<Sprite>(root, "Exit", s => { s.SpriteName = "button_confirm"; s.Width = 240; s.Height = 84; s.Transform.LocalPosition = new Vector3(0, -480, 0); });
+        WidgetCollider.AddTo(exit.SceneObject);
+        exit.SceneObject.AddComponent<Button>().Clicked += popup.OnBtnExit;
+        return root;
+    });
+}
+
+public partial class UIQuitBanner
+{
+    public const string kPREFAB_UI_QUIT_BANNER = "Prefabs/UI/Common/UIQuitBanner";
+
+    internal static void RegisterTemplate() => Resources.RegisterTemplate(kPREFAB_UI_QUIT_BANNER, () =>
+    {
+        var root = new SceneObject("UIQuitBanner");
+        var banner = root.AddComponent<UIQuitBanner>();
+        banner.m_Texture = root.AddComponent<TextureWidget>();
+        WidgetCollider.AddTo(root);
+        root.AddComponent<Button>().Clicked += banner.OnBtn;
+        return root;
+    });
+}

@@ -94,3 +94,46 @@ public class UtilityLayerTests : IDisposable
         Assert.False(GameManager.Instance.HasKey<UICredit>());
     }
 }
+
+public class QuitAndPermissionTests : IDisposable
+{
+    private readonly PopupScene _s = new();
+
+    public void Dispose()
+    {
+        DataHooks.Reset();
+        if (DataManager.HasInstance) DataManager.Instance.DisposeObject();
+        _s.Dispose();
+    }
+
+    [Fact]
+    public void TheQuitPopupListsItsBannersDownwardsAndGivesThemBackWhenClosed()
+    {
+        PoolManager.Instance.Create<UIQuitBanner>(UIQuitBanner.kPREFAB_UI_QUIT_BANNER, 1);
+        GameManager.Instance.Push<UIQuitPopup>(UIQuitPopup.kPREFAB_UI_QUIT_POPUP);
+        var popup = GameManager.Instance.GetObject<UIQuitPopup>()!;
+        var quitCalls = 0;
+        popup.UpdateUI(new List<BaseAdData> { new() { BANNER_NAME = "a" }, new() { BANNER_NAME = "b" }, new() { BANNER_NAME = "c" } }, () => quitCalls++);
+        Assert.Equal(new[] { 275f, 55f, -165f }, popup.m_List.Select(b => b.CacheTransform.LocalPosition.Y));
+        var banners = popup.m_List.ToList();
+
+        _s.PressEscape();
+        Assert.False(GameManager.Instance.HasKey<UIQuitPopup>());
+        Assert.All(banners, b => Assert.False(b.CacheGameObject.ActiveSelf));
+        Assert.All(banners, b => Assert.Null(b.m_Data));
+        Assert.Equal(0, quitCalls);
+    }
+
+    [Fact]
+    public void ThePermissionNoticeIsAcknowledgedOnceAndSaved()
+    {
+        var saved = new Dictionary<string, string>();
+        DataHooks.SavePreference = (k, v) => saved[k] = v;
+        GameManager.Instance.Push<UIPermissionPopup>(Constants.kPREFAB_UI_COMMON_PERMISSION_POPUP);
+        GameManager.Instance.GetObject<UIPermissionPopup>()!.OnTouch();
+
+        Assert.True(DataManager.Instance.m_SettingData.IS_CHECK_PERMISSION);
+        Assert.Contains("\"IS_CHECK_PERMISSION\":true", saved[DataManager.kSETTING_KEY].Replace(" ", ""));
+        Assert.False(GameManager.Instance.HasKey<UIPermissionPopup>());
+    }
+}
