@@ -27,7 +27,10 @@ public sealed class HttpDownloader : IDisposable
         };
     }
 
-    public DownloadRequest Get(string url)
+    public DownloadRequest Get(string url) => Send(url, uri => new HttpRequestMessage(HttpMethod.Get, uri));
+
+    /// <summary>Any request to an http(s) address; the builder makes the message for the checked address.</summary>
+    public DownloadRequest Send(string url, Func<Uri, HttpRequestMessage> build)
     {
         var req = new DownloadRequest(url);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -35,7 +38,7 @@ public sealed class HttpDownloader : IDisposable
             req.Fail($"not an http or https address: '{url}'");
             return req;
         }
-        _ = Task.Run(() => RunAsync(uri, req));
+        _ = Task.Run(() => RunAsync(uri, build, req));
         return req;
     }
 
@@ -48,17 +51,18 @@ public sealed class HttpDownloader : IDisposable
             req.Fail($"not an http or https address: '{url}'");
             return req;
         }
-        await RunAsync(uri, req).ConfigureAwait(false);
+        await RunAsync(uri, u => new HttpRequestMessage(HttpMethod.Get, u), req).ConfigureAwait(false);
         return req;
     }
 
-    async Task RunAsync(Uri uri, DownloadRequest req)
+    async Task RunAsync(Uri uri, Func<Uri, HttpRequestMessage> build, DownloadRequest req)
     {
         using var stall = CancellationTokenSource.CreateLinkedTokenSource(req.AbortToken);
         stall.CancelAfter(StallTimeout);
         try
         {
-            using var resp = await _client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false);
+            using var message = build(uri);
+            using var resp = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false);
             if (!resp.IsSuccessStatusCode)
             {
                 req.Fail($"HTTP {(int)resp.StatusCode} {resp.ReasonPhrase}");
