@@ -95,9 +95,9 @@ public sealed class WindowHost
         Screen.Height = Raylib.GetScreenHeight();
         Renderer.DesignTarget = target;
         WindowOpened?.Invoke();
-        var focused = true;
         var quit = false;
-        var away = new System.Diagnostics.Stopwatch();
+        var pause = new BackgroundPause();
+        var wall = System.Diagnostics.Stopwatch.StartNew();
         World.QuitRequested += () => quit = true;
         try
         {
@@ -106,20 +106,7 @@ public sealed class WindowHost
                 var dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
                 if (FramesRun == 0) dt = 1f / Options.TargetFps;
                 // Scripted runs (a frame budget) are not interactive and never pause.
-                var nowFocused = Raylib.IsWindowFocused() || Options.Frames > 0;
-                if (nowFocused != focused)
-                {
-                    focused = nowFocused;
-                    if (focused)
-                    {
-                        // Like a paused phone app: the time away reaches the clock in one piece.
-                        away.Stop();
-                        World.AddRealtime(away.Elapsed.TotalSeconds);
-                        away.Reset();
-                    }
-                    else away.Restart();
-                    World.SetFocus(focused);
-                }
+                var focused = pause.Frame(World, Raylib.IsWindowFocused() || Options.Frames > 0, wall.Elapsed.TotalSeconds);
 
                 var ww = Raylib.GetScreenWidth();
                 var wh = Raylib.GetScreenHeight();
@@ -127,7 +114,7 @@ public sealed class WindowHost
                 Screen.Height = wh;
                 if (!focused)
                 {
-                    // The world does not run while the window is in the background; keep showing its last frame.
+                    // Keep showing the last frame while the world waits.
                     Raylib.BeginDrawing();
                     Present(target, ww, wh, dw, dh);
                     Raylib.EndDrawing();
