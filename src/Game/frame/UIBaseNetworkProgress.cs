@@ -4,7 +4,8 @@ namespace Quillmere.Game;
 
 /// <summary>
 /// Shown while something makes the player wait; its indicator appears only after 0.15 s.
-/// Waits are counted, so overlapping waits keep it up until the last one ends.
+/// Waits are counted: each connect source is waiting or not, and every direct show needs its
+/// own hide, so the layer stays up until the last wait has ended.
 /// </summary>
 public class UIBaseNetworkProgress : WLayer
 {
@@ -19,9 +20,10 @@ public class UIBaseNetworkProgress : WLayer
     public SceneObject? m_Root;
     private float m_ShowTime;
     private int m_PendingCount;
-    private bool m_IsListeningToDownloads;
+    private readonly HashSet<string> m_WaitingSources = new();
 
-    public int PendingCount => m_PendingCount;
+    /// <summary>Waits still running: direct shows not yet hidden plus the sources that wait.</summary>
+    public int PendingCount => m_PendingCount + m_WaitingSources.Count;
 
     public override void Initialization()
     {
@@ -29,28 +31,21 @@ public class UIBaseNetworkProgress : WLayer
         IsTopCheckable = true;
         UpdateDepth();
         IsTopCheckable = false;
-        ListenToDownloads(true);
-        // The backend manager's connect event joins here when it lands.
-        m_PendingCount = 0;
+        PacketManager.OnConnect += OnPacketConnect;
+        BackendManager.OnConnect += OnBackendConnect;
         base.Hide();
     }
 
-    /// <summary>One more wait; the first one starts the 0.15 s delay.</summary>
     public override void Show()
     {
         m_PendingCount++;
-        if (CacheGameObject.ActiveSelf) return;
-        base.Show();
-        m_ShowTime = 0f;
-        m_Root?.SetActive(false);
+        Refresh();
     }
 
-    /// <summary>One wait fewer; the layer hides when none is left.</summary>
     public override void Hide()
     {
         if (m_PendingCount > 0) m_PendingCount--;
-        if (m_PendingCount > 0) return;
-        base.Hide();
+        Refresh();
     }
 
     public void UpdateState(bool connect)
@@ -62,13 +57,43 @@ public class UIBaseNetworkProgress : WLayer
     public override void Notify(Enum value)
     {
         if (value is not kNOTIFY n) return;
-        if (n == kNOTIFY.ConnectDownloadProgress) ListenToDownloads(true);
-        else if (n == kNOTIFY.DisconnectDownloadProgress) ListenToDownloads(false);
+        if (n == kNOTIFY.ConnectDownloadProgress)
+        {
+            PacketManager.OnConnect -= OnPacketConnect;
+            PacketManager.OnConnect += OnPacketConnect;
+        }
+        else if (n == kNOTIFY.DisconnectDownloadProgress) PacketManager.OnConnect -= OnPacketConnect;
     }
 
     public override void DisposeObject()
     {
-        ListenToDownloads(false);
+        PacketManager.OnConnect -= OnPacketConnect;
+        BackendManager.OnConnect -= OnBackendConnect;
+    }
+
+    /// <summary>A named source starts or ends its wait; saying so twice counts once.</summary>
+    protected void SetWaiting(string source, bool waiting)
+    {
+        if (waiting) m_WaitingSources.Add(source);
+        else m_WaitingSources.Remove(source);
+        Refresh();
+    }
+
+    private void OnPacketConnect(bool connect) => SetWaiting("packets", connect);
+    private void OnBackendConnect(bool connect) => SetWaiting("backend", connect);
+
+    private void Refresh()
+    {
+        if (!Component.IsAlive(this)) return;
+        if (PendingCount > 0)
+        {
+            // A running wait keeps its time.
+            if (CacheGameObject.ActiveSelf) return;
+            base.Show();
+            m_ShowTime = 0f;
+            m_Root?.SetActive(false);
+        }
+        else if (CacheGameObject.ActiveSelf) base.Hide();
     }
 
     protected override void Update()
@@ -76,12 +101,4 @@ public class UIBaseNetworkProgress : WLayer
         m_ShowTime += Time.DeltaTime;
         if (m_ShowTime > kDELAY_TIME && m_Root != null && !m_Root.ActiveSelf) m_Root.SetActive(true);
     }
-
-    private void ListenToDownloads(bool listen)
-    {
-        // The HTTP queue's connect event joins here when it lands.
-        m_IsListeningToDownloads = listen;
-    }
-
-    internal bool IsListeningToDownloads => m_IsListeningToDownloads;
 }

@@ -6,11 +6,17 @@ public partial class UINetworkProgress : UIBaseNetworkProgress
     public override void Initialization()
     {
         base.Initialization();
-        // The offerwall and advertisement managers' connect events join here when they land.
+        OfferwallManager.OnConnect += OnOfferwallConnect;
+        AdManager.OnConnect += OnAdConnect;
     }
 
     public override void DisposeObject()
     {
+        OfferwallManager.OnConnect -= OnOfferwallConnect;
+        AdManager.OnConnect -= OnAdConnect;
         base.DisposeObject();
     }
+
+    private void OnOfferwallConnect(bool connect) => SetWaiting("offerwall", connect);
+    private void OnAdConnect(bool connect) => SetWaiting("ads", connect);
 }

@@ -69,7 +69,11 @@ public class NetworkProgressTests : IDisposable
         _progress = GameManager.Instance.GetObject<UINetworkProgress>()!;
     }
 
-    public void Dispose() => _s.Dispose();
+    public void Dispose()
+    {
+        GameManager.Instance.Pop<UINetworkProgress>();
+        _s.Dispose();
+    }
 
     private bool Active => GameManager.Instance.IsActive<UINetworkProgress>();
     private bool IndicatorShown => _progress.m_Root!.ActiveSelf && Active;
@@ -113,6 +117,19 @@ public class NetworkProgressTests : IDisposable
         _progress.UpdateState(false); // an unmatched end leaves nothing pending
         _progress.UpdateState(true);
         Assert.Equal(1, _progress.PendingCount);
+    }
+
+    [Fact]
+    public void TheRequestQueueSayingItWaitsForEachPacketStillEndsWithItsOneEnd()
+    {
+        // the queue reports a start for every packet but an end only when it runs dry
+        PacketManager.Instance.ExecuteConnectedCallback(true);
+        PacketManager.Instance.ExecuteConnectedCallback(true);
+        BackendManager.Instance.ExecuteConnectedDBCallback(true);
+        PacketManager.Instance.ExecuteConnectedCallback(false);
+        Assert.True(Active);
+        BackendManager.Instance.ExecuteConnectedDBCallback(false);
+        Assert.False(Active);
     }
 
     [Fact]
