@@ -24,6 +24,7 @@ public static class GameApp
     /// <summary>Runs the game in a window until it closes; answers the exit code.</summary>
     public static int RunWindow(WindowOptions options)
     {
+        using var server = new ServerLifetime(EmbeddedServer.Start());
         var world = new World();
         var host = new WindowHost(world, options);
         // The scene is built once the window exists, so the screen size is the window's.
@@ -43,5 +44,10 @@ public static class GameApp
             Gallery.WidgetGallery.Build();
         };
         return host.Run();
+    }
+
+    private sealed class ServerLifetime(Quillmere.GameServer.GameServerHost? host) : IDisposable
+    {
+        public void Dispose() => host?.StopAsync().GetAwaiter().GetResult();
     }
 }

@@ -290,6 +290,7 @@ public class LayerStackTests : IDisposable
                 break;
             case EscapeCase.NetworkProgressBlocks:
                 w.GM.Push<UINetworkProgress>(FrameWorld.Template<UINetworkProgress>());
+                w.GM.Show<UINetworkProgress>();   // it starts hidden; a wait shows it
                 w.GM.AddPopup(p1);
                 break;
             case EscapeCase.HiddenNetworkProgress:
