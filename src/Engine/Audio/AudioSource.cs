@@ -76,7 +76,8 @@ public sealed class AudioSource : Behaviour
             UnPause();
             return;
         }
-        Time = 0;
+        // A stopped source starts from its position (0 unless set since the stop); a playing one restarts.
+        if (IsPlaying) Time = 0;
         IsPlaying = true;
         IsPaused = false;
         StartBackend();

@@ -65,6 +65,7 @@ public sealed class World
         Current = this;
         Time.Reset();
         Input.Reset();
+        Screen.Reset();
     }
 
     // ---- frame ----
@@ -101,8 +102,10 @@ public sealed class World
         ForEachLive(b => b.LateUpdate(), "LateUpdate");
 
         DrawList.Clear();
-        foreach (var s in _drawSystems) Guard(s.Layout, "layout");
-        foreach (var s in _drawSystems) Guard(() => s.Draw(DrawList), "draw");
+        foreach (var s in _drawSystems) if (s is not ITopmostDrawSystem) Guard(s.Layout, "layout");
+        foreach (var s in _drawSystems) if (s is ITopmostDrawSystem) Guard(s.Layout, "layout");
+        foreach (var s in _drawSystems) if (s is not ITopmostDrawSystem) Guard(() => s.Draw(DrawList), "draw");
+        foreach (var s in _drawSystems) if (s is ITopmostDrawSystem) Guard(() => s.Draw(DrawList), "draw");
 
         Coroutines.EndOfFrame();
         FlushDestroyQueue();
@@ -308,6 +311,22 @@ public sealed class World
             into.Add(o);
             foreach (var c in o.Transform.Children) Collect(c.SceneObject, into);
         }
+    }
+
+    internal void DestroyComponentNow(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            if (b.EnabledCalled)
+            {
+                b.EnabledCalled = false;
+                Guard(b.OnDisable, $"{b.GetType().Name}.OnDisable");
+            }
+            if (b.Awoken) Guard(b.OnDestroy, $"{b.GetType().Name}.OnDestroy");
+            Coroutines.StopAll(b);
+            _behavioursDirty = true;
+        }
+        c.IsDestroyed = true;
     }
 
     // ---- queries ----

@@ -1,0 +1,205 @@
+namespace Quillmere.Engine.Assets;
+
+/// <summary>
+/// The version cache on disk: one file per (bundle name, hash) under
+/// "{persistent data}/BundleCache/{name}/{hash}". Only bytes whose content hash
+/// matches are stored, and a store is atomic (temp file, flush, rename).
+/// </summary>
+public sealed class BundleCache
+{
+    public const string FolderName = "BundleCache";
+
+    const int WriteChunk = 128 * 1024;
+
+    public string Root { get; }
+
+    /// <summary>The cache is usable as soon as it is made (the folder is created lazily).</summary>
+    public bool IsReady => true;
+
+    public BundleCache(string persistentDataFolder)
+    {
+        if (string.IsNullOrEmpty(persistentDataFolder)) throw new ArgumentException("empty persistent data folder");
+        Root = Path.Combine(persistentDataFolder, FolderName);
+    }
+
+    string? FilePath(string name, UInt128 hash) =>
+        BundleName.IsPlain(name) ? Path.Combine(Root, name, ContentHash.ToHex(hash)) : null;
+
+    public bool IsCached(string name, UInt128 hash)
+    {
+        var p = FilePath(name, hash);
+        return p != null && File.Exists(p);
+    }
+
+    /// <summary>Stores the bytes under (name, hash); false when the name is not plain or the bytes do not hash to <paramref name="hash"/>.</summary>
+    public bool Store(string name, UInt128 hash, ReadOnlySpan<byte> bytes, out string error)
+    {
+        var actual = ContentHash.Compute(bytes);
+        if (actual != hash)
+        {
+            error = $"content hash mismatch for '{name}': expected {ContentHash.ToHex(hash)}, got {ContentHash.ToHex(actual)}";
+            return false;
+        }
+        return StoreVerified(name, hash, bytes, out error);
+    }
+
+    /// <summary>Stores bytes the caller has already checked against <paramref name="hash"/>.</summary>
+    internal bool StoreVerified(string name, UInt128 hash, ReadOnlySpan<byte> bytes, out string error)
+    {
+        error = "";
+        var path = FilePath(name, hash);
+        if (path == null) { error = $"not a plain bundle name: '{name}'"; return false; }
+        var dir = Path.GetDirectoryName(path)!;
+        Directory.CreateDirectory(dir);
+        var tmp = Path.Combine(dir, $".{ContentHash.ToHex(hash)}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
+            {
+                // Moderate write sizes: one huge write() is several times slower on ext4 here.
+                for (var off = 0; off < bytes.Length; off += WriteChunk)
+                    fs.Write(bytes.Slice(off, Math.Min(WriteChunk, bytes.Length - off)));
+                // No fsync: a copy torn by a crash fails its hash on load and is fetched again.
+                fs.Flush();
+            }
+            File.Move(tmp, path, overwrite: true);
+            return true;
+        }
+        catch (IOException ex)
+        {
+            TryDelete(tmp);
+            error = "could not store bundle: " + ex.Message;
+            return false;
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            TryDelete(tmp);
+            error = "could not store bundle: " + ex.Message;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// A store written while the bytes arrive: a temp file that becomes the cached copy only
+    /// through <see cref="PendingStore.Commit"/> with bytes that match the hash.
+    /// </summary>
+    public PendingStore? BeginStore(string name, UInt128 hash)
+    {
+        var path = FilePath(name, hash);
+        if (path == null) return null;
+        var dir = Path.GetDirectoryName(path)!;
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var tmp = Path.Combine(dir, $".{ContentHash.ToHex(hash)}.{Guid.NewGuid():N}.tmp");
+            return new PendingStore(path, tmp, hash, new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    public sealed class PendingStore : IDisposable
+    {
+        readonly string _path, _tmp;
+        readonly UInt128 _hash;
+        bool _done;
+
+        public Stream Stream { get; }
+
+        internal PendingStore(string path, string tmp, UInt128 hash, Stream stream) { _path = path; _tmp = tmp; _hash = hash; Stream = stream; }
+
+        /// <summary>Makes the written file the cached copy when <paramref name="bytes"/> (what was written) match the hash.</summary>
+        public bool Commit(ReadOnlySpan<byte> bytes, out string error)
+        {
+            error = "";
+            if (_done) { error = "already finished"; return false; }
+            _done = true;
+            var actual = ContentHash.Compute(bytes);
+            try
+            {
+                Stream.Flush();
+                Stream.Dispose();
+                if (actual != _hash || new FileInfo(_tmp).Length != bytes.Length)
+                {
+                    TryDelete(_tmp);
+                    error = $"content hash mismatch: expected {ContentHash.ToHex(_hash)}, got {ContentHash.ToHex(actual)}";
+                    return false;
+                }
+                File.Move(_tmp, _path, overwrite: true);
+                return true;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                TryDelete(_tmp);
+                error = "could not store bundle: " + ex.Message;
+                return false;
+            }
+        }
+
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            Stream.Dispose();
+            TryDelete(_tmp);
+        }
+    }
+
+    /// <summary>
+    /// Loads the cached (name, hash); null with an error when missing, damaged or no longer
+    /// matching its hash (such a file is removed so the next check downloads it again).
+    /// </summary>
+    public AssetBundle? Load(string name, UInt128 hash, out string error)
+    {
+        var path = FilePath(name, hash);
+        if (path == null) { error = $"not a plain bundle name: '{name}'"; return null; }
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error = $"bundle '{name}' is not cached";
+            return null;
+        }
+        if (ContentHash.Compute(bytes) != hash)
+        {
+            TryDelete(path);
+            error = $"cached bundle '{name}' does not match its hash";
+            return null;
+        }
+        var bundle = AssetBundle.FromBytes(bytes, hash, out error);
+        if (bundle == null) TryDelete(path);
+        return bundle;
+    }
+
+    /// <summary>The hashes cached for a name, in no particular order.</summary>
+    public IReadOnlyList<UInt128> GetCachedVersions(string name)
+    {
+        if (!BundleName.IsPlain(name)) return [];
+        var dir = Path.Combine(Root, name);
+        if (!Directory.Exists(dir)) return [];
+        var list = new List<UInt128>();
+        foreach (var f in Directory.EnumerateFiles(dir))
+            if (ContentHash.TryParse(Path.GetFileName(f), out var h)) list.Add(h);
+        return list;
+    }
+
+    /// <summary>Removes every cached version of a name; false when the name is not plain or nothing was removed.</summary>
+    public bool ClearAllCachedVersions(string name)
+    {
+        if (!BundleName.IsPlain(name)) return false;
+        var dir = Path.Combine(Root, name);
+        if (!Directory.Exists(dir)) return false;
+        try { Directory.Delete(dir, recursive: true); return true; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>Releases a loaded bundle, with the objects made from it when asked.</summary>
+    public static void Unload(AssetBundle bundle, bool unloadAllLoadedObjects) => bundle.Unload(unloadAllLoadedObjects);
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}

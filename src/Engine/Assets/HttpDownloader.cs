@@ -1,0 +1,189 @@
+using System.Net;
+
+namespace Quillmere.Engine.Assets;
+
+/// <summary>
+/// Plain HTTP(S) GETs on a worker, with progress the main thread polls each frame.
+/// A request that receives nothing for <see cref="StallTimeout"/> fails with an error text.
+/// Certificates are checked the platform's normal way.
+/// </summary>
+public sealed class HttpDownloader : IDisposable
+{
+    public static readonly TimeSpan DefaultStallTimeout = TimeSpan.FromSeconds(30);
+    public const long DefaultMaxBytes = 1L << 30;
+
+    readonly HttpClient _client;
+    // Moderate reads keep disk writes of a sink small; one huge write() is slow on ext4 here.
+    const int SinkChunk = 256 * 1024;
+
+    public TimeSpan StallTimeout { get; init; } = DefaultStallTimeout;
+
+    /// <summary>Bodies larger than this are refused; a content server cannot fill memory.</summary>
+    public long MaxBytes { get; init; } = DefaultMaxBytes;
+
+    public HttpDownloader(HttpMessageHandler? handler = null)
+    {
+        _client = new HttpClient(handler ?? new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.None }, disposeHandler: true)
+        {
+            Timeout = Timeout.InfiniteTimeSpan,
+        };
+    }
+
+    public DownloadRequest Get(string url) => Send(url, uri => new HttpRequestMessage(HttpMethod.Get, uri));
+
+    /// <summary>A GET whose body is also written to <paramref name="sink"/> as it arrives (on the worker).</summary>
+    public DownloadRequest Get(string url, Stream sink) => Send(url, uri => new HttpRequestMessage(HttpMethod.Get, uri), sink);
+
+    /// <summary>Any request to an http(s) address; the builder makes the message for the checked address.</summary>
+    public DownloadRequest Send(string url, Func<Uri, HttpRequestMessage> build, Stream? sink = null)
+    {
+        var req = new DownloadRequest(url);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            req.Fail($"not an http or https address: '{url}'");
+            return req;
+        }
+        _ = Task.Run(() => RunAsync(uri, build, req, sink));
+        return req;
+    }
+
+    /// <summary>Runs a GET to the end on the calling task (for callers already on a worker).</summary>
+    internal async Task<DownloadRequest> GetAsync(string url)
+    {
+        var req = new DownloadRequest(url);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            req.Fail($"not an http or https address: '{url}'");
+            return req;
+        }
+        await RunAsync(uri, u => new HttpRequestMessage(HttpMethod.Get, u), req, null).ConfigureAwait(false);
+        return req;
+    }
+
+    async Task RunAsync(Uri uri, Func<Uri, HttpRequestMessage> build, DownloadRequest req, Stream? sink)
+    {
+        using var stall = CancellationTokenSource.CreateLinkedTokenSource(req.AbortToken);
+        stall.CancelAfter(StallTimeout);
+        try
+        {
+            using var message = build(uri);
+            using var resp = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false);
+            if (!resp.IsSuccessStatusCode)
+            {
+                req.Fail($"HTTP {(int)resp.StatusCode} {resp.ReasonPhrase}");
+                return;
+            }
+            var length = resp.Content.Headers.ContentLength ?? -1;
+            if (length > MaxBytes) { req.Fail($"response of {length} bytes is too large"); return; }
+            req.SetLength(length);
+            await using var body = await resp.Content.ReadAsStreamAsync(stall.Token).ConfigureAwait(false);
+            // Read straight into one array of the announced size; grow only without a length.
+            var data = new byte[length >= 0 ? length : 256 * 1024];
+            long got = 0;
+            while (true)
+            {
+                stall.CancelAfter(StallTimeout);
+                if (got == data.Length)
+                {
+                    if (length >= 0)
+                    {
+                        // Announced length reached: anything more is a protocol error.
+                        var extra = await body.ReadAsync(new byte[1], stall.Token).ConfigureAwait(false);
+                        if (extra != 0) { req.Fail("response is longer than announced"); return; }
+                        break;
+                    }
+                    if (data.LongLength * 2 > MaxBytes && data.LongLength >= MaxBytes) { req.Fail("response is too large"); return; }
+                    Array.Resize(ref data, (int)Math.Min(Math.Max(data.LongLength * 2, 1), Math.Min(MaxBytes, Array.MaxLength)));
+                }
+                var n = await body.ReadAsync(data.AsMemory((int)got, (int)Math.Min(data.Length - got, SinkChunk)), stall.Token).ConfigureAwait(false);
+                if (n == 0) break;
+                sink?.Write(data, (int)got, n);
+                got += n;
+                req.AddReceived(n);
+            }
+            if (length >= 0 && got != length)
+            {
+                req.Fail($"response ended after {got} of {length} bytes");
+                return;
+            }
+            if (got != data.Length) Array.Resize(ref data, (int)got);
+            req.Succeed(data);
+        }
+        catch (OperationCanceledException) when (req.AbortToken.IsCancellationRequested)
+        {
+            req.Fail("aborted");
+        }
+        catch (OperationCanceledException)
+        {
+            req.Fail($"no data received for {StallTimeout.TotalSeconds:0.###} s");
+        }
+        catch (HttpRequestException ex)
+        {
+            req.Fail(string.IsNullOrEmpty(ex.Message) ? "request failed" : ex.Message);
+        }
+        catch (IOException ex)
+        {
+            req.Fail(string.IsNullOrEmpty(ex.Message) ? "connection lost" : ex.Message);
+        }
+    }
+
+    public void Dispose() => _client.Dispose();
+}
+
+/// <summary>One GET in flight. Written by the worker, read by the main thread.</summary>
+public sealed class DownloadRequest
+{
+    readonly CancellationTokenSource _abort = new();
+    long _received;
+    long _length = -1;
+    volatile bool _done;
+    volatile string _error = "";
+    byte[]? _bytes;
+    readonly TaskCompletionSource _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public string Url { get; }
+    /// <summary>Completes when the request has finished either way.</summary>
+    public Task Completion => _completion.Task;
+    public bool IsDone => _done;
+    /// <summary>Empty while running and after success.</summary>
+    public string Error => _error;
+    public byte[]? Bytes => _done ? _bytes : null;
+    public long BytesReceived => Interlocked.Read(ref _received);
+    public long ContentLength => Interlocked.Read(ref _length);
+
+    /// <summary>0 to 1; 0 until the length is known, 1 once finished.</summary>
+    public float Progress
+    {
+        get
+        {
+            if (_done) return 1f;
+            var len = ContentLength;
+            return len > 0 ? Math.Clamp((float)((double)BytesReceived / len), 0f, 1f) : 0f;
+        }
+    }
+
+    internal CancellationToken AbortToken => _abort.Token;
+
+    internal DownloadRequest(string url) { Url = url; }
+
+    public void Abort() => _abort.Cancel();
+
+    internal void SetLength(long n) => Interlocked.Exchange(ref _length, n);
+    internal void AddReceived(int n) => Interlocked.Add(ref _received, n);
+
+    internal void Fail(string error)
+    {
+        if (_done) return;
+        _error = string.IsNullOrEmpty(error) ? "request failed" : error;
+        _done = true;
+        _completion.TrySetResult();
+    }
+
+    internal void Succeed(byte[] bytes)
+    {
+        if (_done) return;
+        _bytes = bytes;
+        _done = true;
+        _completion.TrySetResult();
+    }
+}

@@ -1,0 +1,135 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging;
+using Quillmere.GameServer.Data;
+using Quillmere.GameServer.Identity;
+using Quillmere.GameServer.Storage;
+
+namespace Quillmere.GameServer.Functions;
+
+/// <summary>An answer of a function call: the HTTP status and the result text.</summary>
+public readonly record struct FunctionAnswer(int Status, string Text);
+
+/// <summary>
+/// Runs one call: parses the argument, finds the operation by name and API type, checks the session and the
+/// envelope's user, and runs the operation in one transaction on the player's row, again on a fresh copy
+/// (a bounded number of times) when a concurrent call of the same player wrote first.
+/// </summary>
+internal sealed class FunctionDispatcher(
+    FunctionRegistry registry, IGameStore store, TokenService tokens, ServerDataSource serverData,
+    TimeProvider clock, ILogger log, Func<string> contentBaseUrl)
+{
+    public const int MaxAttempts = 10;
+
+    internal static readonly JsonSerializerOptions ReplyJson = new()
+    {
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        WriteIndented = false,
+    };
+
+    public async Task<FunctionAnswer> CallAsync(string name, string body, string? bearer, CancellationToken ct)
+    {
+        if (!FunctionRegistry.KnownNames.Contains(name) && !registry.HasName(name))
+            return Error(ErrorCodes.UnknownFunction, "no function of that name");
+
+        JsonObject? argument = null;
+        if (!string.IsNullOrWhiteSpace(body))
+        {
+            try
+            {
+                argument = JsonNode.Parse(body) as JsonObject;
+            }
+            catch (JsonException)
+            {
+                argument = null;
+            }
+            if (argument == null) return Error(ErrorCodes.BadRequest, "the argument is not a JSON object");
+        }
+
+        int? apiType = null;
+        if (registry.UsesApiType(name))
+        {
+            if (argument?["API_TYPE"] is not JsonValue t || !t.TryGetValue(out int type))
+                return Error(ErrorCodes.BadRequest, "API_TYPE is missing or not a number");
+            apiType = type;
+        }
+
+        var function = registry.Find(name, apiType);
+        if (function == null)
+            return Error(ErrorCodes.NotImplemented,
+                apiType == null ? $"{name} is not offered by this server yet" : $"{name} API type {apiType} is not offered by this server yet");
+
+        try
+        {
+            if (function.Access == PlayerAccess.None)
+            {
+                var context = new FunctionContext(name, apiType, null, argument, Now(), new PlayerDocument(null), serverData, contentBaseUrl(), ct);
+                return Ok(await function.RunAsync(context));
+            }
+
+            if (!tokens.TryReadSession(bearer, out var session))
+                return new FunctionAnswer(401, AuthError("unauthenticated", "sign in first"));
+            var uuid = argument?["UUID"] is JsonValue u && u.TryGetValue(out string? s) ? s : null;
+            if (uuid != session.Uid)
+                return Error(ErrorCodes.UserMismatch, "UUID is not the signed-in user");
+
+            for (var attempt = 1; attempt <= MaxAttempts; attempt++)
+            {
+                await using var tx = await store.BeginPlayerAsync(session.Uid, ct);
+                if (!tx.AccountExists) return new FunctionAnswer(401, AuthError("user-not-found", "the account no longer exists"));
+                if (tx.Session != session.Session) return Error(ErrorCodes.DuplicateAccess, "signed in on another device");
+                JsonObject? doc = null;
+                if (tx.Document != null)
+                    doc = JsonNode.Parse(tx.Document) as JsonObject ?? throw new InvalidDataException("stored document is not an object");
+                else if (function.Access == PlayerAccess.Existing)
+                    return Error(ErrorCodes.NoPlayer, "the player has no document yet: sign-in load first");
+
+                var player = new PlayerDocument(doc);
+                var now = Now();
+                var context = new FunctionContext(name, apiType, session.Uid, argument, now, player, serverData, contentBaseUrl(), ct);
+                JsonObject reply;
+                try
+                {
+                    reply = await function.RunAsync(context);
+                }
+                catch (FunctionException e)
+                {
+                    return Error(e.Code, e.Message);
+                }
+                if (player.Changed && !await tx.TryWriteAsync(player.Document.ToJsonString(ReplyJson), now, ct))
+                {
+                    // Someone else wrote first: roll back, wait a little (spread the racers) and run again on the new document.
+                    await tx.DisposeAsync();
+                    await Task.Delay(Random.Shared.Next(1, 3 * attempt), ct);
+                    continue;
+                }
+                await tx.CommitAsync(ct);
+                return Ok(reply);
+            }
+            log.LogWarning("call {Function} gave up after {Attempts} conflicting attempts", name, MaxAttempts);
+            return Error(ErrorCodes.Busy, "too many concurrent changes, try again");
+        }
+        catch (OperationCanceledException) when (ct.IsCancellationRequested)
+        {
+            throw;
+        }
+        catch (Exception e)
+        {
+            log.LogError("call {Function} failed: {Type}: {Message}", name, e.GetType().Name, e.Message);
+            return new FunctionAnswer(500, ErrorText(ErrorCodes.Internal, "server failure"));
+        }
+    }
+
+    private long Now() => clock.GetUtcNow().ToUnixTimeMilliseconds();
+
+    private static FunctionAnswer Ok(JsonObject reply) => new(200, reply.ToJsonString(ReplyJson));
+
+    private static FunctionAnswer Error(int code, string message) => new(200, ErrorText(code, message));
+
+    internal static string ErrorText(int code, string message) =>
+        new JsonObject { ["ERROR"] = new JsonObject { ["CODE"] = code, ["MESSAGE"] = message } }.ToJsonString(ReplyJson);
+
+    internal static string AuthError(string code, string message) =>
+        new JsonObject { ["error"] = new JsonObject { ["code"] = code, ["message"] = message } }.ToJsonString(ReplyJson);
+}

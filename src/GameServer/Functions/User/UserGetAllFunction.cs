@@ -1,0 +1,40 @@
+using System.Text.Json.Nodes;
+using Quillmere.GameServer.Data;
+
+namespace Quillmere.GameServer.Functions.User;
+
+/// <summary>"user" API type 1, the sign-in load: makes the player on the first call and answers the whole document.
+/// A <c>NAME</c> typed in the prologue becomes the player's name (the old one moves to <c>PREV_NAME</c>).</summary>
+public sealed class UserGetAllFunction : IGameFunction
+{
+    public const int Type = 1;
+
+    public string Name => "user";
+    public int? ApiType => Type;
+    public PlayerAccess Access => PlayerAccess.CreateIfMissing;
+
+    public ValueTask<JsonObject> RunAsync(FunctionContext context)
+    {
+        var name = context.Argument?["NAME"] is JsonValue v && v.TryGetValue(out string? s) ? NewPlayer.CleanName(s) : "";
+        if (!context.Player.Exists)
+        {
+            context.Player.Create(NewPlayer.Create(context.Now, name));
+        }
+        else
+        {
+            var doc = context.Player.Document;
+            if (name.Length > 0)
+            {
+                var old = doc["NAME"] is JsonValue ov && ov.TryGetValue(out string? o) ? o ?? "" : "";
+                if (old != name)
+                {
+                    if (old.Length > 0) doc["PREV_NAME"] = old;
+                    doc["NAME"] = name;
+                }
+            }
+            doc["DT"] = context.Now;
+            context.Player.MarkChanged();
+        }
+        return ValueTask.FromResult((JsonObject)context.Player.Document.DeepClone());
+    }
+}

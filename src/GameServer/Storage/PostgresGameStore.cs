@@ -1,0 +1,55 @@
+using System.Data.Common;
+using Npgsql;
+
+namespace Quillmere.GameServer.Storage;
+
+/// <summary>PostgreSQL storage, for many server instances behind a load balancer. The tables go into the first
+/// schema of the connection's search path, which is created when missing.</summary>
+internal sealed class PostgresGameStore : SqlGameStore
+{
+    private readonly NpgsqlDataSource _dataSource;
+    private readonly string? _schema;
+
+    public PostgresGameStore(string connectionString)
+    {
+        var csb = new NpgsqlConnectionStringBuilder(connectionString);
+        if (csb.MaxAutoPrepare == 0) csb.MaxAutoPrepare = 32;
+        if (!string.IsNullOrWhiteSpace(csb.SearchPath))
+            _schema = csb.SearchPath.Split(',')[0].Trim().Trim('"');
+        _dataSource = new NpgsqlDataSourceBuilder(csb.ConnectionString).Build();
+    }
+
+    public override string Kind => "postgres";
+
+    protected override IReadOnlyList<string> SchemaStatements { get; } =
+    [
+        "CREATE TABLE IF NOT EXISTS accounts (uid TEXT PRIMARY KEY, anonymous INTEGER NOT NULL, session BIGINT NOT NULL, created BIGINT NOT NULL)",
+        "CREATE TABLE IF NOT EXISTS provider_links (provider TEXT NOT NULL, subject TEXT NOT NULL, uid TEXT NOT NULL, linked BIGINT NOT NULL, PRIMARY KEY (provider, subject))",
+        "CREATE UNIQUE INDEX IF NOT EXISTS provider_links_user ON provider_links (uid, provider)",
+        "CREATE TABLE IF NOT EXISTS players (uid TEXT PRIMARY KEY, doc TEXT NOT NULL, version BIGINT NOT NULL, updated BIGINT NOT NULL)",
+        "CREATE TABLE IF NOT EXISTS analytics (id BIGSERIAL PRIMARY KEY, uid TEXT NULL, name TEXT NOT NULL, params TEXT NOT NULL, client_time BIGINT NOT NULL, server_time BIGINT NOT NULL)",
+        "CREATE TABLE IF NOT EXISTS topic_subscriptions (device TEXT NOT NULL, topic TEXT NOT NULL, PRIMARY KEY (device, topic))",
+    ];
+
+    protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct) =>
+        await _dataSource.OpenConnectionAsync(ct);
+
+    protected override async Task PrepareSchemaAsync(DbConnection connection, DbTransaction tx, CancellationToken ct)
+    {
+        // Instances starting together must not race on CREATE ... IF NOT EXISTS.
+        await Exec(connection, tx, "SELECT pg_advisory_xact_lock(7316071)", ct);
+        if (_schema != null)
+        {
+            var quoted = "\"" + _schema.Replace("\"", "\"\"") + "\"";
+            await Exec(connection, tx, "CREATE SCHEMA IF NOT EXISTS " + quoted, ct);
+        }
+    }
+
+    protected override bool IsUniqueViolation(DbException e) =>
+        e is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
+
+    protected override bool IsWriteConflict(DbException e) =>
+        e is PostgresException { SqlState: PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected };
+
+    public override ValueTask DisposeAsync() => _dataSource.DisposeAsync();
+}
