@@ -205,4 +205,21 @@ public class RewardDisplayTests : IDisposable
         Assert.False(fly.CacheGameObject.ActiveSelf);
         Assert.Same(fly, PoolManager.Instance.Pop<UIAssetDirection>(label.Transform));
     }
+
+    [Fact]
+    public void DefaultHooksReachTheLayerStack()
+    {
+        Resources.RegisterTemplate("Tests/Data/UIShop", () =>
+        {
+            var o = new SceneObject(nameof(UIShop));
+            o.AddComponent<UIShop>();
+            return o;
+        });
+        DataHooks.Reset();
+        Assert.False(DataHooks.HasLayer(typeof(UIShop)));
+        DataHooks.PushLayer(typeof(UIShop), "Tests/Data/UIShop");
+        Assert.True(DataHooks.HasLayer(typeof(UIShop)));
+        DataHooks.Notify(typeof(UIShop), UIShop.kNOTIFY.ShowAdShop);
+        DataHooks.Notify(typeof(UITopBar), UITopBar.kNOTIFY.UpdateCash);
+    }
 }
