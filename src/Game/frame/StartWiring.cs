@@ -11,6 +11,7 @@ public static class StartWiring
     public static void Wire()
     {
         FrameTemplates.Register();
+        ContentHooks.Install();
         UITitle.RegisterTemplate();
         UIBundle.RegisterTemplate();
         UIAssetDirection.RegisterTemplate();
