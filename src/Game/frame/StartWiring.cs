@@ -15,6 +15,8 @@ public static class StartWiring
         UITitle.RegisterTemplate();
         UIBundle.RegisterTemplate();
         UIAssetDirection.RegisterTemplate();
+        UIItemPopup.RegisterTemplate();
+        UIFavorEffect.RegisterTemplate();
         UICharacter.RegisterTemplate();
         if (Resources.GeneratedFolder == null && GameSettings.ContentFolder != null)
         {
@@ -41,6 +43,7 @@ public static class StartWiring
         ServerHooks.GetCurrentTime = NetworkManager.GetCurrentTime;
         ServerHooks.GetLocalCurrentTime = NetworkManager.GetLocalCurrentTime;
         ServerHooks.GetCurrentLanguage = () => LocalizationSettings.Instance.GetCurrentLanguage();
+        DataStartup.ConnectServerHooks();
     }
 
     /// <summary>The open layer registered under the type, found by a by-type notify of the layer stack.</summary>
