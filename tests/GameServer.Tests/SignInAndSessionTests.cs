@@ -168,6 +168,13 @@ public class SignInAndSessionTests
 
         clock.Advance(TimeSpan.FromHours(1) + TimeSpan.FromSeconds(1));
         Assert.Equal(401, (await rig.SendAsync(HttpMethod.Post, "functions/user", body, s.Token)).Status);
+
+        // The reload renews an expired session that is still current; a forged one stays refused.
+        var (status, text) = await rig.SendAsync(HttpMethod.Post, "auth/reload", "{}", s.Token);
+        Assert.Equal(200, status);
+        var renewed = JsonNode.Parse(text)!["token"]!.GetValue<string>();
+        Assert.Equal(200, (await rig.SendAsync(HttpMethod.Post, "functions/user", body, renewed)).Status);
+        Assert.Equal(401, (await rig.SendAsync(HttpMethod.Post, "auth/reload", "{}", flipped)).Status);
     }
 
     [Fact]

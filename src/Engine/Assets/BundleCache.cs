@@ -9,6 +9,8 @@ public sealed class BundleCache
 {
     public const string FolderName = "BundleCache";
 
+    const int WriteChunk = 128 * 1024;
+
     public string Root { get; }
 
     /// <summary>The cache is usable as soon as it is made (the folder is created lazily).</summary>
@@ -32,24 +34,33 @@ public sealed class BundleCache
     /// <summary>Stores the bytes under (name, hash); false when the name is not plain or the bytes do not hash to <paramref name="hash"/>.</summary>
     public bool Store(string name, UInt128 hash, ReadOnlySpan<byte> bytes, out string error)
     {
-        error = "";
-        var path = FilePath(name, hash);
-        if (path == null) { error = $"not a plain bundle name: '{name}'"; return false; }
         var actual = ContentHash.Compute(bytes);
         if (actual != hash)
         {
             error = $"content hash mismatch for '{name}': expected {ContentHash.ToHex(hash)}, got {ContentHash.ToHex(actual)}";
             return false;
         }
+        return StoreVerified(name, hash, bytes, out error);
+    }
+
+    /// <summary>Stores bytes the caller has already checked against <paramref name="hash"/>.</summary>
+    internal bool StoreVerified(string name, UInt128 hash, ReadOnlySpan<byte> bytes, out string error)
+    {
+        error = "";
+        var path = FilePath(name, hash);
+        if (path == null) { error = $"not a plain bundle name: '{name}'"; return false; }
         var dir = Path.GetDirectoryName(path)!;
         Directory.CreateDirectory(dir);
         var tmp = Path.Combine(dir, $".{ContentHash.ToHex(hash)}.{Guid.NewGuid():N}.tmp");
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                // Moderate write sizes: one huge write() is several times slower on ext4 here.
+                for (var off = 0; off < bytes.Length; off += WriteChunk)
+                    fs.Write(bytes.Slice(off, Math.Min(WriteChunk, bytes.Length - off)));
+                // No fsync: a copy torn by a crash fails its hash on load and is fetched again.
+                fs.Flush();
             }
             File.Move(tmp, path, overwrite: true);
             return true;
@@ -65,6 +76,74 @@ public sealed class BundleCache
             TryDelete(tmp);
             error = "could not store bundle: " + ex.Message;
             return false;
+        }
+    }
+
+    /// <summary>
+    /// A store written while the bytes arrive: a temp file that becomes the cached copy only
+    /// through <see cref="PendingStore.Commit"/> with bytes that match the hash.
+    /// </summary>
+    public PendingStore? BeginStore(string name, UInt128 hash)
+    {
+        var path = FilePath(name, hash);
+        if (path == null) return null;
+        var dir = Path.GetDirectoryName(path)!;
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var tmp = Path.Combine(dir, $".{ContentHash.ToHex(hash)}.{Guid.NewGuid():N}.tmp");
+            return new PendingStore(path, tmp, hash, new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    public sealed class PendingStore : IDisposable
+    {
+        readonly string _path, _tmp;
+        readonly UInt128 _hash;
+        bool _done;
+
+        public Stream Stream { get; }
+
+        internal PendingStore(string path, string tmp, UInt128 hash, Stream stream) { _path = path; _tmp = tmp; _hash = hash; Stream = stream; }
+
+        /// <summary>Makes the written file the cached copy when <paramref name="bytes"/> (what was written) match the hash.</summary>
+        public bool Commit(ReadOnlySpan<byte> bytes, out string error)
+        {
+            error = "";
+            if (_done) { error = "already finished"; return false; }
+            _done = true;
+            var actual = ContentHash.Compute(bytes);
+            try
+            {
+                Stream.Flush();
+                Stream.Dispose();
+                if (actual != _hash || new FileInfo(_tmp).Length != bytes.Length)
+                {
+                    TryDelete(_tmp);
+                    error = $"content hash mismatch: expected {ContentHash.ToHex(_hash)}, got {ContentHash.ToHex(actual)}";
+                    return false;
+                }
+                File.Move(_tmp, _path, overwrite: true);
+                return true;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                TryDelete(_tmp);
+                error = "could not store bundle: " + ex.Message;
+                return false;
+            }
+        }
+
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            Stream.Dispose();
+            TryDelete(_tmp);
         }
     }
 
@@ -89,7 +168,7 @@ public sealed class BundleCache
             error = $"cached bundle '{name}' does not match its hash";
             return null;
         }
-        var bundle = AssetBundle.FromBytes(bytes, out error);
+        var bundle = AssetBundle.FromBytes(bytes, hash, out error);
         if (bundle == null) TryDelete(path);
         return bundle;
     }

@@ -12,11 +12,14 @@ public sealed class BundleRequest
     volatile string _error = "";
     AssetBundle? _bundle;
     DownloadRequest? _download;
+    readonly TaskCompletionSource _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public string Name { get; }
     public UInt128 Hash { get; }
     public string Url { get; }
     public bool IsDone => _done;
+    /// <summary>Completes when the request has finished either way (for callers off the main thread).</summary>
+    public Task Completion => _completion.Task;
     public string Error => _error;
     public AssetBundle? Bundle => _done ? _bundle : null;
     /// <summary>Whether the bytes crossed the network (false when served from the cache).</summary>
@@ -49,16 +52,19 @@ public sealed class BundleRequest
                     if (cached != null) { r.Finish(cached, ""); return; }
                     // A damaged copy was dropped by Load; fetch it again.
                 }
-                var dl = downloader.Get(url);
+                using var pending = cache.BeginStore(name, hash);
+                if (pending == null) { r.Finish(null, $"could not store bundle '{name}'"); return; }
+                var dl = downloader.Get(url, pending.Stream);
                 r._download = dl;
                 await dl.Completion.ConfigureAwait(false);
                 if (dl.Error.Length > 0) { r.Finish(null, dl.Error); return; }
                 var bytes = dl.Bytes!;
-                if (!cache.Store(name, hash, bytes, out var storeError)) { r.Finish(null, storeError); return; }
+                // The temp file becomes the cached copy only when its bytes match the hash.
+                if (!pending.Commit(bytes, out var storeError)) { r.Finish(null, storeError.Replace("content hash mismatch", $"content hash mismatch for '{name}'")); return; }
+                var bundle = AssetBundle.FromBytes(bytes, hash, out var openError);
+                if (bundle == null) { cache.ClearAllCachedVersions(name); r.Finish(null, openError); return; }
                 r.Downloaded = true;
-                var bundle = AssetBundle.FromBytes(bytes, out var openError);
-                if (bundle == null) cache.ClearAllCachedVersions(name);
-                r.Finish(bundle, bundle == null ? openError : "");
+                r.Finish(bundle, "");
             }
             catch (Exception ex)
             {
@@ -97,5 +103,6 @@ public sealed class BundleRequest
         _bundle = bundle;
         _error = bundle == null && error.Length == 0 ? "no bundle" : error;
         _done = true;
+        _completion.TrySetResult();
     }
 }

@@ -132,6 +132,15 @@ public sealed class SceneObject
 
     internal void RemoveComponent(Component c) => _components.Remove(c);
 
+    /// <summary>Destroys one component now, leaving its object and the other components.</summary>
+    public void DestroyComponentImmediate(Component? c)
+    {
+        if (c == null || c.IsDestroyed || !_components.Contains(c)) return;
+        if (World != null) World.DestroyComponentNow(c);
+        else c.IsDestroyed = true;
+        _components.Remove(c);
+    }
+
     internal void MarkDestroyed()
     {
         IsDestroyed = true;

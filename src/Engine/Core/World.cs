@@ -65,6 +65,7 @@ public sealed class World
         Current = this;
         Time.Reset();
         Input.Reset();
+        Screen.Reset();
     }
 
     // ---- frame ----
@@ -310,6 +311,22 @@ public sealed class World
             into.Add(o);
             foreach (var c in o.Transform.Children) Collect(c.SceneObject, into);
         }
+    }
+
+    internal void DestroyComponentNow(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            if (b.EnabledCalled)
+            {
+                b.EnabledCalled = false;
+                Guard(b.OnDisable, $"{b.GetType().Name}.OnDisable");
+            }
+            if (b.Awoken) Guard(b.OnDestroy, $"{b.GetType().Name}.OnDestroy");
+            Coroutines.StopAll(b);
+            _behavioursDirty = true;
+        }
+        c.IsDestroyed = true;
     }
 
     // ---- queries ----

@@ -43,6 +43,8 @@ public sealed class DrawList
 {
     public Color ClearColor { get; set; } = Color.Black;
     public List<DrawCommand> Commands { get; } = new();
+    /// <summary>Off-screen textures to draw before this list (each when dirty).</summary>
+    public List<RenderTexture> RenderTextures { get; } = new();
 
     public void Clear() => Commands.Clear();
     public void Add(DrawCommand c) => Commands.Add(c);
@@ -55,6 +57,8 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
     public float Bottom => Y + Height;
     public Vector2 Center => new(X + Width / 2, Y + Height / 2);
     public bool Contains(Vector2 p) => p.X >= X && p.X < Right && p.Y >= Y && p.Y < Bottom;
+
+    public bool Overlaps(RectF o) => X < o.Right && o.X < Right && Y < o.Bottom && o.Y < Bottom;
 
     public RectF Intersect(RectF o)
     {

@@ -20,18 +20,124 @@ public sealed class RaylibRenderer : IRenderer
     {
         Register<FillRectCommand>(c =>
             Raylib.DrawRectangleRec(new Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height), ToRl(c.Color)));
+        Register<MeshCommand>(DrawMesh);
+        Register<BlurCommand>(DrawBlur);
     }
+
+    /// <summary>The design render texture the host draws the frame into (the blur reads it back).</summary>
+    public RenderTexture2D? DesignTarget { get; set; }
+
+    private RectF? _scissor;
+    private BlurPass? _blur;
 
     /// <summary>Adds (or replaces) how a kind of command is drawn; the widget toolkit adds its own.</summary>
     public void Register<T>(Action<T> draw) where T : DrawCommand => _handlers[typeof(T)] = c => draw((T)c);
 
     public void Render(DrawList list)
     {
+        if (list.RenderTextures.Count > 0) RenderOffscreen(list);
         Raylib.ClearBackground(ToRl(list.ClearColor));
+        // Flipped and slanted quads wind either way.
+        Rlgl.DisableBackfaceCulling();
+        BeginTargetBlend();
         foreach (var c in list.Commands)
         {
             if (_handlers.TryGetValue(c.GetType(), out var h)) h(c);
         }
+        SetScissor(null);
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>
+    /// Colour blends as usual, alpha adds up towards 255 instead of falling below it, so a render
+    /// texture drawn again (blur, snapshots) keeps its opacity.
+    /// </summary>
+    private static void BeginTargetBlend()
+    {
+        const int srcAlpha = 0x0302, oneMinusSrcAlpha = 0x0303, one = 1, add = 0x8006;
+        Rlgl.SetBlendFactorsSeparate(srcAlpha, oneMinusSrcAlpha, one, oneMinusSrcAlpha, add, add);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    private void RenderOffscreen(DrawList list)
+    {
+        var active = DesignTarget;
+        var pending = list.RenderTextures.Where(r => r.Dirty).ToList();
+        if (pending.Count == 0) return;
+        if (active != null) { Rlgl.DrawRenderBatchActive(); Raylib.EndTextureMode(); }
+        foreach (var rt in pending)
+        {
+            if (rt.GpuTarget is not RenderTexture2D target)
+            {
+                target = Raylib.LoadRenderTexture(rt.Width, rt.Height);
+                Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+                rt.GpuTarget = target;
+                BindRenderTarget(rt.Texture, target.Texture);
+            }
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(ToRl(rt.Content.ClearColor));
+            BeginTargetBlend();
+            foreach (var c in rt.Content.Commands)
+                if (_handlers.TryGetValue(c.GetType(), out var h)) h(c);
+            SetScissor(null);
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+            rt.Dirty = false;
+        }
+        if (active is { } a) Raylib.BeginTextureMode(a);
+    }
+
+    private void SetScissor(RectF? r)
+    {
+        if (r == _scissor) return;
+        Rlgl.DrawRenderBatchActive();
+        if (r is { } c) Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width) + 1, (int)MathF.Ceiling(c.Height) + 1);
+        else Raylib.EndScissorMode();
+        _scissor = r;
+    }
+
+    private void DrawMesh(MeshCommand c)
+    {
+        SetScissor(c.Clip);
+        var tex = Upload(c.Texture);
+        var v = c.Vertices.Span;
+        // Render textures are stored upside down: flip their V.
+        var flip = c.Texture.IsRenderTarget;
+        const int chunk = 256;
+        for (var q = 0; q < v.Length; q += chunk * 4)
+        {
+            var n = Math.Min(chunk * 4, v.Length - q);
+            Rlgl.CheckRenderBatchLimit(n);
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            for (var i = q; i < q + n; i++)
+            {
+                ref readonly var p = ref v[i];
+                Rlgl.Color4ub(p.R, p.G, p.B, p.A);
+                Rlgl.TexCoord2f(p.U, flip ? 1 - p.V : p.V);
+                Rlgl.Vertex2f(p.X, p.Y);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    private void DrawBlur(BlurCommand c)
+    {
+        if (DesignTarget is not { } target) return;
+        SetScissor(null);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        _blur ??= new BlurPass(target.Texture.Width / 2, target.Texture.Height / 2);
+        var result = _blur.Run(target.Texture, Math.Max(1, c.Passes));
+        Raylib.BeginTextureMode(target);
+        BeginTargetBlend();
+        // The blurred copy is half size and upside down; take the part under the backdrop.
+        var sx = result.Width / (float)target.Texture.Width;
+        var sy = result.Height / (float)target.Texture.Height;
+        var src = new Rectangle(c.Rect.X * sx, (target.Texture.Height - c.Rect.Y - c.Rect.Height) * sy, c.Rect.Width * sx, -c.Rect.Height * sy);
+        Raylib.DrawTexturePro(result, src, new Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height), Vector2.Zero, 0, ToRl(c.Tint));
     }
 
     public static RlColor ToRl(Color c)
@@ -71,4 +177,65 @@ public sealed class RaylibRenderer : IRenderer
         tex.GpuHandle = new GpuTexture { Texture = gpu, Version = tex.Version };
 
     public static Vector2 V(float x, float y) => new(x, y);
+}
+
+/// <summary>Two-pass Gaussian blur into half-size render textures.</summary>
+internal sealed class BlurPass
+{
+    private const string Vertex = @"#version 330
+in vec3 vertexPosition; in vec2 vertexTexCoord; in vec4 vertexColor;
+uniform mat4 mvp; out vec2 uv; out vec4 tint;
+void main() { uv = vertexTexCoord; tint = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }";
+
+    private const string Fragment = @"#version 330
+in vec2 uv; in vec4 tint; uniform sampler2D texture0; uniform vec2 direction; out vec4 finalColor;
+void main() {
+    float w[5] = float[](0.227027, 0.1945946, 0.1216216, 0.054054, 0.016216);
+    vec4 c = texture(texture0, uv) * w[0];
+    for (int i = 1; i < 5; i++) {
+        c += texture(texture0, uv + direction * float(i)) * w[i];
+        c += texture(texture0, uv - direction * float(i)) * w[i];
+    }
+    finalColor = vec4(c.rgb, 1.0);
+}";
+
+    private readonly Shader _shader;
+    private readonly int _dirLoc;
+    private readonly RenderTexture2D _a, _b;
+
+    public BlurPass(int width, int height)
+    {
+        _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        _dirLoc = Raylib.GetShaderLocation(_shader, "direction");
+        _a = Raylib.LoadRenderTexture(width, height);
+        _b = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(_a.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(_b.Texture, TextureFilter.Bilinear);
+    }
+
+    public RlTexture Run(RlTexture source, int passes)
+    {
+        var w = _a.Texture.Width; var h = _a.Texture.Height;
+        var src = source;
+        for (var p = 0; p < passes; p++)
+        {
+            Draw(src, _a, new Vector2(1.5f / w, 0), src.Width, src.Height);
+            Draw(_a.Texture, _b, new Vector2(0, 1.5f / h), w, h);
+            src = _b.Texture;
+        }
+        return _b.Texture;
+    }
+
+    private void Draw(RlTexture src, RenderTexture2D dst, Vector2 dir, int sw, int sh)
+    {
+        Raylib.BeginTextureMode(dst);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+        Raylib.BeginShaderMode(_shader);
+        Raylib.SetShaderValue(_shader, _dirLoc, dir, ShaderUniformDataType.Vec2);
+        // Same orientation in and out: both are render textures (stored upside down).
+        Raylib.DrawTexturePro(src, new Rectangle(0, 0, sw, sh), new Rectangle(0, 0, dst.Texture.Width, dst.Texture.Height),
+            Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+    }
 }

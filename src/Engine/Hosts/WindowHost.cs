@@ -91,9 +91,14 @@ public sealed class WindowHost
         var dh = EngineInfo.DesignHeight;
         var target = Raylib.LoadRenderTexture(dw, dh);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Screen.Width = Raylib.GetScreenWidth();
+        Screen.Height = Raylib.GetScreenHeight();
+        Renderer.DesignTarget = target;
+        Device.DeviceServices.ScreenCapture = () => Device.RenderTextureCapture.Read(target);
         WindowOpened?.Invoke();
-        var focused = true;
         var quit = false;
+        var pause = new BackgroundPause();
+        var wall = System.Diagnostics.Stopwatch.StartNew();
         World.QuitRequested += () => quit = true;
         try
         {
@@ -101,11 +106,21 @@ public sealed class WindowHost
             {
                 var dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
                 if (FramesRun == 0) dt = 1f / Options.TargetFps;
-                var nowFocused = Raylib.IsWindowFocused();
-                if (nowFocused != focused) { focused = nowFocused; World.SetFocus(focused); }
+                // Scripted runs (a frame budget) are not interactive and never pause.
+                var focused = pause.Frame(World, Raylib.IsWindowFocused() || Options.Frames > 0, wall.Elapsed.TotalSeconds);
 
                 var ww = Raylib.GetScreenWidth();
                 var wh = Raylib.GetScreenHeight();
+                Screen.Width = ww;
+                Screen.Height = wh;
+                if (!focused)
+                {
+                    // Keep showing the last frame while the world waits.
+                    Raylib.BeginDrawing();
+                    Present(target, ww, wh, dw, dh);
+                    Raylib.EndDrawing();
+                    continue;
+                }
                 var mouse = WindowToDesign(Raylib.GetMousePosition(), ww, wh, dw, dh);
                 var keys = new List<Key>();
                 foreach (var (rl, key) in KeyMap) if (Raylib.IsKeyDown(rl)) keys.Add(key);
@@ -120,11 +135,7 @@ public sealed class WindowHost
                 Raylib.EndTextureMode();
 
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
-                var (s, ox, oy) = Letterbox(ww, wh, dw, dh);
-                // Render textures are stored upside down: flip the source rectangle.
-                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, dw, -dh), new Rectangle(ox, oy, dw * s, dh * s),
-                    Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
+                Present(target, ww, wh, dw, dh);
                 Raylib.EndDrawing();
                 FramesRun++;
 
@@ -134,10 +145,20 @@ public sealed class WindowHost
         }
         finally
         {
+            Device.DeviceServices.ScreenCapture = null;
             Raylib.UnloadRenderTexture(target);
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    private static void Present(RenderTexture2D target, int ww, int wh, int dw, int dh)
+    {
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+        var (s, ox, oy) = Letterbox(ww, wh, dw, dh);
+        // Render textures are stored upside down: flip the source rectangle.
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, dw, -dh), new Rectangle(ox, oy, dw * s, dh * s),
+            Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
     }
 
     private static void SaveScreenshot(RenderTexture2D target, string path)

@@ -48,7 +48,9 @@ internal static class AuthRoutes
 
         app.MapPost("/auth/reload", async (HttpContext http) =>
         {
-            var (account, error) = await CurrentAsync(s, http);
+            // An expired token still renews its session while that session is the user's current one,
+            // so a guest who comes back after weeks keeps the account.
+            var (account, error) = await CurrentAsync(s, http, allowExpired: true);
             return account == null ? error! : UserAnswer(s, account);
         });
 
@@ -90,9 +92,9 @@ internal static class AuthRoutes
     }
 
     /// <summary>The account of the request's session, when that session is still the current one.</summary>
-    private static async Task<(AccountRecord?, IResult?)> CurrentAsync(ServerServices s, HttpContext http)
+    private static async Task<(AccountRecord?, IResult?)> CurrentAsync(ServerServices s, HttpContext http, bool allowExpired = false)
     {
-        if (!s.Tokens.TryReadSession(HttpHelpers.Bearer(http.Request), out var claims))
+        if (!s.Tokens.TryReadSession(HttpHelpers.Bearer(http.Request), out var claims, allowExpired))
             return (null, HttpHelpers.AuthError(401, "unauthenticated", "sign in first"));
         var account = await s.Store.GetAccountAsync(claims.Uid, http.RequestAborted);
         if (account == null) return (null, HttpHelpers.AuthError(401, "user-not-found", "the account no longer exists"));

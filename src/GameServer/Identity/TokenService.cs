@@ -32,10 +32,12 @@ internal sealed class TokenService(byte[] key, TimeProvider clock, TimeSpan sess
     public string IssueIdentity(string provider, string subject) =>
         Sign(new Payload("id", null, 0, provider, subject, Now + (long)IdentityLifetime.TotalMilliseconds));
 
-    public bool TryReadSession(string? token, out SessionClaims claims)
+    /// <summary>Reads a session token signed by this server; an expired one only when <paramref name="allowExpired"/>
+    /// (the reload, which renews a session that is still the user's current one).</summary>
+    public bool TryReadSession(string? token, out SessionClaims claims, bool allowExpired = false)
     {
         claims = default;
-        if (!TryVerify(token, out var p) || p.Type != "s" || string.IsNullOrEmpty(p.Uid)) return false;
+        if (!TryVerify(token, out var p, allowExpired) || p.Type != "s" || string.IsNullOrEmpty(p.Uid)) return false;
         claims = new SessionClaims(p.Uid, p.Session, p.Expires);
         return true;
     }
@@ -43,7 +45,7 @@ internal sealed class TokenService(byte[] key, TimeProvider clock, TimeSpan sess
     public bool TryReadIdentity(string? token, out IdentityClaims claims)
     {
         claims = default;
-        if (!TryVerify(token, out var p) || p.Type != "id" || string.IsNullOrEmpty(p.Provider) || string.IsNullOrEmpty(p.Subject)) return false;
+        if (!TryVerify(token, out var p, false) || p.Type != "id" || string.IsNullOrEmpty(p.Provider) || string.IsNullOrEmpty(p.Subject)) return false;
         claims = new IdentityClaims(p.Provider, p.Subject, p.Expires);
         return true;
     }
@@ -54,7 +56,7 @@ internal sealed class TokenService(byte[] key, TimeProvider clock, TimeSpan sess
         return body + "." + B64(HMACSHA256.HashData(key, Encoding.ASCII.GetBytes(body)));
     }
 
-    private bool TryVerify(string? token, out Payload payload)
+    private bool TryVerify(string? token, out Payload payload, bool allowExpired)
     {
         payload = null!;
         if (string.IsNullOrEmpty(token) || token.Length > 4096) return false;
@@ -74,7 +76,7 @@ internal sealed class TokenService(byte[] key, TimeProvider clock, TimeSpan sess
         {
             return false;
         }
-        return payload != null && payload.Expires > Now;
+        return payload != null && (allowExpired || payload.Expires > Now);
     }
 
     private static string B64(byte[] data) =>

@@ -62,7 +62,7 @@ public sealed class BackendAuth
         {
             if (t.IsFaulted) Log.Warning("backend sign-out not confirmed by the server: " + t.Exception!.InnerException!.Message);
         }, TaskScheduler.Default);
-        StateChanged?.Invoke(null);
+        ThreadPool.QueueUserWorkItem(_ => StateChanged?.Invoke(null));
     }
 
     internal Task ReloadAsync(BackendUser user, CancellationToken ct) =>

@@ -6,16 +6,20 @@ namespace Quillmere.Game.Tests.Sound;
 public sealed class SoundScene : IDisposable
 {
     private readonly string _oldFolder;
+    private readonly string? _oldGenerated;
 
     public SoundScene(float frameSeconds = 0.05f)
     {
         Host = new HeadlessHost(frameSeconds);
         _oldFolder = Resources.Folder;
+        _oldGenerated = Resources.GeneratedFolder;
+        Resources.GeneratedFolder = null;
         Folder = Path.Combine(Path.GetTempPath(), "quillmere-sound-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         Resources.Folder = Folder;
         foreach (var tag in new[] { kTAG.AudioSourceForBGM, kTAG.AudioSourceForEffect, kTAG.AudioSourceForStoryEffect })
             new SceneObject(tag.ToString()) { Tag = tag.ToString() }.AddComponent<AudioSource>();
+        GameManager.Instance.Initialization(kTAG.UIRoot, 720, 1280, ScreenOrientation.Portrait);
         Manager = SoundManager.Instance;
         Manager.Initialization();
         Manager.SetAudioSourceForBGMTag(kTAG.AudioSourceForBGM);
@@ -59,8 +63,10 @@ public sealed class SoundScene : IDisposable
     {
         SoundManager.BundleClipLoader = null;
         if (SoundManager.HasInstance) SoundManager.Instance.DisposeObject();
+        if (GameManager.HasInstance) GameManager.Instance.DisposeObject();
         Host.Dispose();
         Resources.Folder = _oldFolder;
+        Resources.GeneratedFolder = _oldGenerated;
         try { Directory.Delete(Folder, true); } catch (IOException) { }
     }
 }

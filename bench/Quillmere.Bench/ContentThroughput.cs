@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+using Quillmere.Engine.Assets;
+
+namespace Quillmere.Bench;
+
+/// <summary>
+/// Download plus load of bundles from a loopback HTTP server (fetch, hash check, atomic
+/// store in the version cache, open) against a plain file copy of the same bytes.
+/// Args: [content folder with AOS/N/] (else 13 generated 4 MB bundles).
+/// </summary>
+public sealed class ContentThroughput : IBenchmark
+{
+    public string Name => "content-throughput";
+
+    public void Run(string[] args)
+    {
+        var work = Directory.CreateTempSubdirectory("quillmere-bench-").FullName;
+        try { RunIn(work, args); }
+        finally { try { Directory.Delete(work, true); } catch (IOException) { } }
+    }
+
+    static void RunIn(string work, string[] args)
+    {
+        var bundles = LoadOrMake(args);
+        var src = Path.Combine(work, "src");
+        Directory.CreateDirectory(src);
+        foreach (var (n, b) in bundles) File.WriteAllBytes(Path.Combine(src, n), b);
+        var total = bundles.Sum(b => (long)b.Bytes.Length);
+        Console.WriteLine($"bundles: {bundles.Count}, {total / 1048576.0:0.0} MB");
+
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseUrls("http://127.0.0.1:0");
+        var app = builder.Build();
+        var map = bundles.ToDictionary(b => b.Name, b => b.Bytes);
+        app.MapGet("/AOS/1/{name}", async (string name, HttpContext ctx) =>
+        {
+            if (!map.TryGetValue(name, out var bytes)) { ctx.Response.StatusCode = 404; return; }
+            ctx.Response.ContentLength = bytes.Length;
+            await ctx.Response.Body.WriteAsync(bytes);
+        });
+        app.StartAsync().GetAwaiter().GetResult();
+        var url = app.Urls.First().TrimEnd('/') + "/AOS/1/";
+
+        using var http = new HttpDownloader();
+        double best = 0, bestCopy = 0;
+        for (var round = 0; round < 7; round++)
+        {
+            Sync();
+            var cache = new BundleCache(Path.Combine(work, "data" + round));
+            var sw = Stopwatch.StartNew();
+            foreach (var (n, b) in bundles)
+            {
+                var r = BundleRequest.Get(http, cache, url + n, n, ContentHash.Compute(b));
+                r.Completion.GetAwaiter().GetResult();
+                if (r.Error.Length > 0) throw new InvalidOperationException(r.Error);
+                r.Bundle!.Unload(true);
+            }
+            var dl = total / 1048576.0 / sw.Elapsed.TotalSeconds;
+            Sync();
+
+            var dst = Path.Combine(work, "copy" + round);
+            Directory.CreateDirectory(dst);
+            sw.Restart();
+            foreach (var (n, _) in bundles) File.Copy(Path.Combine(src, n), Path.Combine(dst, n));
+            var cp = total / 1048576.0 / sw.Elapsed.TotalSeconds;
+            Console.WriteLine($"  round {round}: download+load {dl:0} MB/s, copy {cp:0} MB/s");
+            if (round > 0) { best = Math.Max(best, dl); bestCopy = Math.Max(bestCopy, cp); }
+        }
+        app.StopAsync().GetAwaiter().GetResult();
+        Console.WriteLine($"download+load: {best:0} MB/s (best of 6)");
+        Console.WriteLine($"file copy:     {bestCopy:0} MB/s (best of 6)");
+        Console.WriteLine($"ratio:         {best / bestCopy:0.00} (goal >= 0.50)");
+    }
+
+    // Both sides start with no dirty pages, so one does not pay for the other's writeback.
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "sync")]
+    static extern void SyncNative();
+
+    static void Sync()
+    {
+        try { SyncNative(); } catch (DllNotFoundException) { } catch (EntryPointNotFoundException) { }
+    }
+
+    static List<(string Name, byte[] Bytes)> LoadOrMake(string[] args)
+    {
+        var dir = args.Length > 0 ? args[0] : Environment.GetEnvironmentVariable("QUILLMERE_TEST_CONTENT");
+        if (!string.IsNullOrEmpty(dir) && Directory.Exists(Path.Combine(dir, "AOS")))
+        {
+            var folder = Directory.GetDirectories(Path.Combine(dir, "AOS")).OrderBy(d => d, StringComparer.Ordinal).Last();
+            return Directory.GetFiles(folder).Where(f => !f.EndsWith(".json", StringComparison.Ordinal))
+                .Select(f => (Path.GetFileName(f), File.ReadAllBytes(f))).ToList();
+        }
+        var rng = new Random(5);
+        return Enumerable.Range(0, 13).Select(i =>
+        {
+            var payload = new byte[4 << 20];
+            rng.NextBytes(payload);
+            return ($"bundle{i}", AssetBundleWriter.Write($"bundle{i}", [new("Textures/x.png", payload)]));
+        }).ToList();
+    }
+}

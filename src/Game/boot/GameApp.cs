@@ -1,0 +1,53 @@
+using Quillmere.Engine;
+
+namespace Quillmere.Game;
+
+/// <summary>Builds the game's world: the same start for the window, the headless tests and the benchmarks.</summary>
+public static class GameApp
+{
+    /// <summary>Builds the start scene in the world, whose start object then brings the managers up.</summary>
+    public static void Boot(World world)
+    {
+        World.Current = world;
+        world.AddDrawSystem(new BootBackdrop());
+        StartScene.Build();
+    }
+
+    /// <summary>The game without a window, stepped by the caller.</summary>
+    public static HeadlessHost StartHeadless()
+    {
+        var host = new HeadlessHost();
+        Boot(host.World);
+        return host;
+    }
+
+    /// <summary>Runs the game in a window until it closes; answers the exit code.</summary>
+    public static int RunWindow(WindowOptions options)
+    {
+        using var server = new ServerLifetime(EmbeddedServer.Start());
+        var world = new World();
+        var host = new WindowHost(world, options);
+        // The scene is built once the window exists, so the screen size is the window's.
+        host.WindowOpened += () => Boot(world);
+        return host.Run();
+    }
+
+    /// <summary>The widget gallery in a window, for looking at every widget kind.</summary>
+    public static int RunGallery(WindowOptions options)
+    {
+        var world = new World();
+        world.DrawList.ClearColor = Color.FromRgba(0x1f, 0x2a, 0x44);
+        var host = new WindowHost(world, options);
+        host.WindowOpened += () =>
+        {
+            World.Current = world;
+            Gallery.WidgetGallery.Build();
+        };
+        return host.Run();
+    }
+
+    private sealed class ServerLifetime(Quillmere.GameServer.GameServerHost? host) : IDisposable
+    {
+        public void Dispose() => host?.StopAsync().GetAwaiter().GetResult();
+    }
+}

@@ -1,0 +1,20 @@
+using Quillmere.Engine;
+
+namespace Quillmere.Game;
+
+/// <summary>The first scene: the tagged objects the managers find by tag, then the start object.</summary>
+public static class StartScene
+{
+    public static void Build()
+    {
+        Tagged(kTAG.UIRoot);
+        Tagged(kTAG.MainCamera);
+        Tagged(kTAG.AudioSourceForBGM).AddComponent<AudioSource>();
+        Tagged(kTAG.AudioSourceForEffect).AddComponent<AudioSource>();
+        Tagged(kTAG.AudioSourceForStoryEffect).AddComponent<AudioSource>();
+        // Last, so that everything it looks up by tag already exists when it wakes.
+        Tagged(kTAG.Initialization).AddComponent<Initialization>();
+    }
+
+    private static SceneObject Tagged(kTAG tag) => new(tag.ToString()) { Tag = tag.ToString() };
+}

@@ -1,0 +1,7 @@
+namespace Quillmere.Game;
+
+public class AdShopProbData
+{
+    public int INDEX;
+    public int PROB;
+}

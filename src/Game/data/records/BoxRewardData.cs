@@ -1,0 +1,7 @@
+namespace Quillmere.Game;
+
+public class BoxRewardData
+{
+    public int ITEM_CODE;
+    public List<ItemQtyData> REWARD = new();
+}

@@ -1,0 +1,9 @@
+namespace Quillmere.Game;
+
+public class CharacterData
+{
+    public int INDEX;
+    public int MAX_FAVOR;
+    public List<MapScriptData> MAP_SCRIPT = new();
+    public List<int> REPLAY = new();
+}

@@ -1,0 +1,6 @@
+namespace Quillmere.Game;
+
+public class IndexData
+{
+    public int INDEX;
+}

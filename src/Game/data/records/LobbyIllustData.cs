@@ -1,0 +1,8 @@
+namespace Quillmere.Game;
+
+public class LobbyIllustData
+{
+    public int ITEM_CODE;
+    public int ORDER;
+    public string BGM = "";
+}

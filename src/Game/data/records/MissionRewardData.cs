@@ -1,0 +1,6 @@
+namespace Quillmere.Game;
+
+public class MissionRewardData : ItemQtyData
+{
+    public int PROB;
+}

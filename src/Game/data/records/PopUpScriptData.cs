@@ -1,0 +1,7 @@
+namespace Quillmere.Game;
+
+public class PopUpScriptData
+{
+    public int TITLE;
+    public int SUB;
+}

@@ -1,0 +1,7 @@
+namespace Quillmere.Game;
+
+public class SceneNumberData
+{
+    public int CURRENT;
+    public int NEXT;
+}

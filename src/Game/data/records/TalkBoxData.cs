@@ -1,0 +1,7 @@
+namespace Quillmere.Game;
+
+public class TalkBoxData
+{
+    public int X;
+    public int Y;
+}

@@ -1,0 +1,7 @@
+namespace Quillmere.Game;
+
+public class TargetPosData
+{
+    public int X;
+    public int Y;
+}

@@ -1,0 +1,7 @@
+namespace Quillmere.Game;
+
+public class ValueData
+{
+    public int INDEX;
+    public int VALUE;
+}

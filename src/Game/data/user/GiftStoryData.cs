@@ -1,0 +1,7 @@
+namespace Quillmere.Game;
+
+public class GiftStoryData
+{
+    public int INDEX;
+    public bool IS_CLEAR;
+}

@@ -1,0 +1,7 @@
+namespace Quillmere.Game;
+
+public class IndexQtyData
+{
+    public int INDEX;
+    public int QTY;
+}

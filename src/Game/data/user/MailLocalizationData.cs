@@ -1,0 +1,9 @@
+namespace Quillmere.Game;
+
+public class MailLocalizationData
+{
+    public string LANGUAGE = "";
+    public string TITLE = "";
+    public string MESSAGE = "";
+    public string OPEN_URL = "";
+}

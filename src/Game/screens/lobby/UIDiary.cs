@@ -1,0 +1,6 @@
+namespace Quillmere.Game;
+
+public class UIDiary : WLayer
+{
+    public enum kNOTIFY { UpdateRedDot = 3 }
+}

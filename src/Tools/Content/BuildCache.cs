@@ -1,0 +1,38 @@
+using System.Text;
+using Quillmere.Engine.Assets;
+
+namespace Quillmere.Tools.Content;
+
+/// <summary>
+/// Generated files keyed by what made them (kind, generator version, recipe text), so an
+/// unchanged recipe skips its work on the next build.
+/// </summary>
+internal sealed class BuildCache
+{
+    // Raise when a generator changes its output for the same recipe.
+    public const string GeneratorVersion = "2";
+
+    readonly string? _dir;
+    public int Hits { get; private set; }
+    public int Misses { get; private set; }
+
+    public BuildCache(string? dir)
+    {
+        _dir = dir;
+        if (dir != null) Directory.CreateDirectory(dir);
+    }
+
+    public byte[] GetOrCreate(string kind, string recipe, string ext, Func<byte[]> make)
+    {
+        var key = ContentHash.ToHex(ContentHash.Compute(Encoding.UTF8.GetBytes(kind + "\n" + GeneratorVersion + "\n" + recipe)));
+        if (_dir == null) { Misses++; return make(); }
+        var path = Path.Combine(_dir, $"{kind}-{key}{ext}");
+        if (File.Exists(path)) { Hits++; return File.ReadAllBytes(path); }
+        Misses++;
+        var bytes = make();
+        var tmp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        File.WriteAllBytes(tmp, bytes);
+        File.Move(tmp, path, overwrite: true);
+        return bytes;
+    }
+}

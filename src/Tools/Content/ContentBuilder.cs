@@ -1,0 +1,317 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Quillmere.Engine.Assets;
+using Quillmere.Tools.Content.Art;
+using Quillmere.Tools.Content.Audio;
+using SkiaSharp;
+
+namespace Quillmere.Tools.Content;
+
+public sealed class ContentBuildOptions
+{
+    public required string ContentDir { get; init; }
+    public required string OutDir { get; init; }
+    public required int Version { get; init; }
+    public string? CacheDir { get; init; }
+    public string FontDir { get; init; } = "/usr/share/fonts/truetype/nanum";
+    public TextWriter Log { get; init; } = TextWriter.Null;
+}
+
+public sealed record ContentBuildResult(string VersionFolder, IReadOnlyList<(string Name, UInt128 Hash, long Size)> Bundles, string ManifestName, UInt128 ManifestHash, int CacheHits, int CacheMisses);
+
+/// <summary>
+/// Builds the content folder "{out}/AOS/{version}/" (bundle list, manifest, bundles),
+/// the generated built-in resources, notice images and the server's input file from
+/// the recipes under content/.
+/// </summary>
+public sealed class ContentBuilder
+{
+    public const int AppVersionCode = 30;
+
+    readonly ContentBuildOptions _o;
+    readonly BuildCache _cache;
+    readonly JsonObject _bundles;
+    readonly string _prefix;
+    readonly Dictionary<string, JsonObject> _scenes, _cards, _clips, _music, _effects;
+
+    public ContentBuilder(ContentBuildOptions options)
+    {
+        _o = options;
+        if (options.Version <= 0) throw new ContentBuildException("--version must be a positive whole number");
+        _cache = new BuildCache(options.CacheDir);
+        _bundles = ReadObject("bundles.json");
+        _prefix = (string?)_bundles["assetPrefix"] ?? "";
+        _scenes = Recipes("art/scenes.json");
+        _cards = Recipes("art/cards.json");
+        _clips = Recipes("art/clips.json");
+        _music = Recipes("sound/music.json");
+        _effects = Recipes("sound/effects.json");
+    }
+
+    JsonObject ReadObject(string rel)
+    {
+        var path = Path.Combine(_o.ContentDir, rel);
+        if (!File.Exists(path)) throw new ContentBuildException($"missing recipe file {path}");
+        try { return JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new ContentBuildException($"{path}: not a JSON object"); }
+        catch (JsonException ex) { throw new ContentBuildException($"{path}: {ex.Message}"); }
+    }
+
+    // A recipe file is an object of named recipes; each recipe gets its name.
+    Dictionary<string, JsonObject> Recipes(string rel)
+    {
+        var d = new Dictionary<string, JsonObject>(StringComparer.Ordinal);
+        if (!File.Exists(Path.Combine(_o.ContentDir, rel))) return d;
+        foreach (var (k, v) in ReadObject(rel))
+        {
+            if (v is not JsonObject o) throw new ContentBuildException($"{rel}: '{k}' is not an object");
+            o["name"] = k;
+            d[k] = o;
+        }
+        return d;
+    }
+
+    static JsonObject Get(Dictionary<string, JsonObject> d, string name, string what) =>
+        d.TryGetValue(name, out var r) ? r : throw new ContentBuildException($"no {what} recipe named '{name}'");
+
+    public ContentBuildResult Build()
+    {
+        var manifestName = (string?)_bundles["manifestName"] ?? "AOS";
+        if (!BundleName.IsPlain(manifestName)) throw new ContentBuildException($"manifest name '{manifestName}' is not a plain name");
+        var folder = Path.Combine(_o.OutDir, "AOS", _o.Version.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(folder);
+
+        var manifest = new BundleManifest();
+        var built = new List<(string, UInt128, long)>();
+        foreach (var node in (JsonArray)_bundles["bundles"]!)
+        {
+            var spec = (JsonObject)node!;
+            var name = (string)spec["name"]!;
+            if (!BundleName.IsPlain(name) || name != name.ToLowerInvariant())
+                throw new ContentBuildException($"bundle name '{name}' must be a plain lower-case name");
+            var assets = BundleAssets(spec);
+            var bytes = AssetBundleWriter.Write(name, assets);
+            var hash = ContentHash.Compute(bytes);
+            manifest.Add(name, hash);
+            WriteIfChanged(Path.Combine(folder, name), bytes);
+            built.Add((name, hash, bytes.LongLength));
+            _o.Log.WriteLine($"bundle {name,-14} {ContentHash.ToHex(hash)} {bytes.Length,10} bytes, {assets.Count} assets");
+        }
+        var manifestBytes = manifest.ToBundleBytes(manifestName);
+        var manifestHash = ContentHash.Compute(manifestBytes);
+        WriteIfChanged(Path.Combine(folder, manifestName), manifestBytes);
+
+        var sizes = new JsonObject();
+        foreach (var (n, _, s) in built) sizes[n] = s;
+        var list = new JsonObject
+        {
+            ["MANIFEST_NAME"] = manifestName,
+            ["HASH"] = ContentHash.ToHex(manifestHash),
+            ["BUNDLE_SIZE"] = sizes,
+            ["TOTAL_SIZE"] = built.Sum(b => b.Item3),
+        };
+        WriteIfChanged(Path.Combine(folder, "BundleData.json"), Json(list));
+
+        WriteResources();
+        WriteNotices();
+        WriteServerData();
+        _o.Log.WriteLine($"content version {_o.Version}: {built.Count} bundles, manifest {manifestName} {ContentHash.ToHex(manifestHash)}; cache {_cache.Hits} reused, {_cache.Misses} made");
+        return new ContentBuildResult(folder, built, manifestName, manifestHash, _cache.Hits, _cache.Misses);
+    }
+
+    static byte[] Json(JsonNode n) => Encoding.UTF8.GetBytes(n.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }) + "\n");
+
+    static void WriteIfChanged(string path, byte[] bytes)
+    {
+        if (File.Exists(path) && new FileInfo(path).Length == bytes.Length && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes)) return;
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var tmp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        File.WriteAllBytes(tmp, bytes);
+        File.Move(tmp, path, overwrite: true);
+    }
+
+    List<KeyValuePair<string, byte[]>> BundleAssets(JsonObject spec)
+    {
+        var a = new List<KeyValuePair<string, byte[]>>();
+        void Add(string path, byte[] b) => a.Add(new(_prefix + path, b));
+
+        if (spec["atlases"] is JsonArray atlases)
+            foreach (var at in atlases)
+            {
+                var (png, table) = Atlas((string)at!);
+                Add($"Atlas/{(string)at!}.png", png);
+                Add($"Atlas/{(string)at!}.asset", table);
+            }
+        if (spec["scenes"] is JsonObject scenes)
+            foreach (var (path, n) in scenes) Add(path + ".png", Scene(Get(_scenes, (string)n!, "scene")));
+        if (spec["cards"] is JsonObject cards)
+            foreach (var (path, n) in cards) Add(path + ".png", Card(Get(_cards, (string)n!, "card")));
+        if (spec["clips"] is JsonObject clips)
+            foreach (var (path, n) in clips)
+            {
+                var (mp4, still) = Clip(Get(_clips, (string)n!, "clip"));
+                Add(path + ".mp4", mp4);
+                Add(path + ".png", still);
+            }
+        if (spec["music"] is JsonArray music)
+            foreach (var m in music) Add($"Sounds/BGM/{(string)m!}.ogg", Music(Get(_music, (string)m!, "music")));
+        if (spec["effects"] is JsonArray effects)
+            foreach (var e in effects) Add($"Sounds/SFX/{(string)e!}.wav", Effect(Get(_effects, (string)e!, "effect")));
+        if (spec["files"] is JsonNode filesNode)
+        {
+            // One folder or several; a later folder's file replaces an earlier one of the same name.
+            var folders = filesNode is JsonArray arr ? arr.Select(x => (string)x!).ToList() : [(string)filesNode!];
+            var target = (string?)spec["filesTarget"] ?? "Scripts/";
+            var files = new SortedDictionary<string, string>(StringComparer.Ordinal);
+            foreach (var folder in folders)
+            {
+                var dir = Path.Combine(_o.ContentDir, folder);
+                if (!Directory.Exists(dir)) throw new ContentBuildException($"{dir}: no such folder");
+                foreach (var f in Directory.GetFiles(dir, "*.json")) files[Path.GetFileName(f)] = f;
+            }
+            foreach (var (name, f) in files)
+            {
+                var text = File.ReadAllText(f);
+                try { JsonNode.Parse(text); }
+                catch (JsonException ex) { throw new ContentBuildException($"{f}: {ex.Message}"); }
+                Add(target + name, File.ReadAllBytes(f));
+            }
+        }
+        return a;
+    }
+
+    (byte[] Png, byte[] Table) Atlas(string name)
+    {
+        var recipe = ReadObject($"art/atlases/{name}.json");
+        var key = recipe.ToJsonString();
+        var png = _cache.GetOrCreate("atlas-png", key, ".png", () => PackAtlas(name, recipe).Png);
+        var table = _cache.GetOrCreate("atlas-table", key, ".asset", () => PackAtlas(name, recipe).Table);
+        return (png, table);
+    }
+
+    readonly Dictionary<string, (byte[] Png, byte[] Table)> _packed = [];
+
+    (byte[] Png, byte[] Table) PackAtlas(string name, JsonObject recipe)
+    {
+        if (_packed.TryGetValue(name, out var done)) return done;
+        var inputs = new List<AtlasPacker.Input>();
+        try
+        {
+            foreach (var s in (JsonArray)recipe["sprites"]!)
+            {
+                var r = (JsonObject)s!;
+                var border = r["border"] is JsonArray b ? b.Select(x => (int)x!).ToArray() : [0, 0, 0, 0];
+                inputs.Add(new((string)r["name"]!, SpriteArt.Draw(r), border));
+            }
+            var (png, table) = AtlasPacker.Pack(name, inputs, recipe["width"] is JsonNode w ? (int)w : 1024);
+            return _packed[name] = (png, Encoding.UTF8.GetBytes(table.ToJson()));
+        }
+        finally
+        {
+            foreach (var i in inputs) i.Bitmap.Dispose();
+        }
+    }
+
+    byte[] Scene(JsonObject r) => _cache.GetOrCreate("scene", r.ToJsonString(), ".png", () =>
+    {
+        using var bmp = SceneArt.Draw(r);
+        return Paint.EncodePng(bmp);
+    });
+
+    byte[] Card(JsonObject r)
+    {
+        var fonts = string.Join(",", new[] { (string?)r["font"] ?? "NanumMyeongjo.ttf", (string?)r["subFont"] ?? "NanumGothicBold.ttf" }
+            .Select(f => { var p = Path.Combine(_o.FontDir, f); return File.Exists(p) ? $"{f}:{new FileInfo(p).Length}" : f; }));
+        return _cache.GetOrCreate("card", r.ToJsonString() + fonts, ".png", () =>
+        {
+            using var bmp = LogoArt.Draw(r, _o.FontDir);
+            return Paint.EncodePng(bmp);
+        });
+    }
+
+    (byte[] Mp4, byte[] Still) Clip(JsonObject r)
+    {
+        var scene = Get(_scenes, (string)r["scene"]!, "scene");
+        var w = (int)r["width"]!; var h = (int)r["height"]!; var fps = (int)r["fps"]!; var frames = (int)r["frames"]!;
+        var key = r.ToJsonString() + scene.ToJsonString();
+        var still = _cache.GetOrCreate("clip-still", key, ".png", () =>
+        {
+            using var f = ClipFrame(scene, w, h, 0);
+            return Paint.EncodePng(f);
+        });
+        var mp4 = _cache.GetOrCreate("clip", key, ".mp4", () =>
+        {
+            var raw = new byte[(long)w * h * 4 * frames];
+            for (var i = 0; i < frames; i++)
+            {
+                using var f = ClipFrame(scene, w, h, (float)i / frames);
+                f.GetPixelSpan().CopyTo(raw.AsSpan(i * w * h * 4));
+            }
+            return Ffmpeg.EncodeMp4(raw, w, h, fps);
+        });
+        return (mp4, still);
+    }
+
+    static SKBitmap ClipFrame(JsonObject scene, int w, int h, float phase)
+    {
+        using var full = SceneArt.Draw(scene, phase);
+        var small = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        using (var c = new SKCanvas(small))
+        {
+            using var img = SKImage.FromBitmap(full);
+            c.DrawImage(img, new SKRect(0, 0, w, h), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None));
+        }
+        return small;
+    }
+
+    byte[] Music(JsonObject r) => _cache.GetOrCreate("music", r.ToJsonString(), ".ogg", () =>
+    {
+        var samples = Synth.Music(r);
+        return Ffmpeg.EncodeOgg(Wav.ToPcm16(samples), Synth.Rate, 2, r["quality"] is JsonNode q ? (double)q : 3);
+    });
+
+    byte[] Effect(JsonObject r) => _cache.GetOrCreate("effect", r.ToJsonString(), ".wav", () => Wav.Write(Synth.Effect(r), Synth.Rate, 1));
+
+    // Built-in resources the game ships (title music, popup sounds, logos), generated
+    // here and copied beside the game by its build; they never live in the repository.
+    void WriteResources()
+    {
+        if (_bundles["resources"] is not JsonObject res) return;
+        var root = Path.Combine(_o.OutDir, "resources");
+        if (res["music"] is JsonArray music)
+            foreach (var m in music) WriteIfChanged(Path.Combine(root, "Sounds/BGM", (string)m! + ".ogg"), Music(Get(_music, (string)m!, "music")));
+        if (res["effects"] is JsonArray effects)
+            foreach (var e in effects) WriteIfChanged(Path.Combine(root, "Sounds/SFX", (string)e! + ".wav"), Effect(Get(_effects, (string)e!, "effect")));
+        if (res["cards"] is JsonObject cards)
+            foreach (var (path, n) in cards) WriteIfChanged(Path.Combine(root, path + ".png"), Card(Get(_cards, (string)n!, "card")));
+    }
+
+    void WriteNotices()
+    {
+        if (_bundles["notices"] is not JsonObject notices) return;
+        foreach (var (path, n) in notices) WriteIfChanged(Path.Combine(_o.OutDir, path + ".png"), Card(Get(_cards, (string)n!, "card")));
+    }
+
+    /// <summary>The server's platform / version record and notices, in the document form it answers (less the time).</summary>
+    void WriteServerData()
+    {
+        var s = ReadObject("server/server.json");
+        var aos = new JsonObject
+        {
+            ["ESSENTIAL_VERSION"] = (int)s["ESSENTIAL_VERSION"]!,
+            ["REVIEW_VERSION"] = (int)s["REVIEW_VERSION"]!,
+            ["URL"] = (string)s["URL"]!,
+            ["VERSION"] = new JsonObject
+            {
+                [AppVersionCode.ToString(System.Globalization.CultureInfo.InvariantCulture)] = new JsonObject
+                {
+                    ["SERVER_VERSION"] = (int)s["SERVER_VERSION"]!,
+                    ["BUNDLE_VERSION"] = _o.Version,
+                    ["VERSION_CODE"] = AppVersionCode,
+                },
+            },
+        };
+        var doc = new JsonObject { ["AOS"] = aos, ["NOTICE"] = s["NOTICE"]?.DeepClone() ?? new JsonObject() };
+        WriteIfChanged(Path.Combine(_o.OutDir, "server", "ServerData.json"), Json(doc));
+    }
+}

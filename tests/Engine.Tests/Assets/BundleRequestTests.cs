@@ -1,0 +1,162 @@
+using System.Net;
+using System.Text;
+using Quillmere.Engine.Assets;
+
+namespace Quillmere.Engine.Tests.Assets;
+
+/// <summary>A loopback server whose answer per path the test decides.</summary>
+public sealed class LoopServer : IDisposable
+{
+    readonly HttpListener _listener = new();
+    public string BaseUrl { get; }
+    public Dictionary<string, byte[]> Files { get; } = [];
+    public HashSet<string> Stall { get; } = [];
+    public int Hits;
+
+    public LoopServer()
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            var port = Random.Shared.Next(20000, 60000);
+            try
+            {
+                _listener.Prefixes.Clear();
+                _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+                _listener.Start();
+                BaseUrl = $"http://127.0.0.1:{port}/";
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 20) { }
+        }
+        _ = Task.Run(Loop);
+    }
+
+    async Task Loop()
+    {
+        while (_listener.IsListening)
+        {
+            HttpListenerContext ctx;
+            try { ctx = await _listener.GetContextAsync(); } catch { return; }
+            _ = Task.Run(async () =>
+            {
+                Interlocked.Increment(ref Hits);
+                var path = ctx.Request.Url!.AbsolutePath.TrimStart('/');
+                try
+                {
+                    if (Stall.Contains(path))
+                    {
+                        ctx.Response.ContentLength64 = 1000;
+                        await ctx.Response.OutputStream.WriteAsync(new byte[10]);
+                        await ctx.Response.OutputStream.FlushAsync();
+                        await Task.Delay(5000);
+                        ctx.Response.Abort();
+                        return;
+                    }
+                    if (!Files.TryGetValue(path, out var bytes)) { ctx.Response.StatusCode = 404; ctx.Response.Close(); return; }
+                    ctx.Response.ContentLength64 = bytes.Length;
+                    await ctx.Response.OutputStream.WriteAsync(bytes);
+                    ctx.Response.Close();
+                }
+                catch (Exception) { }
+            });
+        }
+    }
+
+    public void Dispose() { try { _listener.Stop(); _listener.Close(); } catch (ObjectDisposedException) { } }
+}
+
+public class BundleRequestTests
+{
+    static byte[] Bundle(string name, int size) =>
+        AssetBundleWriter.Write(name, [new("a.bin", Enumerable.Range(0, size).Select(i => (byte)(i * 31)).ToArray()), new("t.json", Encoding.UTF8.GetBytes("[1]"))]);
+
+    static T Wait<T>(T r, Func<T, bool> done)
+    {
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (!done(r) && DateTime.UtcNow < until) Thread.Sleep(5);
+        Assert.True(done(r), "request did not finish");
+        return r;
+    }
+
+    [Fact]
+    public void First_request_downloads_into_the_cache_and_the_next_is_served_without_network()
+    {
+        using var dir = new TempDir();
+        using var server = new LoopServer();
+        using var http = new HttpDownloader();
+        var cache = new BundleCache(dir.Path);
+        var bytes = Bundle("bgm", 300_000);
+        var hash = ContentHash.Compute(bytes);
+        server.Files["AOS/1/bgm"] = bytes;
+
+        var r = Wait(BundleRequest.Get(http, cache, server.BaseUrl + "AOS/1/bgm", "bgm", hash), x => x.IsDone);
+        Assert.Equal("", r.Error);
+        Assert.True(r.Downloaded);
+        Assert.Equal("[1]", r.Bundle!.LoadText("t.json"));
+        Assert.True(cache.IsCached("bgm", hash));
+        Assert.Equal(1, server.Hits);
+
+        var again = Wait(BundleRequest.Get(http, cache, server.BaseUrl + "AOS/1/bgm", "bgm", hash), x => x.IsDone);
+        Assert.Equal("", again.Error);
+        Assert.False(again.Downloaded);
+        Assert.Equal(1, server.Hits);
+
+        var load = Wait(BundleRequest.Load(cache, server.BaseUrl + "AOS/1/bgm", hash), x => x.IsDone);
+        Assert.Equal("bgm", load.Bundle!.Name);
+        Assert.Equal(1, server.Hits);
+    }
+
+    [Fact]
+    public void Failures_end_with_an_error_and_leave_nothing_in_the_cache()
+    {
+        using var dir = new TempDir();
+        using var server = new LoopServer();
+        using var http = new HttpDownloader { StallTimeout = TimeSpan.FromMilliseconds(300) };
+        var cache = new BundleCache(dir.Path);
+        var bytes = Bundle("sfx", 20_000);
+        var hash = ContentHash.Compute(bytes);
+        var corrupt = (byte[])bytes.Clone();
+        corrupt[100] ^= 0x55;
+        server.Files["corrupt/sfx"] = corrupt;
+        server.Files["short/sfx"] = bytes[..(bytes.Length - 10)];
+        server.Stall.Add("stall/sfx");
+
+        foreach (var (path, expect) in new[] { ("corrupt/sfx", "mismatch"), ("short/sfx", "mismatch"), ("missing/sfx", "404"), ("stall/sfx", "no data received") })
+        {
+            var r = Wait(BundleRequest.Get(http, cache, server.BaseUrl + path, "sfx", hash), x => x.IsDone);
+            Assert.Contains(expect, r.Error);
+            Assert.Null(r.Bundle);
+            Assert.False(cache.IsCached("sfx", hash), path);
+        }
+
+        var notCached = Wait(BundleRequest.Load(cache, server.BaseUrl + "AOS/1/sfx", hash), x => x.IsDone);
+        Assert.NotEqual("", notCached.Error);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://127.0.0.1/x")]
+    [InlineData("not a url")]
+    public void Only_http_and_https_addresses_are_fetched(string url)
+    {
+        using var http = new HttpDownloader();
+        var r = http.Get(url);
+        Assert.True(r.IsDone);
+        Assert.Contains("http", r.Error);
+    }
+
+    [Fact]
+    public void Progress_rises_to_one_and_is_readable_while_running()
+    {
+        using var server = new LoopServer();
+        using var http = new HttpDownloader();
+        server.Files["big"] = new byte[4_000_000];
+        var r = http.Get(server.BaseUrl + "big");
+        var seen = new List<float>();
+        Wait(r, x => { seen.Add(x.Progress); return x.IsDone; });
+        Assert.Equal("", r.Error);
+        Assert.Equal(1f, r.Progress);
+        Assert.Equal(4_000_000, r.Bytes!.Length);
+        Assert.True(seen.Zip(seen.Skip(1)).All(p => p.Second >= p.First));
+    }
+}
