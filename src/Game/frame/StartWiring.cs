@@ -41,6 +41,8 @@ public static class StartWiring
         ServerHooks.GetCurrentTime = NetworkManager.GetCurrentTime;
         ServerHooks.GetLocalCurrentTime = NetworkManager.GetLocalCurrentTime;
         ServerHooks.GetCurrentLanguage = () => LocalizationSettings.Instance.GetCurrentLanguage();
+
+        PlatformServiceSetup.Wire();
     }
 
     /// <summary>The open layer registered under the type, found by a by-type notify of the layer stack.</summary>
