@@ -1,5 +1,6 @@
 using Quillmere.Sdk.Ads;
 using Quillmere.Sdk.Analytics;
+using Quillmere.Sdk.Consent;
 using Quillmere.Sdk.Notifications;
 using Quillmere.Sdk.Offerwall;
 using Quillmere.Sdk.Social;
@@ -23,7 +24,7 @@ public static class PlatformServiceSetup
         ServiceLinks.SetAnalyticsConsent = consent =>
         {
             BackendManager.Instance.SetAnalyticsConsent(consent);
-            var status = consent ? ConsentStatus.Granted : ConsentStatus.Denied;
+            var status = consent ? StorageConsent.Granted : StorageConsent.Denied;
             AnalyticsService.Instance.SetConsent(status, status);
         };
         ServiceLinks.OpenURL = (url, callback) => UtilManager.Instance.OpenURL(url, callback);
@@ -40,5 +41,7 @@ public static class PlatformServiceSetup
         SocialService.Instance.TokenSource = HttpSocialTokenSource.ForBackend(serverUrl);
         if (offerwallOnServer) OfferwallService.Instance.Ledger = HttpOfferwallLedger.ForBackend(serverUrl);
         LocalPushPlugin.SetInstance(new LocalPushPlugin(dataFolder, new NotifySendNotifier()));
+        ConsentService.Instance.StatePath = Path.Combine(dataFolder, "consent.txt");
+        ConsentService.Instance.LoadChoice();
     }
 }

@@ -38,8 +38,10 @@ public class AdManagerTests : IDisposable
         script(_rig.Ads.Script);
         var ads = Start();
         _connect.Clear(); // a failed preload already raised false
-        ads.ShowRewardedVideo(_states.Add);
+        var thread = -1;
+        ads.ShowRewardedVideo(s => { _states.Add(s); thread = Environment.CurrentManagedThreadId; });
         _rig.Run(0.5);
+        Assert.True(thread == Environment.CurrentManagedThreadId, why + ": the answer left the main thread");
         Assert.True(_states.SequenceEqual(new[] { expected }), why + ": " + string.Join(",", _states));
         Assert.True(_connect.First(), why);
         Assert.False(_connect.Last(), why);

@@ -59,7 +59,7 @@ public sealed class ServiceRig : IDisposable
         ServiceLinks.BackendEvent = (name, p) => { lock (BackendEvents) BackendEvents.Add((name, p)); };
         ServiceLinks.SetAnalyticsConsent = consent =>
         {
-            var s = consent ? Quillmere.Sdk.Analytics.ConsentStatus.Granted : Quillmere.Sdk.Analytics.ConsentStatus.Denied;
+            var s = consent ? Quillmere.Sdk.Analytics.StorageConsent.Granted : Quillmere.Sdk.Analytics.StorageConsent.Denied;
             Analytics.SetConsent(s, s);
         };
         ServiceLinks.AndroidApiLevel = () => Permissions.ApiLevel;

@@ -5,7 +5,7 @@ using Quillmere.Sdk.Consent;
 using Quillmere.Sdk.EngineServices;
 using Quillmere.Sdk.Offerwall;
 using Quillmere.Sdk.Platform;
-using ConsentStatus = Quillmere.Sdk.Analytics.ConsentStatus;
+using StorageConsent = Quillmere.Sdk.Analytics.StorageConsent;
 
 namespace Quillmere.Sdk.Tests.Platform;
 
@@ -43,9 +43,9 @@ public class ServiceStandInTests : IDisposable
     {
         var sink = new MemoryAnalyticsSink();
         var analytics = new AnalyticsService { Sink = sink };
-        analytics.SetConsent(ConsentStatus.Granted, ConsentStatus.Denied);
+        analytics.SetConsent(StorageConsent.Granted, StorageConsent.Denied);
         analytics.LogEvent("A");
-        analytics.SetConsent(ConsentStatus.Denied, ConsentStatus.Denied);
+        analytics.SetConsent(StorageConsent.Denied, StorageConsent.Denied);
         analytics.LogEvent("B");
         Settle();
         var e = Assert.Single(sink.Events);
@@ -77,6 +77,32 @@ public class ServiceStandInTests : IDisposable
         consent.Reset();
         Assert.False(consent.CanRequestAds());
         Assert.Equal(Quillmere.Sdk.Consent.ConsentStatus.Unknown, consent.Status);
+    }
+
+    [Fact]
+    public void TheChoiceIsKeptForTheNextLaunchUntilReset()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "qm-consent-" + Guid.NewGuid().ToString("N"), "consent.txt");
+        var first = new ConsentService { StatePath = path, Script = { AutoChoice = false } };
+        first.RequestConsentInfoUpdate(new ConsentRequestParameters(), _ => { });
+        Settle();
+        first.LoadAndShowConsentFormIfRequired(_ => { });
+        Settle();
+
+        var next = new ConsentService { StatePath = path };
+        next.LoadChoice();
+        next.RequestConsentInfoUpdate(new ConsentRequestParameters(), _ => { });
+        Settle();
+        next.LoadAndShowConsentFormIfRequired(_ => { });
+        Settle();
+        Assert.False(next.FormShown);
+        Assert.False(next.CanRequestAds());
+
+        next.Reset();
+        var after = new ConsentService { StatePath = path };
+        after.LoadChoice();
+        Assert.Equal(Quillmere.Sdk.Consent.ConsentStatus.Unknown, after.Status);
+        Directory.Delete(Path.GetDirectoryName(path)!, true);
     }
 
     [Fact]
@@ -169,5 +195,46 @@ public class ServiceStandInTests : IDisposable
         var frame = _host.Renderer.LastFrame.OfType<FillRectCommand>().ToList();
         Assert.Equal(Color.White, frame[0].Color);
         Assert.Equal(Color.Black, frame[^1].Color);
+    }
+}
+
+public class OverlayInputTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private sealed class Clicks : Behaviour, IPointerHandler
+    {
+        public int Count;
+        public void OnClick() => Count++;
+    }
+
+    private sealed class Page : OverlayScreen
+    {
+        public override void Draw(OverlayCanvas c) => c.Rect(0, 0, 720, 1280, Color.Black);
+    }
+
+    [Fact]
+    public void AnOpenServicePageKeepsTouchesFromTheGameBeneath()
+    {
+        var root = WidgetRoot.Create();
+        var o = new SceneObject("button");
+        o.Transform.SetParent(root.Transform, false);
+        o.AddComponent<Panel>();
+        var s = o.AddComponent<Sprite>();
+        s.Width = 200; s.Height = 200;
+        o.AddComponent<WidgetCollider>();
+        var clicks = o.AddComponent<Clicks>();
+        var centre = new System.Numerics.Vector2(360, 640);
+
+        var page = new Page();
+        OverlaySystem.For(_host.World).Open(page);
+        _host.Tap(centre);
+        Assert.Equal(0, clicks.Count);
+
+        page.Close();
+        _host.Tap(centre);
+        Assert.Equal(1, clicks.Count);
     }
 }
