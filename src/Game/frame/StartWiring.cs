@@ -44,6 +44,8 @@ public static class StartWiring
         ServerHooks.GetLocalCurrentTime = NetworkManager.GetLocalCurrentTime;
         ServerHooks.GetCurrentLanguage = () => LocalizationSettings.Instance.GetCurrentLanguage();
         DataStartup.ConnectServerHooks();
+
+        PlatformServiceSetup.Wire();
     }
 
     /// <summary>The open layer registered under the type, found by a by-type notify of the layer stack.</summary>
