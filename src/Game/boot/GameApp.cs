@@ -32,6 +32,20 @@ public static class GameApp
         return host.Run();
     }
 
+    /// <summary>The widget gallery in a window, for looking at every widget kind.</summary>
+    public static int RunGallery(WindowOptions options)
+    {
+        var world = new World();
+        world.DrawList.ClearColor = Color.FromRgba(0x1f, 0x2a, 0x44);
+        var host = new WindowHost(world, options);
+        host.WindowOpened += () =>
+        {
+            World.Current = world;
+            Gallery.WidgetGallery.Build();
+        };
+        return host.Run();
+    }
+
     private sealed class ServerLifetime(Quillmere.GameServer.GameServerHost? host) : IDisposable
     {
         public void Dispose() => host?.StopAsync().GetAwaiter().GetResult();

@@ -40,8 +40,18 @@ public partial class UITouchEffect
         var root = new SceneObject("UITouchEffect");
         root.AddComponent<Panel>().Depth = kPANEL_DEPTH;
         var effect = root.AddComponent<UITouchEffect>();
-        effect.m_Particle = root.AddComponent<ParticleEmitter>();
-        effect.m_Particle.Duration = 0.45f;
+        var sparkle = effect.m_Particle = root.AddComponent<ParticleEmitter>();
+        sparkle.Rate = 0;
+        sparkle.Bursts.Add((0f, 10));
+        sparkle.Duration = 0.1f;
+        sparkle.Lifetime = new Vector2(0.3f, 0.5f);
+        sparkle.Speed = new Vector2(90, 180);
+        sparkle.Spread = 360;
+        sparkle.Gravity = Vector2.Zero;
+        sparkle.StartSize = 14;
+        sparkle.EndSize = 2;
+        sparkle.StartColor = Color.FromRgba(0xf6, 0xd2, 0x8c);
+        sparkle.EndColor = Color.FromRgba(0xf6, 0xd2, 0x8c, 0);
         return root;
     });
 }

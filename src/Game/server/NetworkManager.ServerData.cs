@@ -9,7 +9,6 @@ public partial class NetworkManager
     public void ReqGetServerData(Action<bool> callback)
     {
         GameManager.Instance.ClearTick();
-        ServerTick.Clear();
         Request("onGetServerData", null, (reply, isError) =>
         {
             if (isError || reply is not JsonObject doc)
