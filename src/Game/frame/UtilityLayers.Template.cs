@@ -12,7 +12,7 @@ public partial class UIFade
         var root = new SceneObject("UIFade");
         root.AddComponent<Panel>().Depth = kPANEL_DEPTH;
         var fade = root.AddComponent<UIFade>();
-        fade.m_SpriteBG = UIWidgets.Child<Sprite>(root, "BG", s => { s.SpriteName = "dim"; s.Width = 720; s.Height = 1560; });
+        fade.m_SpriteBG = UIWidgets.Child<Sprite>(root, "BG", s => { s.Width = 720; s.Height = 1560; s.Color = UIWidgets.kDIM; });
         return root;
     });
 }
@@ -63,7 +63,7 @@ public partial class UIShadowCurtain
         var root = new SceneObject("UIShadowCurtain");
         var curtain = root.AddComponent<UIShadowCurtain>();
         curtain.m_Panel = root.AddComponent<Panel>();
-        UIWidgets.Child<Sprite>(root, "Curtain", s => { s.SpriteName = "dim"; s.Width = 720; s.Height = 1560; s.Alpha = 0.7f; });
+        UIWidgets.Child<Sprite>(root, "Curtain", s => { s.Width = 720; s.Height = 1560; s.Color = UIWidgets.kDIM; s.Alpha = 0.7f; });
         return root;
     });
 }
@@ -101,7 +101,7 @@ public partial class UIAgeSlot
     {
         var root = new SceneObject("UIAgeSlot");
         var slot = root.AddComponent<UIAgeSlot>();
-        UIWidgets.Child<Sprite>(root, "BG", s => { s.SpriteName = "age_cell"; s.Width = 160; s.Height = 64; });
+        UIWidgets.Child<Sprite>(root, "BG", s => { s.Color = UIWidgets.kPAPER; s.Width = 160; s.Height = 64; });
         slot.m_LabelOfAge = UIWidgets.Child<Label>(root, "Age");
         root.AddComponent<WidgetCollider>().Size = new Vector2(160, 64);
         root.AddComponent<Button>().Clicked += slot.OnTouchSlot;
@@ -116,8 +116,8 @@ public partial class UIPermissionPopup
         var root = new SceneObject("UIPermissionPopup");
         root.AddComponent<Panel>().Depth = 700;
         var popup = root.AddComponent<UIPermissionPopup>();
-        UIWidgets.Child<Sprite>(root, "Dim", s => { s.SpriteName = "dim"; s.Width = 720; s.Height = 1560; s.Alpha = 0.6f; });
-        UIWidgets.Child<Sprite>(root, "Window", s => { s.SpriteName = "popup_frame"; s.Width = 600; s.Height = 520; });
+        UIWidgets.Child<Sprite>(root, "Dim", s => { s.Width = 720; s.Height = 1560; s.Color = UIWidgets.kDIM; s.Alpha = 0.6f; });
+        UIWidgets.Child<Sprite>(root, "Window", s => { s.Color = UIWidgets.kPAPER; s.Width = 600; s.Height = 520; });
         UIWidgets.Child<Label>(root, "Message", l => l.Text = "The game keeps its settings and downloaded content on this computer.");
         var ok = UIWidgets.Child<Sprite>(root, "OK", s => { s.SpriteName = "button_confirm"; s.Width = 240; s.Height = 84; s.Transform.LocalPosition = new Vector3(0, -180, 0); });
         WidgetCollider.AddTo(ok.SceneObject);
@@ -135,7 +135,7 @@ public partial class UIQuitPopup
         var root = new SceneObject("UIQuitPopup");
         root.AddComponent<Panel>().Depth = 750;
         var popup = root.AddComponent<UIQuitPopup>();
-        UIWidgets.Child<Sprite>(root, "Dim", s => { s.SpriteName = "dim"; s.Width = 720; s.Height = 1560; s.Alpha = 0.6f; });
+        UIWidgets.Child<Sprite>(root, "Dim", s => { s.Width = 720; s.Height = 1560; s.Color = UIWidgets.kDIM; s.Alpha = 0.6f; });
         popup.m_ScrollView = UIWidgets.Child<Panel>(root, "Banners", p => p.SetClip(640, 700));
         var exit = UIWidgets.Child<Sprite>(root, "Exit", s => { s.SpriteName = "button_confirm"; s.Width = 240; s.Height = 84; s.Transform.LocalPosition = new Vector3(0, -480, 0); });
         WidgetCollider.AddTo(exit.SceneObject);
