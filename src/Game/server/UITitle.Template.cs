@@ -16,11 +16,6 @@ public partial class UITitle
             s.Width = 720; s.Height = 520; s.Color = Color.FromRgba(0x1c, 0x28, 0x44);
             s.Transform.LocalPosition = new Vector3(0, -520, 0);
         });
-        UIWidgets.Child<Sprite>(root, "Lamp", s =>
-        {
-            s.Width = 220; s.Height = 220; s.Color = Color.FromRgba(0xf2, 0xb6, 0x5a, 0x55);
-            s.Transform.LocalPosition = new Vector3(170, -160, 0);
-        });
         title.m_TextureOfLogo = UIWidgets.Child<TextureWidget>(root, "Logo", t =>
         {
             t.Width = 560; t.Height = 280;
