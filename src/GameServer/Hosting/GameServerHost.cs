@@ -79,7 +79,9 @@ public sealed class GameServerHost : IAsyncDisposable
             foreach (var f in options.ExtraFunctions) registry.Add(f);
 
             ServerServices? services = null;
-            var dispatcher = new FunctionDispatcher(registry, store, tokens, serverData, options.Clock, log, () => services!.ContentBaseUrl);
+            var tablesFolder = options.TablesFolder ?? (options.ContentFolder == null ? null : Path.Combine(options.ContentFolder, ServerTables.RelativeFolder));
+            var tables = new ServerTables(tablesFolder, log);
+            var dispatcher = new FunctionDispatcher(registry, store, tokens, serverData, options.Clock, log, () => services!.ContentBaseUrl, tables);
             services = new ServerServices
             {
                 Options = options,
