@@ -15,8 +15,6 @@ public static class ErrorCodes
     public const int NotImplemented = 1101;
     /// <summary>Too many concurrent changes of the same player; try again.</summary>
     public const int Busy = 1200;
-    /// <summary>The game's rules refuse the request (not owned, already claimed, not yet due).</summary>
-    public const int NotAllowed = 1300;
     /// <summary>Unexpected server failure.</summary>
     public const int Internal = 1500;
     /// <summary>Another sign-in of this user ended this session.</summary>

@@ -7,8 +7,7 @@ namespace Quillmere.GameServer.Functions;
 public sealed class FunctionContext
 {
     internal FunctionContext(string name, int? apiType, string? uid, JsonObject? argument, long now,
-        PlayerDocument player, ServerDataSource serverData, string contentBaseUrl, CancellationToken aborted,
-        ServerTables? tables = null)
+        PlayerDocument player, ServerDataSource serverData, string contentBaseUrl, CancellationToken aborted)
     {
         Name = name;
         ApiType = apiType;
@@ -19,7 +18,6 @@ public sealed class FunctionContext
         ServerData = serverData;
         ContentBaseUrl = contentBaseUrl;
         Aborted = aborted;
-        Tables = tables ?? new ServerTables(null, null);
     }
 
     public string Name { get; }
@@ -35,11 +33,6 @@ public sealed class FunctionContext
     /// <summary>Address of the content folder as this server serves it.</summary>
     public string ContentBaseUrl { get; }
     public CancellationToken Aborted { get; }
-    /// <summary>The server's own copy of the static tables the rules read.</summary>
-    public ServerTables Tables { get; }
-
-    /// <summary>Set by the account deletion: the account goes once this call's transaction has committed.</summary>
-    public bool DeleteAccountAfterCommit { get; set; }
 }
 
 /// <summary>The player's document inside the call's transaction.</summary>

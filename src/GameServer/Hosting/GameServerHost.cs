@@ -79,9 +79,7 @@ public sealed class GameServerHost : IAsyncDisposable
             foreach (var f in options.ExtraFunctions) registry.Add(f);
 
             ServerServices? services = null;
-            var tablesFolder = options.TablesFolder ?? (options.ContentFolder == null ? null : Path.Combine(options.ContentFolder, ServerTables.RelativeFolder));
-            var tables = new ServerTables(tablesFolder, log);
-            var dispatcher = new FunctionDispatcher(registry, store, tokens, serverData, options.Clock, log, () => services!.ContentBaseUrl, tables);
+            var dispatcher = new FunctionDispatcher(registry, store, tokens, serverData, options.Clock, log, () => services!.ContentBaseUrl);
             services = new ServerServices
             {
                 Options = options,

@@ -9,9 +9,6 @@ public sealed class GameServerOptions
     /// <summary>The built content folder ("AOS/{version}/...", "server/ServerData.json"); null serves no content.</summary>
     public string? ContentFolder { get; set; }
 
-    /// <summary>Folder of the server's tables ("ITEM.json" ...); null takes "server/Tables" of the content folder.</summary>
-    public string? TablesFolder { get; set; }
-
     /// <summary>"sqlite" (default) or "postgres".</summary>
     public string Database { get; set; } = "sqlite";
 

@@ -305,25 +305,5 @@ public sealed class ContentBuilder
         };
         var doc = new JsonObject { ["AOS"] = aos, ["NOTICE"] = s["NOTICE"]?.DeepClone() ?? new JsonObject() };
         WriteIfChanged(Path.Combine(_o.OutDir, "server", "ServerData.json"), Json(doc));
-        WriteServerTables();
-    }
-
-    /// <summary>The game server keeps its own copy of the tables its rules read, beside its server data.</summary>
-    static readonly string[] kServerTables = { "ITEM", "CHARACTER", "ATTENDANCE", "LOBBY_ILLUST", "VALUE" };
-
-    void WriteServerTables()
-    {
-        if (_bundles["bundles"] is not JsonArray bundles) return;
-        foreach (var spec in bundles)
-        {
-            if (spec?["files"] is not JsonNode filesNode) continue;
-            var dir = Path.Combine(_o.ContentDir, (string)filesNode!);
-            foreach (var name in kServerTables)
-            {
-                var source = Path.Combine(dir, name + ".json");
-                if (File.Exists(source))
-                    WriteIfChanged(Path.Combine(_o.OutDir, "server", "Tables", name + ".json"), File.ReadAllBytes(source));
-            }
-        }
     }
 }
