@@ -112,11 +112,4 @@ public partial class DataManager : SingletonGameObject<DataManager>
 
     /// <summary>The server's essential version is above this build: the store update is forced.</summary>
     public bool IsForceUpdate => m_ServerData != null && m_ServerData.ESSENTIAL_VERSION > kVERSION;
-
-    public override void DisposeObject()
-    {
-        m_UserData = null;
-        m_ServerData = null;
-        base.DisposeObject();
-    }
 }

@@ -1,0 +1,213 @@
+namespace Quillmere.Game.Tests.Data;
+
+public class TableTests : IDisposable
+{
+    private readonly DataFixture _f = new();
+    public void Dispose() => _f.Dispose();
+
+    private static TableManager T => TableManager.Instance;
+
+    private void LoadFrom(Dictionary<string, string?> files)
+    {
+        TableManager.LoadText = path => files.TryGetValue(path, out var text) ? text : ContentTables.LoadText(path);
+        _f.Errors.Clear();
+        T.LoadDefaultBundles();
+    }
+
+    [Fact]
+    public void TablesLoadInTheirFixedOrderFromTheContentFiles()
+    {
+        var asked = new List<string>();
+        TableManager.LoadText = path => { asked.Add(path); return ContentTables.LoadText(path); };
+        _f.Errors.Clear();
+        T.LoadDefaultBundles();
+
+        Assert.Equal(TableManager.kTABLE_ORDER.Select(n => "Scripts/" + n), asked);
+        Assert.Empty(_f.Errors);
+        var lists = new System.Collections.ICollection[]
+        {
+            T.m_ListOfRandomItemData, T.m_ListOfCharacterData, T.m_ListOfMissionData, T.m_ListOfValueData, T.m_ListOfItemData,
+            T.m_ListOfShopData, T.m_ListOfTutorialData, T.m_ListOfCurrencySaleData, T.m_ListOfDirectionData, T.m_ListOfClosetData,
+            T.m_ListOfChapterRewardData, T.m_ListOfNoteData, T.m_ListOfGalleryData, T.m_ListOfAdShopData, T.m_ListOfLobbyScriptData,
+            T.m_ListOfEventSaleData, T.m_ListOfLobbyIllustData, T.m_ListOfStoryMapData, T.m_ListOfBoxRewardData,
+        };
+        Assert.All(lists, Assert.NotEmpty);
+    }
+
+    [Theory]
+    [InlineData(null, 1)]
+    [InlineData("", 0)]
+    [InlineData("{\"ITEM_CODE\": 200}", 1)]
+    [InlineData("[{\"ITEM_CODE\": 200,", 1)]
+    [InlineData("not json", 1)]
+    public void AMissingOrMalformedTableIsEmpty(string? text, int errors)
+    {
+        LoadFrom(new() { ["Scripts/ITEM"] = text });
+        Assert.Empty(T.m_ListOfItemData);
+        Assert.Equal(errors, _f.Errors.Count);
+        Assert.Null(T.GetItemData(200));
+        Assert.Equal(ItemData.kTYPE.None, T.GetItemType(200));
+        Assert.NotEmpty(T.m_ListOfShopData);
+    }
+
+    [Fact]
+    public void ALoaderThatThrowsGivesAnEmptyTable()
+    {
+        TableManager.LoadText = path => path == "Scripts/SHOP" ? throw new IOException("gone") : ContentTables.LoadText(path);
+        _f.Errors.Clear();
+        T.LoadDefaultBundles();
+        Assert.Empty(T.GetShopDatas());
+        Assert.Single(_f.Errors);
+        Assert.NotEmpty(T.m_ListOfBoxRewardData);
+    }
+
+    [Fact]
+    public void RowsKeepFileOrderAndARepeatedKeyKeepsTheFirst()
+    {
+        LoadFrom(new()
+        {
+            ["Scripts/ITEM"] = """[{"ITEM_CODE": 200, "ITEM_TYPE": 1, "FAVOR": 1, "EXTRA": "x"}, {"ITEM_CODE": 200, "ITEM_TYPE": 2, "FAVOR": 2}, 5, {"ITEM_CODE": 9, "ITEM_TYPE": 55}]""",
+            ["Scripts/RANDOMITEM"] = """[{"INDEX": 7001}, {"INDEX": 7001, "REWARD_LIST": [{"ITEM_CODE": 1, "PROB": 3}]}]""",
+            ["Scripts/CHARACTER"] = """[{"INDEX": 3, "MAX_FAVOR": 50}, {"INDEX": 1}, {"INDEX": 3, "MAX_FAVOR": 99}]""",
+        });
+        Assert.Equal(1, T.GetItemData(200)!.FAVOR);
+        Assert.Equal(2, T.GetItemDatas(ItemData.kTYPE.Gift).Single().FAVOR);
+        Assert.Equal((ItemData.kTYPE)55, T.GetItemType(9));
+        Assert.Equal(3, T.m_ListOfItemData.Count);
+        Assert.True(T.IsRandomItem(7001));
+        Assert.Empty(T.GetRandomItemRewards(7001)!);
+        Assert.Equal(50, T.GetMaxFavor(3));
+        Assert.Equal(new[] { 3, 3 }, T.GetCharacterDatas().Select(c => c.INDEX));
+    }
+
+    [Fact]
+    public void LookupsOfUnknownKeysAnswerNothing()
+    {
+        Assert.Equal(0, T.GetValue(12345));
+        Assert.Equal(0, T.GetMaxFavor(42));
+        Assert.Equal(ItemData.kTYPE.None, T.GetItemType(1));
+        Assert.Null(T.GetShopData(-1));
+        Assert.Equal("", T.GetDirectionFileName(-1));
+        Assert.Empty(T.GetGalleryData(7));
+        Assert.Null(T.GetGalleryData(7, 3101));
+        Assert.Null(T.GetStoryMapData(-1));
+        Assert.Null(T.GetRandomItemRewards(1));
+        Assert.Equal(3, T.GetValue(30023));
+        Assert.Equal("Chapter1_03", T.GetDirectionFileName(103));
+    }
+
+    [Fact]
+    public void PickMissionDrawsAmongTheOtherRowsOrAnswersNone()
+    {
+        var draws = new List<int>();
+        DataHooks.RandomRange = max => { draws.Add(max); return max - 1; };
+        Assert.Equal(5, T.PickMission(0));
+        Assert.Equal(4, T.PickMission(5));
+        Assert.Equal(new[] { 5, 4 }, draws);
+
+        LoadFrom(new() { ["Scripts/MISSION"] = """[{"INDEX": 0}, {"INDEX": 0}]""" });
+        Assert.Equal(0, T.PickMission(0));
+        LoadFrom(new() { ["Scripts/MISSION"] = "[]" });
+        Assert.Equal(0, T.PickMission(0));
+    }
+
+    [Theory]
+    [InlineData(ShopData.kTAB.Item, new[] { 1008, 1009, 1010 })]
+    [InlineData(ShopData.kTAB.Costume, new[] { 1004, 1005, 1006, 1007 })]
+    [InlineData(ShopData.kTAB.Package, new[] { 1001, 1002, 202 })]
+    [InlineData(ShopData.kTAB.None, new int[0])]
+    public void ShopTabsTakeTheirRowTypeSortedByOrder(ShopData.kTAB tab, int[] expected)
+    {
+        Assert.Equal(expected, T.GetShopDatas(tab).Select(s => s.INDEX));
+    }
+
+    [Fact]
+    public void ShopSortingIsByOrderAndTheNoneTabLooksForPackages()
+    {
+        LoadFrom(new()
+        {
+            ["Scripts/SHOP"] = """
+            [{"INDEX": 1, "TYPE": 1, "TAB": 0, "SORT_ORDER": 5}, {"INDEX": 2, "TYPE": 0, "TAB": 0},
+             {"INDEX": 3, "TYPE": 1, "TAB": 0, "SORT_ORDER": 1}, {"INDEX": 4, "TYPE": 10, "TAB": 0},
+             {"INDEX": 5, "TYPE": 10, "TAB": 1, "SORT_ORDER": 2}, {"INDEX": 6, "TYPE": 10, "TAB": 1, "SORT_ORDER": 1}]
+            """,
+        });
+        Assert.Equal(new[] { 3, 1 }, T.GetShopDatas(ShopData.kTAB.None).Select(s => s.INDEX));
+        Assert.Equal(new[] { 6, 5 }, T.GetExchangeDatas(UIShop.kEXCHANGE_TAB.Gift).Select(s => s.INDEX));
+        Assert.Empty(T.GetExchangeDatas(UIShop.kEXCHANGE_TAB.Costume));
+        Assert.DoesNotContain(Enum.GetValues<UIShop.kEXCHANGE_TAB>().SelectMany(T.GetExchangeDatas), s => s.INDEX == 4);
+    }
+
+    [Fact]
+    public void SubStoriesListEachEpisodeOnce()
+    {
+        LoadFrom(new()
+        {
+            ["Scripts/DIRECTION_SEQ"] = """
+            [{"INDEX": 1, "TYPE": 3, "IF": [{"NEED_TYPE": 4, "NEED_INDEX": 2}, {"NEED_TYPE": 4, "NEED_INDEX": 2}]},
+             {"INDEX": 2, "TYPE": 1, "IF": [{"NEED_TYPE": 4, "NEED_INDEX": 2}]},
+             {"INDEX": 3, "TYPE": 6, "IF": [{"NEED_TYPE": 1, "NEED_INDEX": 2}, {"NEED_TYPE": 4, "NEED_INDEX": 2}]},
+             {"INDEX": 4, "TYPE": 6, "IF": [{"NEED_TYPE": 4, "NEED_INDEX": 3}]}]
+            """,
+        });
+        Assert.Equal(new[] { 1, 3 }, T.GetSubStoryDirectionData(2).Select(d => d.INDEX));
+    }
+
+    [Fact]
+    public void GalleryMapIsRebuiltOnEveryLoadAndSharesTheTableLists()
+    {
+        Assert.Equal(new[] { 3101, 3102, 3103, 3901 }, T.GetGalleryData(1).Select(g => g.ITEM_CODE));
+        Assert.Equal(new[] { 3201, 3202, 3209, 3301, 3302, 3309, 3401, 3402, 3409, 3501, 3502, 3509 }, T.GetIllustGalleryData().Select(g => g.ITEM_CODE));
+        T.GetGalleryData(1).Reverse();
+        Assert.Equal(3901, T.GetGalleryData(1, kREPLAY_TYPE.Hidden).Single().ITEM_CODE);
+        Assert.Equal(3901, T.GetGalleryData(1)[0].ITEM_CODE);
+
+        LoadFrom(new() { ["Scripts/GALLERY"] = """[{"ITEM_CODE": 9, "CHARACTER": 4}]""" });
+        Assert.Empty(T.GetGalleryData(1));
+        Assert.Equal(9, T.GetGalleryData(4).Single().ITEM_CODE);
+    }
+
+    [Fact]
+    public void StoryMapLookupMatchesAnyEpisodeOfASpot()
+    {
+        var ending = T.GetStoryMapData(new DirectionData { INDEX = 208 });
+        Assert.Equal(2007, ending!.INDEX);
+        Assert.Equal(205, ending.MainDirectionIndex);
+        Assert.Equal(6, T.GetStoryMapDatas(kCHAPTER.Chapter1).Count);
+    }
+
+    [Fact]
+    public void CurrencySaleWindowIncludesBothEnds()
+    {
+        var sale = new CurrencySaleData { TYPE_NAME = "OFFERWALL", UNIXTIME = new UnixTimeData { STDT = 1000, EDDT = 5000 } };
+        _f.Data.ServerDT = 5000;
+        Assert.True(T.IsValidOfferwallEvent(sale));
+        _f.Data.ServerDT = 999;
+        Assert.False(T.IsValidOfferwallEvent(sale));
+        _f.Data.ServerDT = 1796083200000;
+        Assert.True(T.IsValidOfferwallEvent("OFFERWALL"));
+        Assert.False(T.IsValidOfferwallEvent("NONE"));
+        Assert.True(T.IsAnyOfferwallEvent());
+    }
+
+    [Fact]
+    public void LoadingTipsComeAsACopyWhenAsked()
+    {
+        T.m_LinkedListOfLoadingScriptData = new LinkedList<LoadingData>(new[] { new LoadingData { INDEX = 1 }, new LoadingData { INDEX = 2 } });
+        var copy = T.GetLoadingScriptList(true);
+        var first = copy.First!.Value;
+        copy.RemoveFirst();
+        copy.AddLast(first);
+        Assert.Equal(new[] { 1, 2 }, T.GetLoadingScriptList(false).Select(l => l.INDEX));
+        Assert.Same(first, T.GetLoadingScriptList(false).First!.Value);
+    }
+
+    [Fact]
+    public void ReadByTheirScreensTheOtherTwoFilesParseTheSameWay()
+    {
+        var attendance = TableManager.ParseTable<AttendanceData>("Scripts/ATTENDANCE", ContentTables.LoadText("Scripts/ATTENDANCE"));
+        var select = TableManager.ParseTable<SelectItemData>("Scripts/SELECTITEM", ContentTables.LoadText("Scripts/SELECTITEM"));
+        Assert.Equal(Enumerable.Range(1, 7), attendance.Select(a => a.INDEX));
+        Assert.Equal(SelectRewardData.kTYPE.Illust, select.Single().REWARD_LIST.Last().TYPE);
+    }
+}
