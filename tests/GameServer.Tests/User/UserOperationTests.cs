@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Quillmere.GameServer.Functions;
+using Quillmere.GameServer.Rules;
 
 namespace Quillmere.GameServer.Tests.User;
 
@@ -41,13 +41,13 @@ public class UserOperationTests
 
         // same server day, even at its last minute: refused and nothing granted
         u.Time.Now = new DateTimeOffset(2026, 3, 10, 23, 59, 0, TimeSpan.Zero);
-        Assert.Equal(ErrorCodes.NotAllowed, Code(await u.UserAsync(4, new JsonObject { ["INDEX"] = 2 })));
+        Assert.Equal(RuleErrors.NotYet, Code(await u.UserAsync(4, new JsonObject { ["INDEX"] = 2 })));
 
         u.Time.Now = new DateTimeOffset(2026, 3, 11, 0, 0, 0, TimeSpan.Zero);
         // a skipped or repeated day is refused
-        Assert.Equal(ErrorCodes.NotAllowed, Code(await u.UserAsync(4, new JsonObject { ["INDEX"] = 3 })));
-        Assert.Equal(ErrorCodes.NotAllowed, Code(await u.UserAsync(4, new JsonObject { ["INDEX"] = 1 })));
-        Assert.Equal(ErrorCodes.BadRequest, Code(await u.UserAsync(4)));
+        Assert.Equal(RuleErrors.Mismatch, Code(await u.UserAsync(4, new JsonObject { ["INDEX"] = 3 })));
+        Assert.Equal(RuleErrors.Mismatch, Code(await u.UserAsync(4, new JsonObject { ["INDEX"] = 1 })));
+        Assert.Equal(RuleErrors.BadKeys, Code(await u.UserAsync(4)));
         var day2 = await u.UserAsync(4, new JsonObject { ["INDEX"] = 2 });
         Assert.Equal(new[] { "200", "201" }, day2["OBTAIN_ITEM"]!.AsObject().Select(p => p.Key));
         Assert.Equal(4, day2["OBTAIN_ITEM"]!["201"]!["QTY"]!.GetValue<int>());
@@ -56,7 +56,7 @@ public class UserOperationTests
         Assert.Null(Code(await u.UserAsync(4, new JsonObject { ["INDEX"] = 3 })));
         u.Time.Now = u.Time.Now.AddDays(1);
         // after the last row the table starts again
-        Assert.Equal(ErrorCodes.NotAllowed, Code(await u.UserAsync(4, new JsonObject { ["INDEX"] = 4 })));
+        Assert.Equal(RuleErrors.Mismatch, Code(await u.UserAsync(4, new JsonObject { ["INDEX"] = 4 })));
         Assert.Null(Code(await u.UserAsync(4, new JsonObject { ["INDEX"] = 1 })));
 
         var doc = await u.DocumentAsync();
@@ -71,13 +71,13 @@ public class UserOperationTests
         { "sqlite", 2, 4201, null },
         { "sqlite", 2, 5201, null },
         { "sqlite", 2, 0, null },
-        { "sqlite", 3, 4201, ErrorCodes.NotAllowed },  // another lead's costume
-        { "sqlite", 3, 4301, ErrorCodes.NotAllowed },  // not owned
-        { "sqlite", 2, 3201, ErrorCodes.NotAllowed },  // an illustration is not worn
-        { "sqlite", 2, 2001, ErrorCodes.NotAllowed },  // a story object is not an accessory
-        { "sqlite", 9, 0, ErrorCodes.NotAllowed },
+        { "sqlite", 3, 4201, RuleErrors.Mismatch },    // another lead's costume
+        { "sqlite", 3, 4301, RuleErrors.NotAllowed },  // not owned
+        { "sqlite", 2, 3201, RuleErrors.NoSuchRow },   // an illustration is not worn
+        { "sqlite", 2, 2001, RuleErrors.NoSuchRow },   // a story object is not an accessory
+        { "sqlite", 9, 0, RuleErrors.NoSuchRow },
         { "postgres", 2, 4201, null },
-        { "postgres", 3, 4301, ErrorCodes.NotAllowed },
+        { "postgres", 3, 4301, RuleErrors.NotAllowed },
     };
 
     [SkippableTheory]
@@ -102,13 +102,13 @@ public class UserOperationTests
     {
         await using var u = await UserRig.StartAsync(db);
         Assert.Equal(3, (await u.UserAsync(6, new JsonObject { ["INDEX"] = 3 }))["LOBBY_CHARACTER_INDEX"]!.GetValue<int>());
-        Assert.Equal(ErrorCodes.NotAllowed, Code(await u.UserAsync(6, new JsonObject { ["INDEX"] = 1 })));
-        Assert.Equal(ErrorCodes.NotAllowed, Code(await u.UserAsync(6, new JsonObject { ["INDEX"] = 7 })));
+        Assert.Equal(RuleErrors.NoSuchRow, Code(await u.UserAsync(6, new JsonObject { ["INDEX"] = 1 })));
+        Assert.Equal(RuleErrors.NoSuchRow, Code(await u.UserAsync(6, new JsonObject { ["INDEX"] = 7 })));
 
-        Assert.Equal(ErrorCodes.NotAllowed, Code(await u.UserAsync(8, new JsonObject { ["ITEM_CODE"] = 3201 })));
+        Assert.Equal(RuleErrors.NotAllowed, Code(await u.UserAsync(8, new JsonObject { ["ITEM_CODE"] = 3201 })));
         await u.GiveAsync(3201, 1);
         await u.GiveAsync(3202, 1);
-        Assert.Equal(ErrorCodes.NotAllowed, Code(await u.UserAsync(8, new JsonObject { ["ITEM_CODE"] = 3202 })));
+        Assert.Equal(RuleErrors.NoSuchRow, Code(await u.UserAsync(8, new JsonObject { ["ITEM_CODE"] = 3202 })));
         Assert.Equal(3201, (await u.UserAsync(8, new JsonObject { ["ITEM_CODE"] = 3201 }))["LOBBY_ILLUST"]!.GetValue<int>());
         var doc = await u.DocumentAsync();
         Assert.Equal(3, doc["LOBBY_CHARACTER_INDEX"]!.GetValue<int>());
@@ -163,6 +163,6 @@ public class UserOperationTests
         var doc = await u.DocumentAsync();
         Assert.Equal(new[] { "2", "3", "4", "6" }, doc["MAIL"]!.AsObject().Select(p => p.Key));
 
-        Assert.Equal(ErrorCodes.BadRequest, Code(await u.CallAsync("onUpdateUserData", 0)));
+        Assert.Equal(RuleErrors.BadKeys, Code(await u.CallAsync("onUpdateUserData", 0)));
     }
 }
