@@ -97,6 +97,24 @@ public class ContentBuildTests(ContentFixture content)
     }
 
     [Fact]
+    public void Typed_loads_make_engine_objects_from_the_built_bundles()
+    {
+        var atlas = content.Open("atlas").LoadAsset<Atlas>(Prefix + "Atlas/Common32.asset")!;
+        Assert.Equal("Common32", atlas.Name);
+        Assert.True(atlas.HasSprite("bt_gold"));
+        var lobby = content.Open("lobby").LoadAsset<Texture2D>(Prefix + "Textures/Lobby/Lobby_BG.png")!;
+        Assert.Equal((720, 1280), (lobby.Width, lobby.Height));
+        var title = content.Open("bgm").LoadAsset<AudioClip>(Prefix + "Sounds/BGM/TITLE.ogg")!;
+        Assert.Equal(AudioFormat.Ogg, title.Format);
+        Assert.Equal("TITLE", title.Name);
+        var clip = content.Open("illust").LoadAsset<VideoClip>(Prefix + "Textures/Illust/Mere_Ripple.mp4")!;
+        Assert.InRange(clip.Length, 1.9f, 2.1f);
+        Assert.Equal((360, 640), (clip.Width, clip.Height));
+        Assert.NotNull(clip.FirstStill);
+        Assert.Null(content.Open("lobby").LoadAsset<AudioClip>(Prefix + "Textures/Lobby/Lobby_BG.png"));
+    }
+
+    [Fact]
     public void Server_input_is_the_server_data_document_without_its_time()
     {
         var doc = (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(content.OutDir, "server", "ServerData.json")))!;

@@ -11,6 +11,6 @@ public partial class UITouchEffect : WObject
 
     protected override void LateUpdate()
     {
-        if (m_Particle != null && !m_Particle.IsAlive) DisposeObject();
+        if (m_Particle != null && !m_Particle.HasLife) DisposeObject();
     }
 }

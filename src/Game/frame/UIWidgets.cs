@@ -10,6 +10,8 @@ internal static class UIWidgets
         var obj = new SceneObject(name);
         obj.Transform.SetParent(parent.Transform, false);
         var c = obj.AddComponent<T>();
+        // Labels size themselves to their text unless the template says otherwise.
+        if (c is Label label) { label.Overflow = LabelOverflow.ResizeFreely; label.FontSize = 28; }
         setup?.Invoke(c);
         return c;
     }

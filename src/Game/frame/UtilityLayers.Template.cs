@@ -41,7 +41,15 @@ public partial class UITouchEffect
         root.AddComponent<Panel>().Depth = kPANEL_DEPTH;
         var effect = root.AddComponent<UITouchEffect>();
         effect.m_Particle = root.AddComponent<ParticleEmitter>();
-        effect.m_Particle.Duration = 0.45f;
+        // A short burst of lamp-light sparks, gone within a second.
+        effect.m_Particle.Duration = 0.15f;
+        effect.m_Particle.Lifetime = new System.Numerics.Vector2(0.25f, 0.45f);
+        effect.m_Particle.Speed = new System.Numerics.Vector2(90, 160);
+        effect.m_Particle.Spread = 360;
+        effect.m_Particle.StartSize = 14;
+        effect.m_Particle.EndSize = 3;
+        effect.m_Particle.StartColor = Color.FromRgba(0xff, 0xd2, 0x8a);
+        effect.m_Particle.EndColor = Color.FromRgba(0xff, 0xb0, 0x50, 0);
         return root;
     });
 }

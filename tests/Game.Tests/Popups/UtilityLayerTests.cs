@@ -44,7 +44,7 @@ public class UtilityLayerTests : IDisposable
         Assert.NotNull(effect);
         Assert.Equal(new Vector3(-260, 440, 0), effect!.CacheTransform.LocalPosition);
 
-        Assert.True(_s.Host.StepUntil(() => !effect.m_Particle!.IsAlive, 60));
+        Assert.True(_s.Host.StepUntil(() => !effect.m_Particle!.HasLife, 60));
         Assert.False(effect.CacheGameObject.ActiveSelf);
         Assert.Same(effect, PoolManager.Instance.Pop<UITouchEffect>());
     }
