@@ -12,7 +12,7 @@ public static class StartWiring
     {
         FrameTemplates.Register();
         ContentHooks.Install();
-        UITitle.RegisterTemplate();
+        LobbyRoadWiring.Wire();
         UIBundle.RegisterTemplate();
         UIAssetDirection.RegisterTemplate();
         UIItemPopup.RegisterTemplate();
