@@ -9,13 +9,14 @@ public static class Program
             Console.WriteLine(LaunchOptions.kUSAGE);
             return 0;
         }
-        var (options, error) = LaunchOptions.Parse(args);
+        var gallery = args.Contains("--gallery");
+        var (options, error) = LaunchOptions.Parse(args.Where(a => a != "--gallery").ToArray());
         if (options == null)
         {
             Console.Error.WriteLine(error);
             Console.Error.WriteLine(LaunchOptions.kUSAGE);
             return 2;
         }
-        return GameApp.RunWindow(options);
+        return gallery ? GameApp.RunGallery(options) : GameApp.RunWindow(options);
     }
 }

@@ -51,6 +51,43 @@ public class FunctionTests
         if (db == "postgres") Assert.True(counter.Runs > calls + 1, "the version check should have made some calls run again");
     }
 
+    [SkippableFact]
+    public async Task Two_instances_on_one_database_share_sessions_and_never_lose_an_update()
+    {
+        var counter = new SlowCounter();
+        await using var rig = await ServerRig.StartAsync("postgres", o => o.ExtraFunctions.Add(counter));
+        var twin = await rig.TwinAsync();
+        using var twinHttp = new HttpClient { BaseAddress = new Uri(twin.BaseUrl) };
+        var s = await rig.GuestAsync();
+        await rig.SignInLoadAsync(s);
+
+        async Task<JsonObject> CallTwin(string function, JsonObject argument)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, "functions/" + function)
+            {
+                Content = new StringContent(argument.ToJsonString()),
+            };
+            request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", s.Token);
+            using var response = await twinHttp.SendAsync(request);
+            Assert.True(response.IsSuccessStatusCode);
+            return (JsonObject)JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
+        }
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 6).Select(i => i % 2 == 0
+            ? rig.CallAsync("testcounter", s, new JsonObject { ["UUID"] = s.Uid })
+            : CallTwin("testcounter", new JsonObject { ["UUID"] = s.Uid })));
+        Assert.All(replies, r => Assert.Null(ServerRig.ErrorCode(r)));
+        Assert.Equal(6, (await CallTwin("user", ServerRig.Envelope(s.Uid, 1)))["TEST_COUNT"]!.GetValue<int>());
+
+        // A sign-in on one instance ends the session on the other.
+        var account = "lb-" + Guid.NewGuid().ToString("N");
+        var first = await rig.ProviderAsync("games.desktop", account);
+        await rig.SignInLoadAsync(first);
+        await rig.ProviderAsync("games.desktop", account);
+        s = first;
+        Assert.Equal(ErrorCodes.DuplicateAccess, ServerRig.ErrorCode(await CallTwin("user", ServerRig.Envelope(first.Uid, 1))));
+    }
+
     [SkippableTheory]
     [MemberData(nameof(ServerRig.Databases), MemberType = typeof(ServerRig))]
     public async Task The_player_and_the_session_survive_a_restart(string db)

@@ -24,6 +24,17 @@ public sealed class ServerRig : IAsyncDisposable
         _configure = configure;
     }
 
+    private GameServerOptions _options = null!;
+    private readonly List<GameServerHost> _twins = new();
+
+    /// <summary>Another instance on the same database and data folder (as behind a load balancer).</summary>
+    public async Task<GameServerHost> TwinAsync()
+    {
+        var twin = await GameServerHost.StartAsync(_options);
+        _twins.Add(twin);
+        return twin;
+    }
+
     public string Database { get; }
     public string DataFolder { get; }
     public GameServerHost Host { get; private set; } = null!;
@@ -61,6 +72,7 @@ public sealed class ServerRig : IAsyncDisposable
         if (_schema != null)
             options.ConnectionString = new NpgsqlConnectionStringBuilder(Pg()) { SearchPath = _schema }.ConnectionString;
         _configure?.Invoke(options);
+        _options = options;
         Host = await GameServerHost.StartAsync(options);
         Http = new HttpClient { BaseAddress = new Uri(Host.BaseUrl) };
     }
@@ -130,6 +142,7 @@ public sealed class ServerRig : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();
+        foreach (var t in _twins) await t.StopAsync();
         await Host.StopAsync();
         if (_schema != null)
         {

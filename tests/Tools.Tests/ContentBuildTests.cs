@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Quillmere.Engine;
 using Quillmere.Engine.Assets;
 using Quillmere.Tools.Content;
 
@@ -54,19 +55,25 @@ public class ContentBuildTests(ContentFixture content)
     public void Bundles_hold_the_names_the_game_asks_for()
     {
         var atlas = content.Open("atlas");
-        var common = AtlasTable.Parse(atlas.LoadText(Prefix + "Atlas/Common32.asset")!)!;
-        Assert.Equal("Common32", common.Name);
+        var common = SpriteTable.Parse(atlas.LoadText(Prefix + "Atlas/Common32.asset")!)!;
+        Assert.Equal("Atlas/Common32.png", common.Texture);
         foreach (var s in new[] { "bt_white", "bt_red", "bt_blue", "bt_gray", "bt_gold", "bt_purple", "icon_able", "icon_disable", "log_box_1", "log_box_2", "flag_what", "flag_check", "flag_x", "toast_icon_note", "popup_bg" })
         {
-            var sp = common.Find(s);
+            var sp = common.Sprites.Find(x => x.Name == s);
             Assert.True(sp != null, s);
             Assert.InRange(sp!.X + sp.Width, 1, common.Width);
             Assert.InRange(sp.Y + sp.Height, 1, common.Height);
         }
-        Assert.Equal([34, 34, 34, 34], common.Find("bt_white")!.Border);
+        var bt = common.Sprites.Single(x => x.Name == "bt_white");
+        Assert.Equal([34, 34, 34, 34], new[] { bt.BorderLeft, bt.BorderBottom, bt.BorderRight, bt.BorderTop });
+        var check = common.Sprites.Single(x => x.Name == "icon_able");
+        Assert.True(check.PaddingLeft + check.Width + check.PaddingRight == 64 && check.PaddingTop + check.Height + check.PaddingBottom == 64);
+        var atlasObj = Atlas.Load("Common32", atlas.LoadBytes(Prefix + "Atlas/Common32.png")!, atlas.LoadText(Prefix + "Atlas/Common32.asset")!);
+        Assert.NotNull(atlasObj);
+        Assert.Equal(common.Width, atlasObj!.Texture.Width);
         Assert.True(atlas.Contains(Prefix + "Atlas/Common32.png"));
-        var item = AtlasTable.Parse(atlas.LoadText(Prefix + "Atlas/Item.asset")!)!;
-        Assert.All(new[] { "200", "201", "202" }, n => Assert.NotNull(item.Find(n)));
+        var item = SpriteTable.Parse(atlas.LoadText(Prefix + "Atlas/Item.asset")!)!;
+        Assert.All(new[] { "200", "201", "202" }, n => Assert.Contains(item.Sprites, x => x.Name == n));
 
         Assert.True(content.Open("lobby").Contains(Prefix + "Textures/Lobby/Lobby_BG.png"));
         var bgm = content.Open("bgm");
@@ -87,6 +94,24 @@ public class ContentBuildTests(ContentFixture content)
 
         foreach (var r in new[] { "Sounds/BGM/TITLE.ogg", "Sounds/SFX/CONFIRM.wav", "Sounds/SFX/CANCEL.wav", "Sounds/SFX/TOAST.wav", "Textures/Logo/Korean.png", "Textures/Logo/English.png" })
             Assert.True(File.Exists(Path.Combine(content.OutDir, "resources", r)), r);
+    }
+
+    [Fact]
+    public void Typed_loads_make_engine_objects_from_the_built_bundles()
+    {
+        var atlas = content.Open("atlas").LoadAsset<Atlas>(Prefix + "Atlas/Common32.asset")!;
+        Assert.Equal("Common32", atlas.Name);
+        Assert.True(atlas.HasSprite("bt_gold"));
+        var lobby = content.Open("lobby").LoadAsset<Texture2D>(Prefix + "Textures/Lobby/Lobby_BG.png")!;
+        Assert.Equal((720, 1280), (lobby.Width, lobby.Height));
+        var title = content.Open("bgm").LoadAsset<AudioClip>(Prefix + "Sounds/BGM/TITLE.ogg")!;
+        Assert.Equal(AudioFormat.Ogg, title.Format);
+        Assert.Equal("TITLE", title.Name);
+        var clip = content.Open("illust").LoadAsset<VideoClip>(Prefix + "Textures/Illust/Mere_Ripple.mp4")!;
+        Assert.InRange(clip.Length, 1.9f, 2.1f);
+        Assert.Equal((360, 640), (clip.Width, clip.Height));
+        Assert.NotNull(clip.FirstStill);
+        Assert.Null(content.Open("lobby").LoadAsset<AudioClip>(Prefix + "Textures/Lobby/Lobby_BG.png"));
     }
 
     [Fact]

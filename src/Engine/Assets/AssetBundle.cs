@@ -86,6 +86,58 @@ public sealed class AssetBundle
         return Encoding.UTF8.GetString(span);
     }
 
+    readonly Dictionary<string, object> _typed = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The asset as a typed object: byte[], string, <see cref="Texture2D"/> (.png),
+    /// <see cref="AudioClip"/> (.wav, .ogg), <see cref="VideoClip"/> (.mp4 with its still
+    /// .png beside it) or <see cref="Atlas"/> (.asset sprite table with its PNG). Null when
+    /// missing or not of that kind. Objects are made once and kept until the bundle unloads.
+    /// </summary>
+    public T? LoadAsset<T>(string assetName) where T : class
+    {
+        if (IsUnloaded || !_entries.ContainsKey(assetName)) return null;
+        if (typeof(T) == typeof(byte[])) return LoadBytes(assetName) as T;
+        if (typeof(T) == typeof(string)) return LoadText(assetName) as T;
+        if (_typed.TryGetValue(assetName, out var done)) return done as T;
+        object? made = null;
+        var stem = Path.GetFileNameWithoutExtension(assetName);
+        if (typeof(T) == typeof(Texture2D)) made = Texture2D.FromPng(LoadBytes(assetName)!, stem);
+        else if (typeof(T) == typeof(AudioClip))
+        {
+            var format = AudioClip.FormatOf(assetName);
+            if (format != null) made = new AudioClip(stem, LoadBytes(assetName)!, format.Value);
+        }
+        else if (typeof(T) == typeof(VideoClip)) made = LoadVideo(assetName, stem);
+        else if (typeof(T) == typeof(Atlas)) made = LoadAtlas(assetName, stem);
+        if (made == null) return null;
+        _typed[assetName] = made;
+        if (made is IDisposable d) Track(d);
+        return made as T;
+    }
+
+    VideoClip? LoadVideo(string assetName, string stem)
+    {
+        var data = LoadBytes(assetName)!;
+        var stillName = assetName[..^Path.GetExtension(assetName).Length] + ".png";
+        var still = Contains(stillName) ? Texture2D.FromPng(LoadBytes(stillName)!, stem) : null;
+        var (len, w, h) = Mp4Info.Read(data);
+        return new VideoClip(stem, data, still, len, w > 0 ? w : still?.Width ?? 0, h > 0 ? h : still?.Height ?? 0);
+    }
+
+    Atlas? LoadAtlas(string assetName, string stem)
+    {
+        var table = SpriteTable.Parse(LoadText(assetName) ?? "");
+        if (table == null) return null;
+        // The table names its texture relative to the bundle's asset root; it sits beside the table.
+        var dir = assetName.Contains('/') ? assetName[..(assetName.LastIndexOf('/') + 1)] : "";
+        var pngName = dir + Path.GetFileName(table.Texture);
+        var png = LoadBytes(pngName);
+        if (png == null) return null;
+        var tex = Texture2D.FromPng(png, stem);
+        return tex == null ? null : new Atlas(stem, tex, table.Sprites);
+    }
+
     /// <summary>Registers an object made from this bundle's assets, released by <see cref="Unload"/>(true).</summary>
     public void Track(IDisposable loadedObject)
     {
@@ -99,6 +151,7 @@ public sealed class AssetBundle
         if (unloadAllLoadedObjects)
             foreach (var o in _loadedObjects) o.Dispose();
         _loadedObjects.Clear();
+        _typed.Clear();
         _zip.Dispose();
     }
 }

@@ -80,6 +80,74 @@ public sealed class BundleCache
     }
 
     /// <summary>
+    /// A store written while the bytes arrive: a temp file that becomes the cached copy only
+    /// through <see cref="PendingStore.Commit"/> with bytes that match the hash.
+    /// </summary>
+    public PendingStore? BeginStore(string name, UInt128 hash)
+    {
+        var path = FilePath(name, hash);
+        if (path == null) return null;
+        var dir = Path.GetDirectoryName(path)!;
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var tmp = Path.Combine(dir, $".{ContentHash.ToHex(hash)}.{Guid.NewGuid():N}.tmp");
+            return new PendingStore(path, tmp, hash, new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    public sealed class PendingStore : IDisposable
+    {
+        readonly string _path, _tmp;
+        readonly UInt128 _hash;
+        bool _done;
+
+        public Stream Stream { get; }
+
+        internal PendingStore(string path, string tmp, UInt128 hash, Stream stream) { _path = path; _tmp = tmp; _hash = hash; Stream = stream; }
+
+        /// <summary>Makes the written file the cached copy when <paramref name="bytes"/> (what was written) match the hash.</summary>
+        public bool Commit(ReadOnlySpan<byte> bytes, out string error)
+        {
+            error = "";
+            if (_done) { error = "already finished"; return false; }
+            _done = true;
+            var actual = ContentHash.Compute(bytes);
+            try
+            {
+                Stream.Flush();
+                Stream.Dispose();
+                if (actual != _hash || new FileInfo(_tmp).Length != bytes.Length)
+                {
+                    TryDelete(_tmp);
+                    error = $"content hash mismatch: expected {ContentHash.ToHex(_hash)}, got {ContentHash.ToHex(actual)}";
+                    return false;
+                }
+                File.Move(_tmp, _path, overwrite: true);
+                return true;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                TryDelete(_tmp);
+                error = "could not store bundle: " + ex.Message;
+                return false;
+            }
+        }
+
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            Stream.Dispose();
+            TryDelete(_tmp);
+        }
+    }
+
+    /// <summary>
     /// Loads the cached (name, hash); null with an error when missing, damaged or no longer
     /// matching its hash (such a file is removed so the next check downloads it again).
     /// </summary>

@@ -52,20 +52,17 @@ public sealed class BundleRequest
                     if (cached != null) { r.Finish(cached, ""); return; }
                     // A damaged copy was dropped by Load; fetch it again.
                 }
-                var dl = downloader.Get(url);
+                using var pending = cache.BeginStore(name, hash);
+                if (pending == null) { r.Finish(null, $"could not store bundle '{name}'"); return; }
+                var dl = downloader.Get(url, pending.Stream);
                 r._download = dl;
                 await dl.Completion.ConfigureAwait(false);
                 if (dl.Error.Length > 0) { r.Finish(null, dl.Error); return; }
                 var bytes = dl.Bytes!;
-                var actual = ContentHash.Compute(bytes);
-                if (actual != hash)
-                {
-                    r.Finish(null, $"content hash mismatch for '{name}': expected {ContentHash.ToHex(hash)}, got {ContentHash.ToHex(actual)}");
-                    return;
-                }
+                // The temp file becomes the cached copy only when its bytes match the hash.
+                if (!pending.Commit(bytes, out var storeError)) { r.Finish(null, storeError.Replace("content hash mismatch", $"content hash mismatch for '{name}'")); return; }
                 var bundle = AssetBundle.FromBytes(bytes, hash, out var openError);
-                if (bundle == null) { r.Finish(null, openError); return; }
-                if (!cache.StoreVerified(name, hash, bytes, out var storeError)) { r.Finish(null, storeError); return; }
+                if (bundle == null) { cache.ClearAllCachedVersions(name); r.Finish(null, openError); return; }
                 r.Downloaded = true;
                 r.Finish(bundle, "");
             }

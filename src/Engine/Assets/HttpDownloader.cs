@@ -13,6 +13,8 @@ public sealed class HttpDownloader : IDisposable
     public const long DefaultMaxBytes = 1L << 30;
 
     readonly HttpClient _client;
+    // Moderate reads keep disk writes of a sink small; one huge write() is slow on ext4 here.
+    const int SinkChunk = 256 * 1024;
 
     public TimeSpan StallTimeout { get; init; } = DefaultStallTimeout;
 
@@ -27,7 +29,13 @@ public sealed class HttpDownloader : IDisposable
         };
     }
 
-    public DownloadRequest Get(string url)
+    public DownloadRequest Get(string url) => Send(url, uri => new HttpRequestMessage(HttpMethod.Get, uri));
+
+    /// <summary>A GET whose body is also written to <paramref name="sink"/> as it arrives (on the worker).</summary>
+    public DownloadRequest Get(string url, Stream sink) => Send(url, uri => new HttpRequestMessage(HttpMethod.Get, uri), sink);
+
+    /// <summary>Any request to an http(s) address; the builder makes the message for the checked address.</summary>
+    public DownloadRequest Send(string url, Func<Uri, HttpRequestMessage> build, Stream? sink = null)
     {
         var req = new DownloadRequest(url);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -35,7 +43,7 @@ public sealed class HttpDownloader : IDisposable
             req.Fail($"not an http or https address: '{url}'");
             return req;
         }
-        _ = Task.Run(() => RunAsync(uri, req));
+        _ = Task.Run(() => RunAsync(uri, build, req, sink));
         return req;
     }
 
@@ -48,17 +56,18 @@ public sealed class HttpDownloader : IDisposable
             req.Fail($"not an http or https address: '{url}'");
             return req;
         }
-        await RunAsync(uri, req).ConfigureAwait(false);
+        await RunAsync(uri, u => new HttpRequestMessage(HttpMethod.Get, u), req, null).ConfigureAwait(false);
         return req;
     }
 
-    async Task RunAsync(Uri uri, DownloadRequest req)
+    async Task RunAsync(Uri uri, Func<Uri, HttpRequestMessage> build, DownloadRequest req, Stream? sink)
     {
         using var stall = CancellationTokenSource.CreateLinkedTokenSource(req.AbortToken);
         stall.CancelAfter(StallTimeout);
         try
         {
-            using var resp = await _client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false);
+            using var message = build(uri);
+            using var resp = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false);
             if (!resp.IsSuccessStatusCode)
             {
                 req.Fail($"HTTP {(int)resp.StatusCode} {resp.ReasonPhrase}");
@@ -86,8 +95,9 @@ public sealed class HttpDownloader : IDisposable
                     if (data.LongLength * 2 > MaxBytes && data.LongLength >= MaxBytes) { req.Fail("response is too large"); return; }
                     Array.Resize(ref data, (int)Math.Min(Math.Max(data.LongLength * 2, 1), Math.Min(MaxBytes, Array.MaxLength)));
                 }
-                var n = await body.ReadAsync(data.AsMemory((int)got, (int)Math.Min(data.Length - got, 1 << 20)), stall.Token).ConfigureAwait(false);
+                var n = await body.ReadAsync(data.AsMemory((int)got, (int)Math.Min(data.Length - got, SinkChunk)), stall.Token).ConfigureAwait(false);
                 if (n == 0) break;
+                sink?.Write(data, (int)got, n);
                 got += n;
                 req.AddReceived(n);
             }

@@ -11,6 +11,9 @@ public static class Resources
     /// <summary>Folder of the shipped resource files; tests may point it elsewhere.</summary>
     public static string Folder { get; set; } = Path.Combine(AppContext.BaseDirectory, "Resources");
 
+    /// <summary>A second folder searched after <see cref="Folder"/>: resources the content build generates (sounds, logos).</summary>
+    public static string? GeneratedFolder { get; set; }
+
     public static void RegisterTemplate(string path, Func<SceneObject> build) => _templates[path] = new Template(path, build);
 
     public static Template? LoadTemplate(string path) => _templates.TryGetValue(path, out var t) ? t : null;
@@ -26,6 +29,9 @@ public static class Resources
         foreach (var ext in extensions.Length == 0 ? new[] { ".json", ".txt", ".bytes", "" } : extensions)
         {
             var full = Path.Combine(Folder, path + ext);
+            if (File.Exists(full)) return full;
+            if (GeneratedFolder == null) continue;
+            full = Path.Combine(GeneratedFolder, path + ext);
             if (File.Exists(full)) return full;
         }
         return null;

@@ -102,8 +102,10 @@ public sealed class World
         ForEachLive(b => b.LateUpdate(), "LateUpdate");
 
         DrawList.Clear();
-        foreach (var s in _drawSystems) Guard(s.Layout, "layout");
-        foreach (var s in _drawSystems) Guard(() => s.Draw(DrawList), "draw");
+        foreach (var s in _drawSystems) if (s is not ITopmostDrawSystem) Guard(s.Layout, "layout");
+        foreach (var s in _drawSystems) if (s is ITopmostDrawSystem) Guard(s.Layout, "layout");
+        foreach (var s in _drawSystems) if (s is not ITopmostDrawSystem) Guard(() => s.Draw(DrawList), "draw");
+        foreach (var s in _drawSystems) if (s is ITopmostDrawSystem) Guard(() => s.Draw(DrawList), "draw");
 
         Coroutines.EndOfFrame();
         FlushDestroyQueue();

@@ -14,12 +14,8 @@ public sealed class XdgOpenLauncher : IUrlLauncher
 {
     public void Launch(string url)
     {
-        var psi = new ProcessStartInfo("xdg-open")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
+        // Not redirected: closing unread pipes could end the browser it starts.
+        var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
         psi.ArgumentList.Add(url);
         try
         {

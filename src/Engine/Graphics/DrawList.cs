@@ -75,6 +75,9 @@ public interface IDrawSystem
     void Draw(DrawList list);
 }
 
+/// <summary>A draw system laid out and drawn after all others (full-screen overlays over every layer).</summary>
+public interface ITopmostDrawSystem : IDrawSystem { }
+
 /// <summary>Executes a frame's draw list.</summary>
 public interface IRenderer
 {

@@ -128,6 +128,8 @@ public sealed class FontAtlas
         for (var i = 0; i < glyphs.Length; i++)
         {
             var g = glyphs[i];
+            // Blanks come back as empty boxes of the full size: keep their advance only.
+            if (g.Codepoint <= 0xFFFF && char.IsWhiteSpace((char)g.Codepoint)) g = g with { Width = 0, Height = 0 };
             var (x, y) = Place(g.Width, g.Height);
             var bmp = bitmaps[i];
             for (var yy = 0; yy < g.Height; yy++)

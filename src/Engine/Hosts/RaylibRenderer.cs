@@ -37,6 +37,8 @@ public sealed class RaylibRenderer : IRenderer
     {
         if (list.RenderTextures.Count > 0) RenderOffscreen(list);
         Raylib.ClearBackground(ToRl(list.ClearColor));
+        // Flipped and slanted quads wind either way.
+        Rlgl.DisableBackfaceCulling();
         BeginTargetBlend();
         foreach (var c in list.Commands)
         {

@@ -94,6 +94,7 @@ public sealed class WindowHost
         Screen.Width = Raylib.GetScreenWidth();
         Screen.Height = Raylib.GetScreenHeight();
         Renderer.DesignTarget = target;
+        Device.DeviceServices.ScreenCapture = () => Device.RenderTextureCapture.Read(target);
         WindowOpened?.Invoke();
         var quit = false;
         var pause = new BackgroundPause();
@@ -144,6 +145,7 @@ public sealed class WindowHost
         }
         finally
         {
+            Device.DeviceServices.ScreenCapture = null;
             Raylib.UnloadRenderTexture(target);
             Raylib.CloseWindow();
         }

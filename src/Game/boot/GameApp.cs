@@ -24,10 +24,30 @@ public static class GameApp
     /// <summary>Runs the game in a window until it closes; answers the exit code.</summary>
     public static int RunWindow(WindowOptions options)
     {
+        using var server = new ServerLifetime(EmbeddedServer.Start());
         var world = new World();
         var host = new WindowHost(world, options);
         // The scene is built once the window exists, so the screen size is the window's.
         host.WindowOpened += () => Boot(world);
         return host.Run();
+    }
+
+    /// <summary>The widget gallery in a window, for looking at every widget kind.</summary>
+    public static int RunGallery(WindowOptions options)
+    {
+        var world = new World();
+        world.DrawList.ClearColor = Color.FromRgba(0x1f, 0x2a, 0x44);
+        var host = new WindowHost(world, options);
+        host.WindowOpened += () =>
+        {
+            World.Current = world;
+            Gallery.WidgetGallery.Build();
+        };
+        return host.Run();
+    }
+
+    private sealed class ServerLifetime(Quillmere.GameServer.GameServerHost? host) : IDisposable
+    {
+        public void Dispose() => host?.StopAsync().GetAwaiter().GetResult();
     }
 }

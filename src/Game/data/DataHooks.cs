@@ -1,70 +1,96 @@
+using System.Reflection;
 using Quillmere.Engine;
 
 namespace Quillmere.Game;
 
 /// <summary>
 /// The few calls the data layer makes into the layer stack, sound, texts, preferences and
-/// advertisements. Each points at a quiet stand-in until the manager it names is wired in at
-/// start-up; tests point them at recorders.
+/// advertisements. Each points at the manager it names (or a quiet stand-in where that
+/// manager has not landed yet); tests point them at recorders.
 /// </summary>
 public static class DataHooks
 {
     /// <summary>GameManager.Notify of the receiver type; dropped when the type is not open.</summary>
-    public static Action<Type, Enum> Notify = (_, _) => { };
+    public static Action<Type, Enum> Notify = null!;
 
     /// <summary>GameManager.HasKey of the type.</summary>
-    public static Func<Type, bool> HasLayer = _ => false;
+    public static Func<Type, bool> HasLayer = null!;
 
     /// <summary>GameManager.Push of the type from its template path, no callbacks.</summary>
-    public static Action<Type, string> PushLayer = (_, _) => { };
+    public static Action<Type, string> PushLayer = null!;
 
     /// <summary>GameManager.Push of the purchase confirmation; the callback gets the new layer.</summary>
-    public static Action<string, Action<UIPurchasePopup>> PushPurchasePopup = (_, _) => { };
+    public static Action<string, Action<UIPurchasePopup>> PushPurchasePopup = null!;
 
-    /// <summary>A toast showing the bundle text of the code.</summary>
-    public static Action<int> ShowToast = _ => { };
+    /// <summary>A toast showing the bundle text of the code (the toast lands with the frame's popups).</summary>
+    public static Action<int> ShowToast = null!;
 
-    /// <summary>The confirm effect from the effects bundle.</summary>
-    public static Action PlayConfirmSound = () => { };
+    /// <summary>An interface effect from the effects bundle at full volume.</summary>
+    public static Action<kSFX> PlayEffect = null!;
+
+    /// <summary>SpriteManager.UpdateItem: the item's icon on the item atlas, pixel-perfect, fitted into a square of the size.</summary>
+    public static Action<Sprite, int, int> UpdateItemSprite = null!;
 
     /// <summary>Bundle text of a code; a missing code is the empty text.</summary>
-    public static Func<int, string> GetBundleText = _ => "";
+    public static Func<int, string> GetBundleText = null!;
 
     /// <summary>The current language name ("Korean", "English" ...).</summary>
-    public static Func<string> GetCurrentLanguage = () => "English";
+    public static Func<string> GetCurrentLanguage = null!;
 
-    /// <summary>The advertisement manager's ads-removed flag.</summary>
-    public static Action<bool> SetAdsIgnore = _ => { };
+    /// <summary>The advertisement manager's ads-removed flag (the manager lands with the services).</summary>
+    public static Action<bool> SetAdsIgnore = null!;
 
     /// <summary>A uniform integer in [0, max).</summary>
-    public static Func<int, int> RandomRange = max => Random.Shared.Next(max);
+    public static Func<int, int> RandomRange = null!;
 
-    private static readonly Dictionary<string, string> s_Preferences = new();
-
-    /// <summary>Preference store read by key; null when absent.</summary>
-    public static Func<string, string?> LoadPreference = key => s_Preferences.TryGetValue(key, out var v) ? v : null;
+    /// <summary>Preference store read by key; null or empty when absent.</summary>
+    public static Func<string, string?> LoadPreference = null!;
 
     /// <summary>Preference store write by key.</summary>
-    public static Action<string, string> SavePreference = (key, value) => s_Preferences[key] = value;
+    public static Action<string, string> SavePreference = null!;
 
-    /// <summary>Puts every hook back on its stand-in (tests call it between cases).</summary>
+    static DataHooks() => Reset();
+
+    /// <summary>Puts every hook back on its manager (tests call it between cases).</summary>
     public static void Reset()
     {
-        Notify = (_, _) => { };
-        HasLayer = _ => false;
-        PushLayer = (_, _) => { };
-        PushPurchasePopup = (_, _) => { };
-        ShowToast = _ => { };
-        PlayConfirmSound = () => { };
-        GetBundleText = _ => "";
-        GetCurrentLanguage = () => "English";
+        Notify = (t, v) => CallGeneric(nameof(GameManager.Notify), t, v);
+        HasLayer = t => (bool)CallGeneric(nameof(GameManager.HasKey), t)!;
+        PushLayer = (t, path) => CallGeneric(nameof(GameManager.Push), t, path, null, null);
+        PushPurchasePopup = (path, ready) => GameManager.Instance.Push(ready, path);
+        ShowToast = code => Log.Info("toast: " + TextManager.Instance.GetBundleText(code));
+        PlayEffect = sfx => SoundManager.Instance.PlayEffect("SFX", sfx.ToString(), 1f);
+        UpdateItemSprite = (sprite, itemCode, size) =>
+        {
+            sprite.SpriteName = itemCode.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            sprite.MakePixelPerfect();
+            FitInto(sprite, size);
+        };
+        GetBundleText = code => TextManager.Instance.GetBundleText(code);
+        GetCurrentLanguage = () => LocalizationSettings.Instance.GetCurrentLanguage();
         SetAdsIgnore = _ => { };
         RandomRange = max => Random.Shared.Next(max);
-        s_Preferences.Clear();
-        LoadPreference = key => s_Preferences.TryGetValue(key, out var v) ? v : null;
-        SavePreference = (key, value) => s_Preferences[key] = value;
-        ServerTick.Reset();
+        LoadPreference = key => PreferenceManager.Instance.LoadString(key, "");
+        SavePreference = (key, value) => PreferenceManager.Instance.SaveString(key, value);
         NetworkManager.LocalZone = TimeZoneInfo.Local;
+    }
+
+    // GameManager addresses layers by type argument; the data layer names them by Type.
+    private static object? CallGeneric(string name, Type layer, params object?[] args)
+    {
+        var method = typeof(GameManager).GetMethods(BindingFlags.Public | BindingFlags.Instance)
+            .First(m => m.Name == name && m.IsGenericMethodDefinition && m.GetParameters().Length == args.Length);
+        return method.MakeGenericMethod(layer).Invoke(GameManager.Instance, args);
+    }
+
+    /// <summary>Scales a widget down (never up) so its longer edge fits the square.</summary>
+    public static void FitInto(Widget widget, int size)
+    {
+        var longer = Math.Max(widget.Width, widget.Height);
+        if (size <= 0 || longer <= size) return;
+        var k = size / longer;
+        widget.Width *= k;
+        widget.Height *= k;
     }
 
     internal static void Error(string message) => Log.Error(message);

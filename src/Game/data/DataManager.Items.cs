@@ -7,9 +7,6 @@ public partial class DataManager
 {
     public const int kTEXT_NEED_GEM = 5008;
     public const int kTEXT_NEED_HINT = 5009;
-    // Value-table key of how often one free gift may be given to a character.
-    private const int kVALUE_SEND_GIFT_PUBLIC_FREE_LIMIT = 30023;
-    private const string kPREFAB_UI_SHOP = "Prefabs/UI/Shop/UIShop";
 
     public enum kGIFT_STATE { Usable = 0, InvalidItem = 1, InvalidTarget = 2, Duplicate = 3 }
 
@@ -21,10 +18,10 @@ public partial class DataManager
         var owned = m_UserData?.ITEM.Find(r => r.ITEM_CODE == itemCode);
         if (owned != null && owned.QTY >= qty) return true;
         if (!isShowShopPopup) return false;
-        if (DataHooks.HasLayer(typeof(UIShop))) DataHooks.PlayConfirmSound();
-        else DataHooks.PushLayer(typeof(UIShop), kPREFAB_UI_SHOP);
-        if (itemCode == kITEM_HINT) DataHooks.ShowToast(kTEXT_NEED_HINT);
-        else if (itemCode == kITEM_CASH) DataHooks.ShowToast(kTEXT_NEED_GEM);
+        if (DataHooks.HasLayer(typeof(UIShop))) DataHooks.PlayEffect(kSFX.CONFIRM);
+        else DataHooks.PushLayer(typeof(UIShop), Constants.kPREFAB_UI_SHOP);
+        if (itemCode == Constants.kITEM_HINT) DataHooks.ShowToast(kTEXT_NEED_HINT);
+        else if (itemCode == Constants.kITEM_CASH) DataHooks.ShowToast(kTEXT_NEED_GEM);
         DataHooks.Notify(typeof(UIShop), tapType);
         return false;
     }
@@ -40,7 +37,7 @@ public partial class DataManager
         if (story.GIFT.Find(g => g.CHAR_CODE == characterIndex) is { } given && given.ITEM.Contains(itemCode)) return kGIFT_STATE.Duplicate;
         if (item.ITEM_TYPE == ItemData.kTYPE.PublicFreeGift && story.GIFT_PUBLIC_FREE != null &&
             story.GIFT_PUBLIC_FREE.TryGetValue(characterIndex, out var counts) && counts.TryGetValue(itemCode, out var count) &&
-            count >= TableManager.Instance.GetValue(kVALUE_SEND_GIFT_PUBLIC_FREE_LIMIT))
+            count >= TableManager.Instance.GetValue(Constants.kVALUE_SEND_GIFT_PUBLIC_FREE_LIMIT))
             return kGIFT_STATE.Duplicate;
         return item.CHAR_CODE == (int)kCHARACTER.Player || item.CHAR_CODE == characterIndex ? kGIFT_STATE.Usable : kGIFT_STATE.InvalidTarget;
     }

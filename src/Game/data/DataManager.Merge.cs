@@ -6,9 +6,6 @@ namespace Quillmere.Game;
 /// <summary>How a whole user document replaces the state and a reply's patch is merged into it.</summary>
 public partial class DataManager
 {
-    public const int kITEM_CASH = 200;
-    public const int kITEM_HINT = 201;
-    public const int kITEM_AD_REMOVE = 202;
 
     private static readonly string[] kWHOLE_HELD =
     {
@@ -115,11 +112,11 @@ public partial class DataManager
             if (record == null) m_UserData.ITEM.Add(record = new ItemQtyData());
             RecordFill.Overwrite(record, entry);
             // Only a held removal item turns advertisements off; a zero quantity (used up, refunded) does not.
-            if (entry["ITEM_CODE"] is JsonValue code && code.TryGetValue<double>(out var c) && c == kITEM_AD_REMOVE && record.QTY > 0)
+            if (entry["ITEM_CODE"] is JsonValue code && code.TryGetValue<double>(out var c) && c == Constants.kSHOP_INDEX_AD_REMOVE && record.QTY > 0)
                 DataHooks.SetAdsIgnore(true);
             if (!isShowEffect) continue;
-            if (key == kITEM_CASH) DataHooks.Notify(typeof(UITopBar), UITopBar.kNOTIFY.UpdateCash);
-            else if (key == kITEM_HINT) DataHooks.Notify(typeof(UITopBar), UITopBar.kNOTIFY.UpdateHint);
+            if (key == Constants.kITEM_CASH) DataHooks.Notify(typeof(UITopBar), UITopBar.kNOTIFY.UpdateCash);
+            else if (key == Constants.kITEM_HINT) DataHooks.Notify(typeof(UITopBar), UITopBar.kNOTIFY.UpdateHint);
         }
     }
 

@@ -6,7 +6,6 @@ namespace Quillmere.Game;
 /// <summary>The one holder of the player's state, the server data and the device settings, and the rules that read them.</summary>
 public partial class DataManager : SingletonGameObject<DataManager>
 {
-    public const int kVERSION = 30;
     public const string kSETTING_KEY = "SettingData";
 
     public SettingData m_SettingData = new();
@@ -79,7 +78,7 @@ public partial class DataManager : SingletonGameObject<DataManager>
     {
         if (versions is JsonObject obj)
             foreach (var (_, entry) in obj)
-                if (entry is JsonObject e && e["VERSION_CODE"] is JsonValue v && v.TryGetValue<int>(out var code) && code == kVERSION)
+                if (entry is JsonObject e && e["VERSION_CODE"] is JsonValue v && v.TryGetValue<int>(out var code) && code == Constants.kVERSION)
                     return RecordFill.New<VersionData>(e);
         return new VersionData();
     }
@@ -101,15 +100,15 @@ public partial class DataManager : SingletonGameObject<DataManager>
         get => m_ServerData?.DT ?? 0;
         set
         {
-            ServerTick.Clear();
+            GameManager.Instance.ClearTick();
             m_ServerData ??= new ServerData();
             m_ServerData.DT = value;
         }
     }
 
     /// <summary>This build is the one under store review.</summary>
-    public bool IsReviewMode => m_ServerData != null && m_ServerData.REVIEW_VERSION == kVERSION;
+    public bool IsReviewMode => m_ServerData != null && m_ServerData.REVIEW_VERSION == Constants.kVERSION;
 
     /// <summary>The server's essential version is above this build: the store update is forced.</summary>
-    public bool IsForceUpdate => m_ServerData != null && m_ServerData.ESSENTIAL_VERSION > kVERSION;
+    public bool IsForceUpdate => m_ServerData != null && m_ServerData.ESSENTIAL_VERSION > Constants.kVERSION;
 }

@@ -20,7 +20,7 @@ public class TableManager : SingletonObject<TableManager>
     public static Func<string, string?> LoadText = ContentTables.LoadText;
 
     /// <summary>Loads the built-in local text table; the text manager takes it over.</summary>
-    public static Action LoadLocalTextTable = () => { };
+    public static Action LoadLocalTextTable = () => TextManager.Instance.LoadLocalTextFile("Scripts/STRING_LOCAL", true);
 
     public List<RandomItemData> m_ListOfRandomItemData = new();
     public List<CharacterData> m_ListOfCharacterData = new();

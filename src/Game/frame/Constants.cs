@@ -205,7 +205,8 @@ public static class Constants
     /// <summary>Two digits at least: 7 gives "07", 123 stays "123".</summary>
     public static string OneDigit2TwoDigit(int number)
     {
-        var text = number.ToString(CultureInfo.InvariantCulture);
-        return number <= 9 ? "0" + text : text;
+        // The sign goes before the padding: -5 is "-05", not "0-5".
+        if (number < 0) return "-" + ((long)number * -1).ToString("D2", CultureInfo.InvariantCulture);
+        return number.ToString("D2", CultureInfo.InvariantCulture);
     }
 }

@@ -24,9 +24,10 @@ public class GameManager : SingletonGameObject<GameManager>
     private readonly List<WLayer> m_EscapePopupQueue = new();
     private WLayer? m_TopLayer;
     private Transform? m_TransUIRoot;
-    private float m_Tick;
+    // Double precision: a single-precision sum of frame steps drifts by seconds after hours of play.
+    private double m_Tick;
     private float m_PlayTime;
-    private float m_PauseTime;
+    private double m_PauseTime;
     private Type? m_TouchParticleType;
     private ScreenOrientation m_ScreenOrientation;
 
@@ -83,7 +84,7 @@ public class GameManager : SingletonGameObject<GameManager>
     public void SetTouchEffectType(Type? type) => m_TouchParticleType = type;
 
     public Transform? GetUIRoot() => m_TransUIRoot;
-    public float GetTick() => m_Tick;
+    public double GetTick() => m_Tick;
     public float GetPlayTime() => m_PlayTime;
     public void ClearTick() => m_Tick = 0;
     public void ClearPlayTime() => m_PlayTime = 0;
@@ -312,8 +313,8 @@ public class GameManager : SingletonGameObject<GameManager>
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        if (hasFocus) m_Tick += (float)Time.RealtimeSinceStartup - m_PauseTime;
-        else m_PauseTime = (float)Time.RealtimeSinceStartup;
+        if (hasFocus) m_Tick += Time.RealtimeSinceStartup - m_PauseTime;
+        else m_PauseTime = Time.RealtimeSinceStartup;
         OnApplicationFocusEvent?.Invoke(hasFocus);
     }
 

@@ -11,7 +11,7 @@ public static class LocalizationExtension
     public static SystemLanguage GetCurrentSystemLanguage(this LocalizationSettings settings)
     {
         var name = settings.GetCurrentLanguage();
-        return Enum.TryParse<SystemLanguage>(name, false, out var lang) && Enum.IsDefined(lang) && !char.IsDigit(name[0])
+        return name.Length > 0 && !char.IsDigit(name[0]) && Enum.TryParse<SystemLanguage>(name, false, out var lang) && Enum.IsDefined(lang)
             ? lang
             : SystemLanguage.Unknown;
     }

@@ -21,7 +21,6 @@ public class SoundManager : SingletonGameObject<SoundManager>
     private string m_VoiceRootPath = "";
     private float m_BGMVolume = 1f;
     private bool m_IsBGMPlayingAtFocusLoss;
-    private World? m_FocusWorld;
 
     /// <summary>Loader of clips from the content bundles (bundle name, path, extension); none until bundles are loaded.</summary>
     internal static Func<string, string, string, AudioClip?>? BundleClipLoader { get; set; }
@@ -34,9 +33,8 @@ public class SoundManager : SingletonGameObject<SoundManager>
 
     public void Initialization()
     {
-        UnsubscribeFocus();
-        m_FocusWorld = CacheGameObject.World;
-        if (m_FocusWorld != null) m_FocusWorld.FocusChanged += OnApplicationFocusEvent;
+        GameManager.OnApplicationFocusEvent -= OnApplicationFocusEvent;
+        GameManager.OnApplicationFocusEvent += OnApplicationFocusEvent;
     }
 
     public void SetAudioSourceForBGMTag(Enum tag) => m_AudioSourceForBGM = FindSource(tag);
@@ -405,11 +403,7 @@ public class SoundManager : SingletonGameObject<SoundManager>
     private static AudioClip? LoadBundleClip(string bundleName, string path, string extension) =>
         BundleClipLoader?.Invoke(bundleName, path, extension);
 
-    private static AudioSource? FindSource(Enum tag) => SceneObject.FindWithTag(tag.ToString())?.GetComponent<AudioSource>();
+    private static AudioSource? FindSource(Enum tag) => UtilManager.Instance.FindObject<AudioSource>(tag);
 
-    private void UnsubscribeFocus()
-    {
-        if (m_FocusWorld != null) m_FocusWorld.FocusChanged -= OnApplicationFocusEvent;
-        m_FocusWorld = null;
-    }
+    private void UnsubscribeFocus() => GameManager.OnApplicationFocusEvent -= OnApplicationFocusEvent;
 }

@@ -1,11 +1,22 @@
 namespace Quillmere.Game;
 
-/// <summary>The network-progress layer: shown while the player waits on the network; never the top layer.</summary>
-public class UINetworkProgress : WLayer
+/// <summary>The network-progress layer pushed at start-up; also follows the offerwall and advertisement waits.</summary>
+public partial class UINetworkProgress : UIBaseNetworkProgress
 {
     public override void Initialization()
     {
         base.Initialization();
-        IsTopCheckable = false;
+        OfferwallManager.OnConnect += OnOfferwallConnect;
+        AdManager.OnConnect += OnAdConnect;
     }
+
+    public override void DisposeObject()
+    {
+        OfferwallManager.OnConnect -= OnOfferwallConnect;
+        AdManager.OnConnect -= OnAdConnect;
+        base.DisposeObject();
+    }
+
+    private void OnOfferwallConnect(bool connect) => SetWaiting("offerwall", connect);
+    private void OnAdConnect(bool connect) => SetWaiting("ads", connect);
 }

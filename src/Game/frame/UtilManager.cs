@@ -20,7 +20,7 @@ public class UtilManager : SingletonObject<UtilManager>
     public Vector2 ScreenMaxSize;
     public Action? m_OpenURLCallback;
 
-    private World? m_FocusWorld;
+    private bool m_IsFocusSubscribed;
 
     public UtilManager()
     {
@@ -105,6 +105,43 @@ public class UtilManager : SingletonObject<UtilManager>
 
     // ---- positions ----
 
+    /// <summary>A design-screen point (top-left, y down) in the widget root's units.</summary>
+    public Vector2 ScreenToWorldPoint(Vector2 screenPosition)
+    {
+        var root = WidgetRoot.Current;
+        Vector3 world;
+        float scale;
+        if (root != null)
+        {
+            world = root.ScreenToWorld(screenPosition);
+            scale = root.Scale;
+        }
+        else
+        {
+            world = new Vector3(screenPosition.X - EngineInfo.DesignWidth * 0.5f, EngineInfo.DesignHeight * 0.5f - screenPosition.Y, 0f);
+            scale = 1f;
+        }
+        if (scale == 0f) scale = 1f;
+        return new Vector2(world.X / scale, world.Y / scale);
+    }
+
+    /// <summary>
+    /// The pointer mapped onto the game screen: 0…1 across the screen the pointer moves on, then
+    /// onto ±half the game screen times the screen ratio. The engine's pointer is already in
+    /// design-screen units with y down, so it is divided by that screen and y is turned up.
+    /// </summary>
+    public Vector2 InputPosToUIPos(Vector2 pointerPosition)
+    {
+        var root = WidgetRoot.Current;
+        var screen = root != null ? new Vector2(root.ScreenWidth, root.ScreenHeight) : new Vector2(EngineInfo.DesignWidth, EngineInfo.DesignHeight);
+        var game = GameManager.Instance;
+        var size = game.GameScreenSize == Vector2.Zero ? new Vector2(EngineInfo.DesignWidth, EngineInfo.DesignHeight) : game.GameScreenSize;
+        var h = size * game.Ratio * 0.5f;
+        var u = Math.Clamp(pointerPosition.X / screen.X, 0f, 1f);
+        var v = 1f - Math.Clamp(pointerPosition.Y / screen.Y, 0f, 1f);
+        return new Vector2(-h.X + u * 2f * h.X, -h.Y + v * 2f * h.Y);
+    }
+
     public Vector2 ClampPositionWithScreenSize(Vector3 position)
     {
         var hx = ScreenMaxSize.X * 0.5f;
@@ -133,7 +170,22 @@ public class UtilManager : SingletonObject<UtilManager>
 
     public float GetFirstObjectPositionY(float cellHeight, int count) => (count - 1) * 0.5f * cellHeight;
 
-    // ---- finding ----
+    // ---- picking and finding ----
+
+    /// <summary>The object of the topmost collider under the pointer, or none; the widget root is the interface's camera.</summary>
+    public SceneObject? GetTouchObject(WidgetRoot? cam) => cam?.Raycast(Input.PointerPosition)?.SceneObject;
+
+    /// <summary>The same, but none when the hit object does not carry the tag (an empty tag name accepts any).</summary>
+    public SceneObject? GetTouchObject(WidgetRoot? cam, Enum tag)
+    {
+        var hit = GetTouchObject(cam);
+        if (hit == null) return null;
+        var name = tag.ToString();
+        return string.IsNullOrEmpty(name) || hit.Tag == name ? hit : null;
+    }
+
+    /// <summary>The T on the object under the pointer (the topmost collider), or none.</summary>
+    public T? GetTouchObject<T>() where T : class => GetTouchObject(WidgetRoot.Current)?.GetComponent<T>();
 
     public T? FindObject<T>(string tag) where T : class => SceneObject.FindWithTag(tag)?.GetComponent<T>();
 
@@ -185,14 +237,14 @@ public class UtilManager : SingletonObject<UtilManager>
 
     private void SubscribeFocus()
     {
-        UnsubscribeFocus();
-        m_FocusWorld = World.Current;
-        if (m_FocusWorld != null) m_FocusWorld.FocusChanged += OnApplicationFocusEvent;
+        if (m_IsFocusSubscribed) return;
+        GameManager.OnApplicationFocusEvent += OnApplicationFocusEvent;
+        m_IsFocusSubscribed = true;
     }
 
     private void UnsubscribeFocus()
     {
-        if (m_FocusWorld != null) m_FocusWorld.FocusChanged -= OnApplicationFocusEvent;
-        m_FocusWorld = null;
+        GameManager.OnApplicationFocusEvent -= OnApplicationFocusEvent;
+        m_IsFocusSubscribed = false;
     }
 }

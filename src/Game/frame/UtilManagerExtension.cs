@@ -6,7 +6,6 @@ namespace Quillmere.Game;
 public static class UtilManagerExtension
 {
     private const string kCHAPTER_PREFIX = "Chapter. ";
-    private const string kPREFAB_UI_PURCHASE_POPUP = "Prefabs/UI/Popup/UIPurchasePopup";
 
     public static string GetChapterName(kCHAPTER chapter, bool isChapterChangeSlot)
     {
@@ -58,12 +57,21 @@ public static class UtilManagerExtension
 
     private static string TwoDigits(int n) => n.ToString("D2", CultureInfo.InvariantCulture);
 
-    public static string TimeToHourMinSec(double time) =>
-        string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}",
+    // A countdown that has run past its end shows zero, not "-01:-01:-01".
+    public static string TimeToHourMinSec(double time)
+    {
+        time = ClampTime(time);
+        return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}",
             (long)Math.Floor(time / 3600), (long)Math.Floor(time % 3600 / 60), (long)Math.Floor(time % 60));
+    }
 
-    public static string TimeToMinSec(double time) =>
-        string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", (long)Math.Floor(time / 60), (long)Math.Floor(time % 60));
+    public static string TimeToMinSec(double time)
+    {
+        time = ClampTime(time);
+        return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", (long)Math.Floor(time / 60), (long)Math.Floor(time % 60));
+    }
+
+    private static double ClampTime(double time) => double.IsNaN(time) || time < 0 ? 0 : time;
 
     /// <summary>The server clock lies in the window, both ends included.</summary>
     public static bool IsValidTime(UnixTimeData timeData)
@@ -90,7 +98,7 @@ public static class UtilManagerExtension
             var type = TableManager.Instance.GetItemType(reward.ITEM_CODE);
             if (type != ItemData.kTYPE.Object && type != ItemData.kTYPE.Costume) continue;
             if (!DataManager.Instance.HasItemQty(reward.ITEM_CODE, 1, false, UIShop.kNOTIFY.ShowShopPackage)) continue;
-            DataHooks.PushPurchasePopup(kPREFAB_UI_PURCHASE_POPUP, popup => popup.UpdateUI(shopData, true));
+            DataHooks.PushPurchasePopup(Constants.kPREFAB_UI_PURCHASE_POPUP, popup => popup.UpdateUI(shopData, true));
             return true;
         }
         return false;

@@ -12,7 +12,7 @@ public static class DesktopGamesAccount
 
     public static string IdToken => s_IdToken;
 
-    public static void Configure() => ServerHooks.Warn("platform games client: desktop account (server identity endpoints)");
+    public static void Configure() => Quillmere.Engine.Log.Info("platform games client: the desktop account, through the server's identity endpoints");
 
     public static void Authenticate(Action<bool, string> done)
     {

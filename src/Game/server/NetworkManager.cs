@@ -26,7 +26,7 @@ public partial class NetworkManager : SingletonGameObject<NetworkManager>
             FunctionsInstance.GetHttpsCallable(function).CallAsync(argument).ContinueWith(t =>
             {
                 if (t.IsFaulted || t.IsCanceled) { outcome.Publish(true, null); return; }
-                outcome.Publish(ParseReply(t.Result.Data, out var reply) ? false : true, reply);
+                outcome.Publish(!ParseReply(t.Result.Data, out var reply), reply);
             }, TaskScheduler.Default);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)

@@ -12,6 +12,9 @@ public class StoryManager : SingletonGameObject<StoryManager>
     /// <summary>The loaded choice table.</summary>
     public List<VNSelectData> m_ListOfSelectData = new();
 
+    /// <summary>Whether an episode is being played (least form until the story player lands).</summary>
+    public bool IsPlay() => m_CurrentDirection != null;
+
     public DirectionData? GetDirectionData(int index)
     {
         foreach (var d in TableManager.Instance.GetDirectionData())

@@ -64,12 +64,16 @@ public sealed class BackendScript
         _always.Clear();
     }
 
-    /// <summary>The operations started so far, in order, with their argument text where they have one.</summary>
+    /// <summary>How many of the latest operations <see cref="Calls"/> keeps.</summary>
+    public const int KeptCalls = 1000;
+
+    /// <summary>The latest operations started, in order, with their argument text where they have one.</summary>
     public IReadOnlyList<(string Operation, string? Argument)> Calls => _calls.ToArray();
 
     internal ScriptedOutcome Take(string? argument, params string[] operations)
     {
         _calls.Enqueue((operations[0], argument));
+        while (_calls.Count > KeptCalls) _calls.TryDequeue(out _);
         foreach (var op in operations)
             if (_once.TryGetValue(op, out var q) && q.TryDequeue(out var o)) return o;
         foreach (var op in operations)

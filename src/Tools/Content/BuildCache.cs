@@ -10,7 +10,7 @@ namespace Quillmere.Tools.Content;
 internal sealed class BuildCache
 {
     // Raise when a generator changes its output for the same recipe.
-    public const string GeneratorVersion = "1";
+    public const string GeneratorVersion = "2";
 
     readonly string? _dir;
     public int Hits { get; private set; }

@@ -196,7 +196,7 @@ public sealed class ContentBuilder
                 inputs.Add(new((string)r["name"]!, SpriteArt.Draw(r), border));
             }
             var (png, table) = AtlasPacker.Pack(name, inputs, recipe["width"] is JsonNode w ? (int)w : 1024);
-            return _packed[name] = (png, table.ToJsonBytes());
+            return _packed[name] = (png, Encoding.UTF8.GetBytes(table.ToJson()));
         }
         finally
         {

@@ -12,7 +12,7 @@ public class DataFixture : IDisposable
     public readonly List<string> Errors = new();
     public readonly List<int> Toasts = new();
     public readonly List<string> Pushed = new();
-    public int ConfirmSounds;
+    public readonly List<kSFX> Sounds = new();
     public readonly HashSet<Type> OpenLayers = new();
 
     public DataFixture()
@@ -23,7 +23,7 @@ public class DataFixture : IDisposable
         DataHooks.ShowToast = code => Toasts.Add(code);
         DataHooks.HasLayer = t => OpenLayers.Contains(t);
         DataHooks.PushLayer = (t, path) => Pushed.Add(path);
-        DataHooks.PlayConfirmSound = () => ConfirmSounds++;
+        DataHooks.PlayEffect = sfx => Sounds.Add(sfx);
         DataHooks.GetBundleText = code => code switch
         {
             1033 => "Attendance makeup",
@@ -35,6 +35,12 @@ public class DataFixture : IDisposable
             1005 => "Mirande's shop costume",
             _ => "",
         };
+        var preferences = new Dictionary<string, string>();
+        DataHooks.LoadPreference = key => preferences.TryGetValue(key, out var v) ? v : null;
+        DataHooks.SavePreference = (key, value) => preferences[key] = value;
+        DataHooks.GetCurrentLanguage = () => "English";
+        DataHooks.PushPurchasePopup = (_, _) => { };
+        GameManager.Instance.ClearTick();
         Log.Sink = (level, message) => { if (level == LogLevel.Error) Errors.Add(message); };
         TableManager.LoadText = ContentTables.LoadText;
         TableManager.Instance.LoadDefaultBundles();

@@ -20,7 +20,7 @@ public class ItemRuleTests : IDisposable
         Assert.Equal(expected, D.HasItemQty(item, need, true, UIShop.kNOTIFY.ReasonForHintBuy));
 
         Assert.Equal(shopOpen ? Array.Empty<string>() : new[] { "Prefabs/UI/Shop/UIShop" }, _f.Pushed);
-        Assert.Equal(shopOpen ? 1 : 0, _f.ConfirmSounds);
+        Assert.Equal(shopOpen ? new[] { kSFX.CONFIRM } : Array.Empty<kSFX>(), _f.Sounds);
         Assert.Equal(toast == 0 ? Array.Empty<int>() : new[] { toast }, _f.Toasts);
         Assert.Equal(new (Type, Enum)[] { (typeof(UIShop), UIShop.kNOTIFY.ReasonForHintBuy) }, _f.Notified);
     }

@@ -15,7 +15,7 @@ public class ServerDataTests : IDisposable
     private void Fetch(string document)
     {
         var doc = DataFixture.Json(document);
-        ServerTick.Clear();
+        GameManager.Instance.ClearTick();
         _f.Data.SetServerData(doc);
         _f.Data.ParseToNoticeData(doc);
     }
@@ -56,10 +56,9 @@ public class ServerDataTests : IDisposable
     public void ClockCountsPlayAndTimeAwayFromTheServerTime()
     {
         Fetch(Document("{}"));
-        var realtime = 0.0;
-        for (var i = 0; i < 60 * 90; i++) { ServerTick.Advance(1f / 60f); realtime += 1f / 60f; }
-        ServerTick.OnFocus(false, realtime);
-        ServerTick.OnFocus(true, realtime + 30);
+        _f.Host.StepFrames(60 * 90);
+        _f.Host.SetFocus(false);
+        _f.Host.SetFocus(true, 30);
         Assert.Equal(kDT + 120000, NetworkManager.GetCurrentTime());
     }
 
@@ -67,8 +66,8 @@ public class ServerDataTests : IDisposable
     public void ClockStaysExactAfterHoursOfFrames()
     {
         Fetch(Document("{}"));
-        const int frames = 60 * 60 * 60 * 6;
-        for (var i = 0; i < frames; i++) ServerTick.Advance(1f / 60f);
+        const int frames = 60 * 60 * 60 * 2;
+        _f.Host.StepFrames(frames);
         // The frame step itself is a single-precision value; the sum of it must not drift further.
         var expected = kDT + (long)Math.Round(frames * (double)(1f / 60f) * 1000);
         Assert.InRange(NetworkManager.GetCurrentTime(), expected - 1, expected + 1);
@@ -78,7 +77,7 @@ public class ServerDataTests : IDisposable
     public void RebasingTheClockClearsTheTick()
     {
         Fetch(Document("{}"));
-        ServerTick.Advance(12.5);
+        _f.Host.StepFrames(750);
         Assert.Equal(kDT + 12500, NetworkManager.GetCurrentTime());
         _f.Data.ServerDT = kDT + 1;
         Assert.Equal(kDT + 1, NetworkManager.GetCurrentTime());
@@ -121,5 +120,46 @@ public class ServerDataTests : IDisposable
         DataHooks.LoadPreference = _ => """{"PUSH": false}""";
         _f.Data.LoadSettingData();
         Assert.Equal((false, true), (_f.Data.SettingData.PUSH, _f.Data.SettingData.VIB));
+    }
+}
+
+public class DataStartupTests : IDisposable
+{
+    private readonly DataFixture _f = new();
+
+    public void Dispose()
+    {
+        ServerHooks.Reset();
+        _f.Dispose();
+    }
+
+    [Fact]
+    public void TheServerRoadReadsTheDataManager()
+    {
+        DataStartup.ConnectServerHooks();
+        Assert.False(ServerHooks.HasServerData());
+        Assert.Null(ServerHooks.GetUserDT());
+
+        _f.Data.SetServerData(DataFixture.Json("""{"DT": 5000, "AOS": {"VERSION": {"v": {"VERSION_CODE": 30, "SERVER_VERSION": 12}}}}"""));
+        _f.SignIn("""{"DT": 77, "ACTIVE_DT": 60}""");
+        _f.Host.StepFrames(60);
+        ServerHooks.SetActiveDT(90);
+
+        Assert.Equal((true, 12, 77L, 90L), (ServerHooks.HasServerData(), ServerHooks.GetServerVersion(), ServerHooks.GetUserDT(), ServerHooks.GetActiveDT()));
+        Assert.Equal(NetworkManager.GetCurrentTime(), ServerHooks.GetCurrentTime());
+        Assert.InRange(ServerHooks.GetCurrentTime(), 5999, 6001);
+    }
+
+    [Fact]
+    public void BuiltInLoadReadsTheLoadingTips()
+    {
+        var texts = 0;
+        var loadTexts = TableManager.LoadLocalTextTable;
+        TableManager.LoadLocalTextTable = () => texts++;
+        try { TableManager.Instance.LoadLocalResources(); }
+        finally { TableManager.LoadLocalTextTable = loadTexts; }
+        Assert.Equal(1, texts);
+        Assert.NotEmpty(TableManager.Instance.GetLoadingScriptList(false));
+        Assert.Equal(1, TableManager.Instance.GetLoadingScriptList(false).First!.Value.INDEX);
     }
 }

@@ -290,6 +290,7 @@ public class LayerStackTests : IDisposable
                 break;
             case EscapeCase.NetworkProgressBlocks:
                 w.GM.Push<UINetworkProgress>(FrameWorld.Template<UINetworkProgress>());
+                w.GM.Show<UINetworkProgress>();   // it starts hidden; a wait shows it
                 w.GM.AddPopup(p1);
                 break;
             case EscapeCase.HiddenNetworkProgress:
@@ -345,7 +346,7 @@ public class LayerStackTests : IDisposable
         Assert.Equal(0.5f, w.GM.GetTick(), 4);
         Assert.Equal(0.5f, w.GM.GetPlayTime(), 4);
 
-        var tickAtEvent = new List<(bool focus, float tick)>();
+        var tickAtEvent = new List<(bool focus, double tick)>();
         GameManager.OnApplicationFocusEvent += f => tickAtEvent.Add((f, w.GM.GetTick()));
 
         // Lose focus at real time 100 s; six frames still run; focus is back at 130 s.
@@ -358,10 +359,10 @@ public class LayerStackTests : IDisposable
 
         Assert.Equal(30.1f, w.GM.GetTick(), 3);
         Assert.Equal(0.6f, w.GM.GetPlayTime(), 3);
-        Assert.Equal(new[] { (false, 0f), (true, w.GM.GetTick()) }, tickAtEvent);
+        Assert.Equal(new[] { (false, 0.0), (true, w.GM.GetTick()) }, tickAtEvent);
 
         w.GM.ClearTick();
-        Assert.Equal(0f, w.GM.GetTick());
+        Assert.Equal(0.0, w.GM.GetTick());
     }
 
     [Fact]

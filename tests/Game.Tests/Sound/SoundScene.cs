@@ -16,6 +16,7 @@ public sealed class SoundScene : IDisposable
         Resources.Folder = Folder;
         foreach (var tag in new[] { kTAG.AudioSourceForBGM, kTAG.AudioSourceForEffect, kTAG.AudioSourceForStoryEffect })
             new SceneObject(tag.ToString()) { Tag = tag.ToString() }.AddComponent<AudioSource>();
+        GameManager.Instance.Initialization(kTAG.UIRoot, 720, 1280, ScreenOrientation.Portrait);
         Manager = SoundManager.Instance;
         Manager.Initialization();
         Manager.SetAudioSourceForBGMTag(kTAG.AudioSourceForBGM);
@@ -59,6 +60,7 @@ public sealed class SoundScene : IDisposable
     {
         SoundManager.BundleClipLoader = null;
         if (SoundManager.HasInstance) SoundManager.Instance.DisposeObject();
+        if (GameManager.HasInstance) GameManager.Instance.DisposeObject();
         Host.Dispose();
         Resources.Folder = _oldFolder;
         try { Directory.Delete(Folder, true); } catch (IOException) { }

@@ -1,7 +1,7 @@
 namespace Quillmere.Game;
 
 /// <summary>Purchase confirmation; keeps the offer it was asked to show.</summary>
-public class UIPurchasePopup : WObject
+public class UIPurchasePopup : WLayer
 {
     public ShopData? m_ShopData;
     public bool m_IsPayback;
@@ -11,6 +11,4 @@ public class UIPurchasePopup : WObject
         m_ShopData = data;
         m_IsPayback = isPayback;
     }
-
-    public override void DisposeObject() { }
 }

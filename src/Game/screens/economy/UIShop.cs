@@ -1,6 +1,6 @@
 namespace Quillmere.Game;
 
-public class UIShop : WObject
+public class UIShop : WLayer
 {
     public enum kNOTIFY
     {
@@ -10,6 +10,4 @@ public class UIShop : WObject
     }
 
     public enum kEXCHANGE_TAB { Gift = 0, Costume = 1, Item = 2 }
-
-    public override void DisposeObject() { }
 }

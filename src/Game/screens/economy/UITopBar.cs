@@ -1,9 +1,7 @@
 namespace Quillmere.Game;
 
 /// <summary>The currency bar; the data layer only asks it to redraw.</summary>
-public class UITopBar : WObject
+public class UITopBar : WLayer
 {
     public enum kNOTIFY { UpdateHint = 1, UpdateCash = 2, UpdateNewMail = 3 }
-
-    public override void DisposeObject() { }
 }

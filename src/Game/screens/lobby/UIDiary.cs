@@ -1,8 +1,6 @@
 namespace Quillmere.Game;
 
-public class UIDiary : WObject
+public class UIDiary : WLayer
 {
     public enum kNOTIFY { UpdateRedDot = 3 }
-
-    public override void DisposeObject() { }
 }

@@ -1,4 +1,4 @@
-using Quillmere.Engine.Assets;
+using Quillmere.Engine;
 using SkiaSharp;
 
 namespace Quillmere.Tools.Content.Art;
@@ -14,7 +14,7 @@ internal static class AtlasPacker
 
     public const int Gap = 2;
 
-    public static (byte[] Png, AtlasTable Table) Pack(string atlasName, IReadOnlyList<Input> sprites, int width = 1024)
+    public static (byte[] Png, SpriteTable Table) Pack(string atlasName, IReadOnlyList<Input> sprites, int width = 1024)
     {
         var items = new List<(Input In, SKRectI Crop, int[] Pad)>();
         foreach (var s in sprites)
@@ -56,14 +56,16 @@ internal static class AtlasPacker
                     SKRect.Create(placed[i].X, placed[i].Y, crop.Width, crop.Height), SKSamplingOptions.Default, p);
             }
         }
-        var table = new AtlasTable { Name = atlasName, Texture = $"Atlas/{atlasName}.png", Width = width, Height = height };
+        var table = new SpriteTable { Texture = $"Atlas/{atlasName}.png", Width = width, Height = height };
         for (var i = 0; i < items.Count; i++)
         {
             var (input, crop, pad) = items[i];
-            table.Sprites.Add(new AtlasSprite
+            // Borders and padding come as left, bottom, right, top.
+            table.Sprites.Add(new SpriteData
             {
                 Name = input.Name, X = placed[i].X, Y = placed[i].Y, Width = crop.Width, Height = crop.Height,
-                Border = input.Border, Padding = pad,
+                BorderLeft = input.Border[0], BorderBottom = input.Border[1], BorderRight = input.Border[2], BorderTop = input.Border[3],
+                PaddingLeft = pad[0], PaddingBottom = pad[1], PaddingRight = pad[2], PaddingTop = pad[3],
             });
         }
         table.Sprites.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));

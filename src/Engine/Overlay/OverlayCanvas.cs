@@ -1,0 +1,98 @@
+namespace Quillmere.Engine.Overlay;
+
+/// <summary>Rectangle drawing for overlay pages: panels, frames, seven-segment digits and simple marks.</summary>
+public readonly struct OverlayCanvas
+{
+    private readonly DrawList _list;
+
+    public OverlayCanvas(DrawList list) => _list = list;
+
+    public const float Width = EngineInfo.DesignWidth;
+    public const float Height = EngineInfo.DesignHeight;
+
+    public void Rect(float x, float y, float w, float h, Color c)
+    {
+        if (w <= 0 || h <= 0 || c.A <= 0) return;
+        _list.Add(new FillRectCommand(new RectF(x, y, w, h), c));
+    }
+
+    public void Rect(RectF r, Color c) => Rect(r.X, r.Y, r.Width, r.Height, c);
+
+    /// <summary>A panel with corners cut in steps, so it reads as rounded.</summary>
+    public void Panel(RectF r, Color c, float corner = 12)
+    {
+        var step = corner / 3;
+        Rect(r.X + corner, r.Y, r.Width - corner * 2, r.Height, c);
+        for (var i = 0; i < 3; i++)
+        {
+            var inset = corner - step * (i + 1);
+            var x = r.X + step * i;
+            Rect(x, r.Y + inset, step, r.Height - inset * 2, c);
+            Rect(r.Right - step * (i + 1), r.Y + inset, step, r.Height - inset * 2, c);
+        }
+    }
+
+    public void Frame(RectF r, float t, Color c)
+    {
+        Rect(r.X, r.Y, r.Width, t, c);
+        Rect(r.X, r.Bottom - t, r.Width, t, c);
+        Rect(r.X, r.Y + t, t, r.Height - t * 2, c);
+        Rect(r.Right - t, r.Y + t, t, r.Height - t * 2, c);
+    }
+
+    /// <summary>A diagonal cross built of square steps.</summary>
+    public void Cross(float cx, float cy, float size, float t, Color c)
+    {
+        var n = (int)MathF.Max(4, size / (t * 0.5f));
+        for (var i = 0; i <= n; i++)
+        {
+            var f = i / (float)n - 0.5f;
+            Rect(cx + f * size - t / 2, cy + f * size - t / 2, t, t, c);
+            Rect(cx - f * size - t / 2, cy + f * size - t / 2, t, t, c);
+        }
+    }
+
+    /// <summary>A tick mark built of square steps.</summary>
+    public void Tick(float cx, float cy, float size, float t, Color c)
+    {
+        var n = (int)MathF.Max(4, size / (t * 0.5f));
+        for (var i = 0; i <= n; i++)
+        {
+            var f = i / (float)n;
+            if (f < 0.35f) Rect(cx - size / 2 + f * size - t / 2, cy + f * size * 0.8f - t / 2, t, t, c);
+            else
+            {
+                var g = (f - 0.35f) / 0.65f;
+                Rect(cx - size / 2 + 0.35f * size + g * size * 0.65f - t / 2, cy + 0.28f * size - g * size * 0.75f - t / 2, t, t, c);
+            }
+        }
+    }
+
+    private static readonly byte[] Segments =
+    {
+        0b1111110, 0b0110000, 0b1101101, 0b1111001, 0b0110011, 0b1011011, 0b1011111, 0b1110000, 0b1111111, 0b1111011,
+    };
+
+    /// <summary>A whole number in seven-segment digits; returns the drawn width.</summary>
+    public float Digits(int value, float x, float y, float h, Color c)
+    {
+        var text = Math.Max(0, value).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var w = h * 0.55f;
+        var t = MathF.Max(2, h * 0.12f);
+        var gap = w * 0.35f;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var bits = Segments[text[i] - '0'];
+            var ox = x + i * (w + gap);
+            var half = h / 2;
+            if ((bits & 0b1000000) != 0) Rect(ox, y, w, t, c);
+            if ((bits & 0b0100000) != 0) Rect(ox + w - t, y, t, half, c);
+            if ((bits & 0b0010000) != 0) Rect(ox + w - t, y + half, t, half, c);
+            if ((bits & 0b0001000) != 0) Rect(ox, y + h - t, w, t, c);
+            if ((bits & 0b0000100) != 0) Rect(ox, y + half, t, half, c);
+            if ((bits & 0b0000010) != 0) Rect(ox, y, t, half, c);
+            if ((bits & 0b0000001) != 0) Rect(ox, y + half - t / 2, w, t, c);
+        }
+        return text.Length * (w + gap) - gap;
+    }
+}

@@ -1,0 +1,35 @@
+using Quillmere.Engine;
+using Quillmere.GameServer;
+using Quillmere.Sdk.Backend;
+
+namespace Quillmere.Game;
+
+/// <summary>
+/// The game server inside the game's own process (the default), or none when a separate
+/// server is named; either way the backend client is pointed at it.
+/// </summary>
+public static class EmbeddedServer
+{
+    /// <summary>Starts the embedded server unless QUILLMERE_SERVER_URL names one; answers it (or null) for disposal.</summary>
+    public static GameServerHost? Start()
+    {
+        GameServerHost? host = null;
+        if (string.IsNullOrEmpty(GameSettings.ServerUrl))
+        {
+            host = GameServerHost.StartAsync(new GameServerOptions
+            {
+                DataFolder = Path.Combine(ContentPlatform.PersistentDataPath, "server"),
+                ContentFolder = GameSettings.ContentFolder,
+                Port = 0,
+            }).GetAwaiter().GetResult();
+            GameSettings.ServerUrl = host.BaseUrl;
+            if (string.IsNullOrEmpty(GameSettings.ContentBaseUrl)) GameSettings.ContentBaseUrl = host.ContentBaseUrl;
+            if (GameSettings.ContentFolder == null) Log.Warning("no built content folder: the download screen will find no bundles");
+        }
+        ConnectBackend();
+        return host;
+    }
+
+    public static void ConnectBackend() =>
+        BackendClient.Initialize(new BackendOptions { ServerUrl = GameSettings.ServerUrl, DataFolder = ContentPlatform.PersistentDataPath });
+}

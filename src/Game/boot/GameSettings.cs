@@ -1,0 +1,26 @@
+namespace Quillmere.Game;
+
+/// <summary>
+/// Where the game server and the content are. The window run fills them from the embedded
+/// server; a separate server is named by QUILLMERE_SERVER_URL and QUILLMERE_CONTENT_URL.
+/// </summary>
+public static class GameSettings
+{
+    public static string ServerUrl { get; set; } = Environment.GetEnvironmentVariable("QUILLMERE_SERVER_URL") ?? "";
+
+    /// <summary>Root of the content folder as served: bundles are under "{this}AOS/{version}/".</summary>
+    public static string ContentBaseUrl { get; set; } = Environment.GetEnvironmentVariable("QUILLMERE_CONTENT_URL") ?? "";
+
+    /// <summary>The built content folder on this machine (embedded server, generated resources); null when there is none.</summary>
+    public static string? ContentFolder { get; set; } = FirstFolder("QUILLMERE_CONTENT_DIR", "QUILLMERE_TEST_CONTENT");
+
+    private static string? FirstFolder(params string[] variables)
+    {
+        foreach (var v in variables)
+        {
+            var dir = Environment.GetEnvironmentVariable(v);
+            if (!string.IsNullOrEmpty(dir) && Directory.Exists(dir)) return dir;
+        }
+        return null;
+    }
+}

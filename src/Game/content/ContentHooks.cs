@@ -1,0 +1,16 @@
+using Quillmere.Engine;
+
+namespace Quillmere.Game;
+
+/// <summary>
+/// Points the sound manager's and the static tables' bundle reads at the loaded content.
+/// Start-up calls it once, before the title screen.
+/// </summary>
+public static class ContentHooks
+{
+    public static void Install()
+    {
+        SoundManager.BundleClipLoader = (bundle, path, ext) => ResourceManager.Instance.LoadBundle<AudioClip>(bundle, path, ext);
+        TableManager.LoadText = path => ResourceManager.Instance.LoadBundleJson(kBUNDLE.Scripts, path);
+    }
+}

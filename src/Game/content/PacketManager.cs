@@ -1,0 +1,63 @@
+namespace Quillmere.Game;
+
+/// <summary>The one-at-a-time queue of plain HTTP requests, stepped every frame.</summary>
+public class PacketManager : SingletonGameObject<PacketManager>
+{
+    public delegate void OnConnectHandler(bool connect);
+
+    private static event OnConnectHandler? m_OnConnect;
+
+    public static event OnConnectHandler? OnConnect
+    {
+        add => m_OnConnect += value;
+        remove => m_OnConnect -= value;
+    }
+
+    private readonly Queue<BasedPacket> m_Queue = new();
+    private bool m_IsDownloading;
+
+    public int QueueCount => m_Queue.Count;
+    public bool IsDownloading => m_IsDownloading;
+
+    public void AddPacket(BasedPacket packet) => m_Queue.Enqueue(packet);
+
+    protected override void Update()
+    {
+        if (m_IsDownloading || m_Queue.Count == 0) return;
+        m_IsDownloading = true;
+        ExecuteConnectedCallback(true);
+        StartCoroutine(m_Queue.Peek().Execute(ResDownload));
+    }
+
+    public void ResDownload()
+    {
+        if (m_Queue.Count > 0) m_Queue.Dequeue().DisposePacket();
+        if (m_Queue.Count == 0) ExecuteConnectedCallback(false);
+        m_IsDownloading = false;
+    }
+
+    /// <summary>
+    /// The failure path: empties the queue and reports that nothing runs, then tells every
+    /// packet that was waiting that it was dropped, then runs <paramref name="callback"/>.
+    /// </summary>
+    public void ResDownloadError(Action? callback)
+    {
+        var dropped = m_Queue.Skip(1).ToList();
+        m_Queue.Clear();
+        ExecuteConnectedCallback(false);
+        m_IsDownloading = false;
+        foreach (var p in dropped) p.OnDropped();
+        callback?.Invoke();
+    }
+
+    public void ExecuteConnectedCallback(bool connected) => m_OnConnect?.Invoke(connected);
+
+    public override void DisposeObject()
+    {
+        ExecuteConnectedCallback(false);
+        m_OnConnect = null;
+        m_Queue.Clear();
+        m_IsDownloading = false;
+        base.DisposeObject();
+    }
+}

@@ -1,0 +1,24 @@
+using Quillmere.Engine;
+
+namespace Quillmere.Game;
+
+public partial class UINetworkProgress
+{
+    public const int kPANEL_DEPTH = 2000;
+
+    internal static void RegisterTemplate() => Resources.RegisterTemplate(Constants.kPREFAB_UI_COMMON_NETWORK_PROGRESS, BuildTemplate);
+
+    private static SceneObject BuildTemplate()
+    {
+        var root = new SceneObject("UINetworkProgress");
+        root.AddComponent<Panel>().Depth = kPANEL_DEPTH;
+        var layer = root.AddComponent<UINetworkProgress>();
+        // Catches touches meant for the screens beneath while a wait runs.
+        UIWidgets.Child<WidgetCollider>(root, "Blocker", c => c.Size = new System.Numerics.Vector2(720, 1560));
+        var indicator = UIWidgets.Group(root, "Indicator");
+        UIWidgets.Child<Sprite>(indicator, "Dim", s => { s.SpriteName = "dim"; s.Width = 720; s.Height = 1560; s.Alpha = 0.35f; });
+        UIWidgets.Child<Sprite>(indicator, "Spinner", s => { s.SpriteName = "spinner"; s.Width = 96; s.Height = 96; });
+        layer.m_Root = indicator;
+        return root;
+    }
+}

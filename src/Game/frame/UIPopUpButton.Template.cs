@@ -1,0 +1,36 @@
+using Quillmere.Engine;
+
+namespace Quillmere.Game;
+
+public partial class UIPopUpButton
+{
+    internal static void RegisterTemplate() => Resources.RegisterTemplate(kPREFAB_UI_POPUP_BUTTON, BuildTemplate);
+
+    private static SceneObject BuildTemplate()
+    {
+        var root = new SceneObject("UIPopUpButton");
+        var button = root.AddComponent<UIPopUpButton>();
+        button.m_ButtonSprite = root.AddComponent<Sprite>();
+        button.m_ButtonSprite.Width = 240;
+        button.m_ButtonSprite.Height = 84;
+        root.AddComponent<WidgetCollider>();
+        button.m_Button = root.AddComponent<Button>();
+        button.m_Button.Clicked += button.OnTouchButton;
+        button.m_ButtonLabelText = UIWidgets.Child<Label>(root, "Caption");
+        button.m_ButtonSpriteList.Add(new UIPopUpSpriteButtonData
+        {
+            m_ButtonSpriteName = "button_cancel",
+            m_FontColor = Color.FromRgba(0x3a, 0x44, 0x5e),
+            m_FontEffectColor = Color.FromRgba(0xf4, 0xec, 0xdc),
+            m_Explain = "cancel",
+        });
+        button.m_ButtonSpriteList.Add(new UIPopUpSpriteButtonData
+        {
+            m_ButtonSpriteName = "button_confirm",
+            m_FontColor = Color.FromRgba(0xff, 0xf6, 0xe4),
+            m_FontEffectColor = Color.FromRgba(0x8a, 0x55, 0x1c),
+            m_Explain = "confirm",
+        });
+        return root;
+    }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Quillmere.Engine;
+using Quillmere.Engine.Overlay;
+using P = Quillmere.Engine.Overlay.OverlayPalette;
+
+namespace Quillmere.Sdk.Ads;
+
+/// <summary>The bottom banner: a strip of our own house ad; it does not block the game.</summary>
+public sealed class BannerScreen : OverlayScreen
+{
+    public static readonly RectF Area = new(0, OverlayCanvas.Height - 112, OverlayCanvas.Width, 112);
+
+    private readonly Func<bool> _loaded;
+    private readonly Func<Color> _background;
+    private readonly Action _clicked;
+
+    public BannerScreen(Func<bool> loaded, Func<Color> background, Action clicked)
+    {
+        _loaded = loaded;
+        _background = background;
+        _clicked = clicked;
+        SetButtons(new OverlayButton("banner", Area));
+    }
+
+    public override bool BlocksInput => false;
+
+    public override bool HitTest(Vector2 p) => _loaded() && Area.Contains(p);
+
+    protected override void Pressed(string button) => _clicked();
+
+    public override void Draw(OverlayCanvas c)
+    {
+        if (!_loaded()) return;
+        c.Rect(Area, _background());
+        var inner = new RectF(Area.X + 8, Area.Y + 8, Area.Width - 16, Area.Height - 16);
+        HouseAdArt.Mere(c, inner, Age);
+        c.Panel(new RectF(inner.Right - 170, inner.Y + 18, 150, inner.Height - 36), P.Amber, 12);
+        c.Tick(inner.Right - 95, inner.Y + inner.Height / 2, 30, 6, P.Ink);
+    }
+}

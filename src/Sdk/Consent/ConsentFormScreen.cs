@@ -1,0 +1,46 @@
+using Quillmere.Engine;
+using Quillmere.Engine.Overlay;
+using P = Quillmere.Engine.Overlay.OverlayPalette;
+
+namespace Quillmere.Sdk.Consent;
+
+/// <summary>The consent form: a card with two choices, accept (personalised ads) or decline. The back key cannot skip it.</summary>
+public sealed class ConsentFormScreen : OverlayScreen
+{
+    public const string AcceptButton = "accept";
+    public const string DeclineButton = "decline";
+
+    private readonly Action<bool> _chosen;
+    private bool _done;
+
+    public ConsentFormScreen(Action<bool> chosen)
+    {
+        _chosen = chosen;
+        SetButtons(new OverlayButton(AcceptButton, new RectF(110, 820, 500, 110)), new OverlayButton(DeclineButton, new RectF(110, 960, 500, 110)));
+    }
+
+    protected override void Pressed(string button)
+    {
+        if (_done) return;
+        _done = true;
+        Close();
+        _chosen(button == AcceptButton);
+    }
+
+    public override void Draw(OverlayCanvas c)
+    {
+        c.Rect(0, 0, OverlayCanvas.Width, OverlayCanvas.Height, P.Dim);
+        var card = new RectF(70, 240, 580, 880);
+        c.Panel(card, P.Paper, 26);
+        // the seal: a quill over the mere
+        c.Rect(card.X + 190, card.Y + 60, 200, 200, P.Dusk);
+        for (var i = 0; i < 4; i++) c.Rect(card.X + 190, card.Y + 200 + i * 15, 200, 8, P.Mist);
+        for (var i = 0; i < 9; i++) c.Rect(card.X + 230 + i * 14, card.Y + 180 - i * 13, 18, 10, P.Paper);
+        // lines of the notice
+        for (var i = 0; i < 6; i++) c.Rect(card.X + 60, card.Y + 320 + i * 36, i == 5 ? 260 : 460, 14, P.PaperShade);
+        c.Panel(new RectF(110, 820, 500, 110), P.Moss, 20);
+        c.Tick(360, 875, 56, 11, P.Paper);
+        c.Panel(new RectF(110, 960, 500, 110), P.PaperShade, 20);
+        c.Cross(360, 1015, 50, 10, P.Ink);
+    }
+}

@@ -1,0 +1,46 @@
+using Quillmere.Engine;
+using Quillmere.Engine.Overlay;
+using P = Quillmere.Engine.Overlay.OverlayPalette;
+
+namespace Quillmere.Sdk.Social;
+
+/// <summary>The social login dialog: allow reading the public profile and address, or cancel.</summary>
+public sealed class LoginConfirmScreen : OverlayScreen
+{
+    public const string ContinueButton = "continue";
+    public const string CancelButton = "cancel";
+
+    private readonly Action<bool> _decided;
+    private bool _done;
+
+    public LoginConfirmScreen(Action<bool> decided)
+    {
+        _decided = decided;
+        SetButtons(new OverlayButton(ContinueButton, new RectF(110, 700, 500, 100)), new OverlayButton(CancelButton, new RectF(110, 830, 500, 100)));
+    }
+
+    protected override void Pressed(string button) => Decide(button == ContinueButton);
+
+    public override void Back() => Decide(false);
+
+    private void Decide(bool ok)
+    {
+        if (_done) return;
+        _done = true;
+        Close();
+        _decided(ok);
+    }
+
+    public override void Draw(OverlayCanvas c)
+    {
+        c.Rect(0, 0, OverlayCanvas.Width, OverlayCanvas.Height, P.Dim);
+        c.Panel(new RectF(80, 380, 560, 600), P.Paper, 24);
+        c.Rect(80, 404, 560, 90, P.Dusk);
+        c.Rect(320, 540, 80, 80, P.Mist);
+        c.Rect(300, 620, 120, 40, P.Mist);
+        c.Panel(new RectF(110, 700, 500, 100), P.Dusk, 18);
+        c.Tick(360, 750, 50, 10, P.Paper);
+        c.Panel(new RectF(110, 830, 500, 100), P.PaperShade, 18);
+        c.Cross(360, 880, 44, 9, P.Ink);
+    }
+}

@@ -1,0 +1,147 @@
+using Quillmere.Engine;
+
+namespace Quillmere.Game.Tests.Popups;
+
+public class PopupTests : IDisposable
+{
+    private readonly PopupScene _s = new();
+
+    public void Dispose() => _s.Dispose();
+
+    private static bool IsOpen(UIPopUp p) => p.CacheGameObject.ActiveSelf && p.CacheTransform.Parent?.SceneObject.Name == "UIRoot";
+
+    [Fact]
+    public void OneButtonPopupShowsLocalTextsAndClosesAfterItsCallback()
+    {
+        var log = new List<string>();
+        UIPopUp? popup = null;
+        popup = PopupManager.Instance.ShowLocalPopup(10000, false, () => log.Add($"confirm open={IsOpen(popup!)} sounds={_s.Effects.OneShotsPlayed}"));
+        Assert.NotNull(popup);
+        popup.DisposeEventSetting(() => log.Add("dispose"));
+        Assert.Equal("The game cannot start.", popup.MessageText);
+        Assert.Equal("OK", popup.m_ButtonList.Single().m_ButtonLabelText!.Text);
+        Assert.True(GameManager.Instance.IsActivePopup());
+
+        PopupScene.Tap(popup, 0);
+
+        // the show sound and the confirm sound came before the callback; the popup was still open then
+        Assert.Equal(new[] { "confirm open=True sounds=2", "dispose" }, log);
+        Assert.False(popup.CacheGameObject.ActiveSelf);
+        Assert.Empty(popup.m_ButtonList);
+        Assert.False(GameManager.Instance.IsActivePopup());
+        Assert.Same(popup, PoolManager.Instance.Pop<UIPopUp>());
+    }
+
+    [Theory]
+    [InlineData("ready", "Sure?")]
+    [InlineData("bundle", "From the bundle")]
+    public void YesNoPopupsTakeTheirMessageFromReadyOrBundleText(string source, string expected)
+    {
+        var popup = source == "ready"
+            ? PopupManager.Instance.ShowYesNoPopup("Sure?", null, null)
+            : PopupManager.Instance.ShowYesNoPopup(5, null, null);
+        Assert.Equal(expected, popup!.MessageText);
+        Assert.Equal(new[] { "Cancel", "OK" }, popup.m_ButtonList.Select(b => b.m_ButtonLabelText!.Text));
+        Assert.Equal(new[] { "button_cancel", "button_confirm" }, popup.m_ButtonList.Select(b => b.m_ButtonSprite!.SpriteName));
+        Assert.True(popup.m_ButtonList[0].CacheTransform.LocalPosition.X < popup.m_ButtonList[1].CacheTransform.LocalPosition.X);
+    }
+
+    [Fact]
+    public void TheBackKeyGoesToTheOldestPopupAndActsAsCancelOnce()
+    {
+        var cancels = new List<int>();
+        var first = PopupManager.Instance.ShowLocalYesNoPopup("first", false, null, () => cancels.Add(1))!;
+        var second = PopupManager.Instance.ShowLocalYesNoPopup("second", false, null, () => cancels.Add(2))!;
+        Assert.NotSame(first, second);
+
+        _s.PressEscape();
+        Assert.Equal(new[] { 1 }, cancels);
+        Assert.False(first.CacheGameObject.ActiveSelf);
+        Assert.True(second.CacheGameObject.ActiveSelf);
+
+        _s.PressEscape();
+        Assert.Equal(new[] { 1, 2 }, cancels);
+        _s.PressEscape();
+        Assert.Equal(new[] { 1, 2 }, cancels);
+    }
+
+    [Fact]
+    public void ARefusedBackKeyIsUsedUpAndAYesNoPopupLaterAcceptsItAgain()
+    {
+        RecordingScreen.Register();
+        GameManager.Instance.Push<RecordingScreen>(RecordingScreen.kPath);
+        var screen = GameManager.Instance.GetObject<RecordingScreen>()!;
+
+        var popup = PopupManager.Instance.ShowPopup("wait", true, null)!;
+        _s.PressEscape();
+        Assert.True(popup.CacheGameObject.ActiveSelf);
+        Assert.Equal(0, screen.Escapes);
+
+        PopupScene.Tap(popup, 0);
+        _s.PressEscape();
+        Assert.Equal(1, screen.Escapes);
+
+        var cancelled = 0;
+        var again = PopupManager.Instance.ShowYesNoPopup("again", null, () => cancelled++)!;
+        Assert.Same(popup, again);
+        _s.PressEscape();
+        Assert.Equal(1, cancelled);
+        Assert.Equal(1, screen.Escapes);
+    }
+
+    [Fact]
+    public void AConfirmThatOpensAnotherPopupLeavesOnlyTheNewOneQueued()
+    {
+        UIPopUp? second = null;
+        var first = PopupManager.Instance.ShowLocalPopup(10000, false, () => second = PopupManager.Instance.ShowPopup("next", false, null))!;
+        PopupScene.Tap(first, 0);
+
+        Assert.NotNull(second);
+        Assert.NotSame(first, second);
+        Assert.True(second!.CacheGameObject.ActiveSelf);
+        var escaped = 0;
+        second.EscapeEventSetting(() => escaped++);
+        _s.PressEscape();
+        Assert.Equal(1, escaped);
+    }
+
+    [Fact]
+    public void ANewerPopupClosedByItsButtonLeavesTheOlderOneFirstInTheQueue()
+    {
+        var cancels = new List<string>();
+        var older = PopupManager.Instance.ShowLocalYesNoPopup("older", false, null, () => cancels.Add("older"))!;
+        var newer = PopupManager.Instance.ShowLocalYesNoPopup("newer", false, null, () => cancels.Add("newer"))!;
+        PopupScene.Tap(newer, 1);
+
+        _s.PressEscape();
+        Assert.Equal(new[] { "older" }, cancels);
+        Assert.False(older.CacheGameObject.ActiveSelf);
+        Assert.False(GameManager.Instance.IsActivePopup());
+    }
+
+    [Fact]
+    public void TheExitPopupRunsItsExitAfterThePopupIsBackInItsPool()
+    {
+        var log = new List<string>();
+        UIPopUp? popup = null;
+        popup = PopupManager.Instance.ShowExitYesNoPopup(5, () => log.Add($"exit pooled={!popup!.CacheGameObject.ActiveSelf}"), () => log.Add("cancel"))!;
+        var soundsBefore = _s.Effects.OneShotsPlayed;
+        PopupScene.Tap(popup, 1);
+        Assert.Equal(new[] { "exit pooled=True" }, log);
+        Assert.Equal(soundsBefore, _s.Effects.OneShotsPlayed); // confirming the exit plays no sound
+    }
+
+    [Fact]
+    public void AButtonGivenBackAfterThePoolsWereEmptiedMakesANewButtonPool()
+    {
+        var popup = PopupManager.Instance.ShowLocalPopup(10000, false, null)!;
+        PoolManager.Instance.Clear();
+        Assert.False(PoolManager.Instance.HasKey<UIPopUpButton>());
+
+        PopupScene.Tap(popup, 0);
+
+        Assert.True(PoolManager.Instance.HasKey<UIPopUpButton>());
+        Assert.Equal(3, PoolManager.Instance.CacheTransform.Children.Count(c => c.SceneObject.GetComponent<UIPopUpButton>() != null)); // two new ones and the one given back
+        Assert.False(PoolManager.Instance.HasKey<UIPopUp>()); // the popup stays out: its pool is gone
+    }
+}
