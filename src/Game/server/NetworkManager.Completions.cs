@@ -17,22 +17,14 @@ public partial class NetworkManager
 
     private Action<JsonNode?, bool> OnQueue(Action<Queue<ItemQtyData>?>? callback) => (node, isError) =>
     {
-        if (isError)
-        {
-            ResUpdateUserData(node, isError, null);
-            return;
-        }
+        if (isError) return;
         var queue = DataManager.Instance.ParseToObtainItemQueue((node as JsonObject)?["OBTAIN_ITEM"]);
         ResUpdateUserData(node, isError, callback == null ? null : () => callback(queue));
     };
 
     private Action<JsonNode?, bool> OnMissionQueue(Action<Queue<ItemQtyData>?> callback) => (node, isError) =>
     {
-        if (isError)
-        {
-            ResUpdateUserData(node, isError, null);
-            return;
-        }
+        if (isError) return;
         var queue = DataManager.Instance.ParseToObtainItemQueue((node as JsonObject)?["MISSION"]?["TEMP_REWARD"]);
         ResUpdateUserData(node, isError, () => callback(queue));
     };
@@ -59,7 +51,8 @@ public partial class NetworkManager
 
     private Action<JsonNode?, bool> OnPurchase(Action? callback) => (node, isError) =>
     {
-        if (isError || node is not JsonObject reply || reply.ContainsKey("ERROR"))
+        if (isError) return;
+        if (node is not JsonObject reply || reply.ContainsKey("ERROR"))
         {
             ResUpdateUserData(node, isError, null);
             return;
@@ -69,7 +62,13 @@ public partial class NetworkManager
         ShowRewardDirection(rewards);
     };
 
+    /// <summary>Where requests go instead of the server when set (request recorders, replays); null sends them.</summary>
+    public static Action<string, JsonObject, Action<JsonNode?, bool>>? SendOverride;
+
     /// <summary>Starts a request's routine on the manager and returns at once.</summary>
-    private void Send(string function, JsonObject envelope, Action<JsonNode?, bool> handler) =>
-        StartCoroutine(RequestFunction(function, envelope, handler));
+    private void Send(string function, JsonObject envelope, Action<JsonNode?, bool> handler)
+    {
+        if (SendOverride != null) SendOverride(function, envelope, handler);
+        else StartCoroutine(RequestFunction(function, envelope, handler));
+    }
 }
