@@ -11,7 +11,7 @@ public static class StartWiring
     public static void Wire()
     {
         FrameTemplates.Register();
-        UITitle.RegisterTemplate();
+        LobbyRoadWiring.Wire();
         UIBundle.RegisterTemplate();
         UIAssetDirection.RegisterTemplate();
         UICharacter.RegisterTemplate();

@@ -37,6 +37,9 @@ public sealed class FunctionContext
     public CancellationToken Aborted { get; }
     /// <summary>The static tables the game rules read.</summary>
     public Rules.RuleTables Tables { get; }
+
+    /// <summary>Set by the account deletion: the account goes once this call's transaction has committed.</summary>
+    public bool DeleteAccountAfterCommit { get; set; }
 }
 
 /// <summary>The player's document inside the call's transaction.</summary>

@@ -105,6 +105,12 @@ internal sealed class FunctionDispatcher(
                     continue;
                 }
                 await tx.CommitAsync(ct);
+                if (context.DeleteAccountAfterCommit)
+                {
+                    await tx.DisposeAsync();
+                    if (!await store.DeleteAccountAsync(session.Uid, ct))
+                        return Error(ErrorCodes.NoPlayer, "the account was already gone");
+                }
                 return Ok(reply);
             }
             log.LogWarning("call {Function} gave up after {Attempts} conflicting attempts", name, MaxAttempts);
