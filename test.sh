@@ -75,7 +75,22 @@ echo "testing..."
 "${RUNNER[@]}" dotnet test Quillmere.sln --no-build -v q -nologo \
   --logger "trx" --results-directory "$OUT" >"$OUT/test.log" 2>&1
 rc=$?
-grep -E '^\s+(Failed|Error Message)|\[FAIL\]' "$OUT/test.log" | head -60
+grep -E '\[FAIL\]' "$OUT/test.log" | head -60
+if command -v python3 >/dev/null 2>&1; then
+  python3 - "$OUT" <<'PY'
+import glob, sys, xml.etree.ElementTree as ET
+ns = {"t": "http://microsoft.com/schemas/VisualStudio/TeamTest/2010"}
+for f in glob.glob(sys.argv[1] + "/*.trx"):
+    for r in ET.parse(f).getroot().iterfind(".//t:UnitTestResult", ns):
+        if r.get("outcome") != "Failed":
+            continue
+        msg = r.find(".//t:Message", ns)
+        st = r.find(".//t:StackTrace", ns)
+        print("FAILED", r.get("testName"))
+        print("  ", (msg.text or "").strip()[:600] if msg is not None else "")
+        print("  ", "\n   ".join((st.text or "").strip().splitlines()[:4]) if st is not None else "")
+PY
+fi
 
 passed=0; failed=0; files=0
 for f in "$OUT"/*.trx; do

@@ -275,7 +275,7 @@ public partial class UIBundle : WLayer
         m_State = kSTATE.Complete;
         m_RootOfProceed?.SetActive(false);
         StopTipMessageRoutine();
-        if (StoryManager.Instance.IsPlay || GameManager.Instance.HasKey<UIInputName>()) return;
+        if (StoryManager.Instance.IsPlay() || GameManager.Instance.HasKey<UIInputName>()) return;
         GameManager.Instance.Pop<UIBundle>();
     }
 

@@ -9,11 +9,11 @@ public class StoryManager : SingletonGameObject<StoryManager>
     /// <summary>Choices taken in the current episode, in order, each once.</summary>
     public List<int> m_ListOfSelectIndex = new();
 
-    /// <summary>An episode is being played.</summary>
-    public bool IsPlay => m_CurrentDirection != null;
-
     /// <summary>The loaded choice table.</summary>
     public List<VNSelectData> m_ListOfSelectData = new();
+
+    /// <summary>Whether an episode is being played (least form until the story player lands).</summary>
+    public bool IsPlay() => m_CurrentDirection != null;
 
     public DirectionData? GetDirectionData(int index)
     {
