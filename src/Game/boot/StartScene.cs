@@ -7,7 +7,7 @@ public static class StartScene
 {
     public static void Build()
     {
-        // The widget root draws every layer pushed under it.
+        // The widget root draws every layer the layer stack opens under it.
         WidgetRoot.Create(kTAG.UIRoot.ToString()).SceneObject.Tag = kTAG.UIRoot.ToString();
         Tagged(kTAG.MainCamera);
         Tagged(kTAG.AudioSourceForBGM).AddComponent<AudioSource>();

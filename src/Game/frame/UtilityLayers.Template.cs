@@ -40,16 +40,18 @@ public partial class UITouchEffect
         var root = new SceneObject("UITouchEffect");
         root.AddComponent<Panel>().Depth = kPANEL_DEPTH;
         var effect = root.AddComponent<UITouchEffect>();
-        effect.m_Particle = root.AddComponent<ParticleEmitter>();
-        // A short burst of lamp-light sparks, gone within a second.
-        effect.m_Particle.Duration = 0.15f;
-        effect.m_Particle.Lifetime = new System.Numerics.Vector2(0.25f, 0.45f);
-        effect.m_Particle.Speed = new System.Numerics.Vector2(90, 160);
-        effect.m_Particle.Spread = 360;
-        effect.m_Particle.StartSize = 14;
-        effect.m_Particle.EndSize = 3;
-        effect.m_Particle.StartColor = Color.FromRgba(0xff, 0xd2, 0x8a);
-        effect.m_Particle.EndColor = Color.FromRgba(0xff, 0xb0, 0x50, 0);
+        var sparkle = effect.m_Particle = root.AddComponent<ParticleEmitter>();
+        sparkle.Rate = 0;
+        sparkle.Bursts.Add((0f, 10));
+        sparkle.Duration = 0.1f;
+        sparkle.Lifetime = new Vector2(0.3f, 0.5f);
+        sparkle.Speed = new Vector2(90, 180);
+        sparkle.Spread = 360;
+        sparkle.Gravity = Vector2.Zero;
+        sparkle.StartSize = 14;
+        sparkle.EndSize = 2;
+        sparkle.StartColor = Color.FromRgba(0xf6, 0xd2, 0x8c);
+        sparkle.EndColor = Color.FromRgba(0xf6, 0xd2, 0x8c, 0);
         return root;
     });
 }
