@@ -7,7 +7,7 @@ public static class StartScene
 {
     public static void Build()
     {
-        Tagged(kTAG.UIRoot);
+        Tagged(kTAG.UIRoot).AddComponent<WidgetRoot>();
         Tagged(kTAG.MainCamera);
         Tagged(kTAG.AudioSourceForBGM).AddComponent<AudioSource>();
         Tagged(kTAG.AudioSourceForEffect).AddComponent<AudioSource>();
