@@ -357,13 +357,15 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
 
     private void RouteTouches()
     {
+        // A full-screen service page (video ad, consent form) takes every touch while it is open.
+        var blocked = World.Current?.GetDrawSystem<Quillmere.Engine.Overlay.OverlaySystem>()?.IsBlocking == true;
         foreach (var t in Input.Touches)
         {
             switch (t.Phase)
             {
                 case TouchPhase.Began:
                 {
-                    var hit = Raycast(t.Position);
+                    var hit = blocked ? null : Raycast(t.Position);
                     var s = new TouchState { Pressed = hit?.SceneObject, Start = t.Position };
                     _touches[t.FingerId] = s;
                     if (s.Pressed != null) Send(s.Pressed, h => h.OnPress(true));
@@ -394,7 +396,7 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
                     if (s.Dragging) s.DragTarget?.OnDragEnd();
                     var pressed = s.Pressed;
                     Send(pressed, h => h.OnPress(false));
-                    var clicked = t.Phase == TouchPhase.Ended && !s.Dragging && Raycast(t.Position)?.SceneObject == pressed;
+                    var clicked = !blocked && t.Phase == TouchPhase.Ended && !s.Dragging && Raycast(t.Position)?.SceneObject == pressed;
                     if (clicked && !pressed.IsDestroyed && pressed.ActiveInHierarchy) Send(pressed, h => h.OnClick());
                     break;
                 }
