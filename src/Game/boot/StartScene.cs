@@ -7,7 +7,8 @@ public static class StartScene
 {
     public static void Build()
     {
-        Tagged(kTAG.UIRoot);
+        // The widget root draws every layer the layer stack opens under it.
+        WidgetRoot.Create(kTAG.UIRoot.ToString()).SceneObject.Tag = kTAG.UIRoot.ToString();
         Tagged(kTAG.MainCamera);
         Tagged(kTAG.AudioSourceForBGM).AddComponent<AudioSource>();
         Tagged(kTAG.AudioSourceForEffect).AddComponent<AudioSource>();

@@ -5,36 +5,101 @@ namespace Quillmere.Game;
 
 public partial class UITitle
 {
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(Constants.kPREFAB_UI_TITLE, () =>
+    public const int kPANEL_DEPTH = 10;
+
+    private static readonly Color kCream = Color.FromRgba(0xf4, 0xec, 0xdc);
+    private static readonly Color kInk = Color.FromRgba(0x2a, 0x30, 0x4e);
+
+    internal static void RegisterTemplate() => Resources.RegisterTemplate(Constants.kPREFAB_UI_TITLE, BuildTemplate);
+
+    private static SceneObject BuildTemplate()
     {
         var root = new SceneObject("UITitle");
-        root.AddComponent<Panel>().Depth = 10;
+        root.AddComponent<Panel>().Depth = kPANEL_DEPTH;
         var title = root.AddComponent<UITitle>();
-        UIWidgets.Child<Sprite>(root, "Sky", s => { s.Width = 720; s.Height = 1560; s.Color = Color.FromRgba(0x2b, 0x3a, 0x5c); });
+
+        // The mere under the dusk sky, with the shop's lamp on the far shore.
         UIWidgets.Child<Sprite>(root, "Mere", s =>
         {
-            s.Width = 720; s.Height = 520; s.Color = Color.FromRgba(0x1c, 0x28, 0x44);
-            s.Transform.LocalPosition = new Vector3(0, -520, 0);
+            s.Width = 720; s.Height = 420; s.Color = Color.FromRgba(0x1c, 0x28, 0x44, 0xe6);
+            s.Transform.LocalPosition = new Vector3(0, -430, 0);
+        });
+        UIWidgets.Child<Sprite>(root, "Shore", s =>
+        {
+            s.Width = 720; s.Height = 18; s.Color = Color.FromRgba(0x10, 0x16, 0x2a);
+            s.Transform.LocalPosition = new Vector3(0, -220, 0);
+        });
+        UIWidgets.Child<Sprite>(root, "LampGlow", s =>
+        {
+            s.Width = 150; s.Height = 150; s.Color = Color.FromRgba(0xf2, 0xb6, 0x5a, 0x40);
+            s.Transform.LocalPosition = new Vector3(190, -190, 0);
         });
         UIWidgets.Child<Sprite>(root, "Lamp", s =>
         {
-            s.Width = 220; s.Height = 220; s.Color = Color.FromRgba(0xf2, 0xb6, 0x5a, 0x55);
-            s.Transform.LocalPosition = new Vector3(170, -160, 0);
+            s.Width = 16; s.Height = 16; s.Color = Color.FromRgba(0xff, 0xd9, 0x8a);
+            s.Transform.LocalPosition = new Vector3(190, -205, 0);
         });
         title.m_TextureOfLogo = UIWidgets.Child<TextureWidget>(root, "Logo", t =>
         {
             t.Width = 560; t.Height = 280;
             t.Transform.LocalPosition = new Vector3(0, 300, 0);
         });
-        title.m_RootOfButtons = UIWidgets.Group(root, "Buttons");
-        title.m_RootOfBtnTouchToStart = UIWidgets.Group(title.m_RootOfButtons, "TouchToStart");
-        UIWidgets.Child<Label>(title.m_RootOfBtnTouchToStart, "Label", l =>
+
+        var buttons = UIWidgets.Group(root, "Buttons");
+        title.m_RootOfButtons = buttons;
+
+        // Touch anywhere below the logo to start; the line itself is only the hint.
+        var touch = UIWidgets.Group(buttons, "TouchToStart");
+        title.m_RootOfBtnTouchToStart = touch;
+        var area = UIWidgets.Child<WidgetCollider>(touch, "Area", c => { c.Size = new Vector2(720, 1000); c.Center = new Vector2(0, -140); });
+        area.SceneObject.AddComponent<Button>().Clicked += title.OnTouchStart;
+        Caption(touch, 8103, 34, kCream, new Vector3(0, -470, 0));
+
+        var signIn = UIWidgets.Group(buttons, "SignIn");
+        signIn.Transform.LocalPosition = new Vector3(0, -300, 0);
+        title.m_RootOfSignInButtons = signIn;
+        title.m_GridOfSignIn = signIn.AddComponent<Grid>();
+        title.m_GridOfSignIn.Arrangement = GridArrangement.Vertical;
+        title.m_GridOfSignIn.CellHeight = 110;
+        title.m_RootOfBtnGoogle = SignInButton(signIn, "1_Google", SpriteManager.kBUTTON_ENABLE, 8100, kInk, title.OnTouchGoogle);
+        title.m_RootOfBtnApple = SignInButton(signIn, "2_Apple", "bt_gray", 8101, kInk, title.OnTouchApple);
+        SignInButton(signIn, "3_Guest", "bt_blue", 8102, kCream, title.OnTouchGuest);
+
+        var setting = UIWidgets.Group(buttons, "Setting");
+        setting.Transform.LocalPosition = new Vector3(270, 570, 0);
+        var gear = UIWidgets.Child<Sprite>(setting, "Button", s =>
         {
-            l.Text = "Touch to start";
-            l.FontSize = 34;
-            l.Color = Color.FromRgba(0xf4, 0xec, 0xdc);
-            l.Transform.LocalPosition = new Vector3(0, -420, 0);
+            s.SpriteName = "bt_gold"; s.Type = SpriteType.Sliced; s.Width = 140; s.Height = 64; s.Depth = 3;
         });
+        WidgetCollider.AddTo(gear.SceneObject);
+        gear.SceneObject.AddComponent<Button>().Clicked += title.OnTouchSetting;
+        Caption(setting, 8104, 26, kInk, Vector3.Zero);
         return root;
-    });
+    }
+
+    private static SceneObject SignInButton(SceneObject parent, string name, string sprite, int text, Color color, Action onClick)
+    {
+        var group = UIWidgets.Group(parent, name);
+        var back = UIWidgets.Child<Sprite>(group, "Button", s =>
+        {
+            s.SpriteName = sprite; s.Type = SpriteType.Sliced; s.Width = 460; s.Height = 92; s.Depth = 1;
+        });
+        WidgetCollider.AddTo(back.SceneObject);
+        back.SceneObject.AddComponent<Button>().Clicked += onClick;
+        Caption(group, text, 32, color, Vector3.Zero);
+        return group;
+    }
+
+    private static void Caption(SceneObject parent, int code, int size, Color color, Vector3 position)
+    {
+        var label = UIWidgets.Child<Label>(parent, "Label", l =>
+        {
+            l.FontSize = size; l.Color = color; l.Depth = 4;
+            l.Transform.LocalPosition = position;
+        });
+        var text = label.SceneObject.AddComponent<TextInitializer>();
+        text.m_Label = label;
+        text.m_TextCode = code;
+        text.m_Type = TextInitializer.kTYPE.Local;
+    }
 }

@@ -67,6 +67,18 @@ public class StoryManager : SingletonGameObject<StoryManager>
 
     public List<VNSelectData> GetSelectDataWithGroupCode(int groupCode) => m_ListOfSelectData.FindAll(s => s.GROUP_CODE == groupCode);
 
+    /// <summary>The settings record's vibration choice, as the story player uses it.</summary>
+    public bool m_IsVibrate = true;
+
+    /// <summary>Loads the choice table (least form until the story player lands: its layers come with it).</summary>
+    public void LoadDefaultResources()
+    {
+        var json = ResourceManager.Instance.LoadBundleJson(kBUNDLE.Scripts, "Scripts/SELECT");
+        m_ListOfSelectData = json == null ? new List<VNSelectData>() : UtilManager.Instance.ParseToJsonData<VNSelectData>(json);
+    }
+
+    public void UpdateVibrate() => m_IsVibrate = DataManager.Instance.m_SettingData.VIB;
+
     public override void DisposeObject()
     {
         m_CurrentDirection = null;

@@ -7,8 +7,10 @@ namespace Quillmere.GameServer.Functions;
 public sealed class FunctionContext
 {
     internal FunctionContext(string name, int? apiType, string? uid, JsonObject? argument, long now,
-        PlayerDocument player, ServerDataSource serverData, string contentBaseUrl, CancellationToken aborted)
+        PlayerDocument player, ServerDataSource serverData, string contentBaseUrl, CancellationToken aborted,
+        Rules.RuleTables? tables = null)
     {
+        Tables = tables ?? Rules.RuleTables.Empty;
         Name = name;
         ApiType = apiType;
         Uid = uid;
@@ -33,6 +35,11 @@ public sealed class FunctionContext
     /// <summary>Address of the content folder as this server serves it.</summary>
     public string ContentBaseUrl { get; }
     public CancellationToken Aborted { get; }
+    /// <summary>The static tables the game rules read.</summary>
+    public Rules.RuleTables Tables { get; }
+
+    /// <summary>Set by the account deletion: the account goes once this call's transaction has committed.</summary>
+    public bool DeleteAccountAfterCommit { get; set; }
 }
 
 /// <summary>The player's document inside the call's transaction.</summary>

@@ -18,7 +18,7 @@ public readonly record struct FunctionAnswer(int Status, string Text);
 /// </summary>
 internal sealed class FunctionDispatcher(
     FunctionRegistry registry, IGameStore store, TokenService tokens, ServerDataSource serverData,
-    TimeProvider clock, ILogger log, Func<string> contentBaseUrl)
+    TimeProvider clock, ILogger log, Func<string> contentBaseUrl, Rules.RuleTables? tables = null)
 {
     public const int MaxAttempts = 10;
 
@@ -64,7 +64,7 @@ internal sealed class FunctionDispatcher(
         {
             if (function.Access == PlayerAccess.None)
             {
-                var context = new FunctionContext(name, apiType, null, argument, Now(), new PlayerDocument(null), serverData, contentBaseUrl(), ct);
+                var context = new FunctionContext(name, apiType, null, argument, Now(), new PlayerDocument(null), serverData, contentBaseUrl(), ct, tables);
                 return Ok(await function.RunAsync(context));
             }
 
@@ -87,7 +87,7 @@ internal sealed class FunctionDispatcher(
 
                 var player = new PlayerDocument(doc);
                 var now = Now();
-                var context = new FunctionContext(name, apiType, session.Uid, argument, now, player, serverData, contentBaseUrl(), ct);
+                var context = new FunctionContext(name, apiType, session.Uid, argument, now, player, serverData, contentBaseUrl(), ct, tables);
                 JsonObject reply;
                 try
                 {
@@ -105,6 +105,12 @@ internal sealed class FunctionDispatcher(
                     continue;
                 }
                 await tx.CommitAsync(ct);
+                if (context.DeleteAccountAfterCommit)
+                {
+                    await tx.DisposeAsync();
+                    if (!await store.DeleteAccountAsync(session.Uid, ct))
+                        return Error(ErrorCodes.NoPlayer, "the account was already gone");
+                }
                 return Ok(reply);
             }
             log.LogWarning("call {Function} gave up after {Attempts} conflicting attempts", name, MaxAttempts);

@@ -78,8 +78,9 @@ public sealed class GameServerHost : IAsyncDisposable
             var registry = new FunctionRegistry(FunctionRegistry.BuiltIn());
             foreach (var f in options.ExtraFunctions) registry.Add(f);
 
+            var tables = Rules.RuleTables.Load(Rules.RuleTables.ResolveFolder(options.TablesFolder, options.ContentFolder));
             ServerServices? services = null;
-            var dispatcher = new FunctionDispatcher(registry, store, tokens, serverData, options.Clock, log, () => services!.ContentBaseUrl);
+            var dispatcher = new FunctionDispatcher(registry, store, tokens, serverData, options.Clock, log, () => services!.ContentBaseUrl, tables);
             services = new ServerServices
             {
                 Options = options,
@@ -90,6 +91,7 @@ public sealed class GameServerHost : IAsyncDisposable
                 Functions = registry,
                 Dispatcher = dispatcher,
                 Log = log,
+                Tables = tables,
                 ContentRoot = options.ContentFolder == null ? null : Path.GetFullPath(options.ContentFolder),
             };
 
@@ -98,6 +100,7 @@ public sealed class GameServerHost : IAsyncDisposable
             FunctionRoutes.Map(app, services);
             AuthRoutes.Map(app, services);
             SinkRoutes.Map(app, services);
+            Rules.RewardRoutes.Map(app, services);
 
             await app.StartAsync(ct);
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();

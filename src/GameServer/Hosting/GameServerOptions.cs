@@ -9,6 +9,10 @@ public sealed class GameServerOptions
     /// <summary>The built content folder ("AOS/{version}/...", "server/ServerData.json"); null serves no content.</summary>
     public string? ContentFolder { get; set; }
 
+    /// <summary>Folder of the static tables the game rules read ("SHOP.json", ...); when absent, "server/tables" of the
+    /// content folder.</summary>
+    public string? TablesFolder { get; set; }
+
     /// <summary>"sqlite" (default) or "postgres".</summary>
     public string Database { get; set; } = "sqlite";
 

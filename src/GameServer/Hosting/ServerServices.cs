@@ -17,6 +17,7 @@ internal sealed class ServerServices
     public required FunctionRegistry Functions { get; init; }
     public required FunctionDispatcher Dispatcher { get; init; }
     public required ILogger Log { get; init; }
+    public Rules.RuleTables Tables { get; init; } = Rules.RuleTables.Empty;
     public string? ContentRoot { get; init; }
     public string BaseUrl { get; set; } = "";
     public string ContentBaseUrl => BaseUrl + "content/";

@@ -313,5 +313,11 @@ public sealed class ContentBuilder
         };
         var doc = new JsonObject { ["AOS"] = aos, ["NOTICE"] = s["NOTICE"]?.DeepClone() ?? new JsonObject() };
         WriteIfChanged(Path.Combine(_o.OutDir, "server", "ServerData.json"), Json(doc));
+
+        // The game server checks prices and grants against the same tables the game reads.
+        var tables = Path.Combine(_o.ContentDir, "tables", "Scripts");
+        if (Directory.Exists(tables))
+            foreach (var file in Directory.GetFiles(tables, "*.json").Order(StringComparer.Ordinal))
+                WriteIfChanged(Path.Combine(_o.OutDir, "server", "tables", Path.GetFileName(file)), File.ReadAllBytes(file));
     }
 }

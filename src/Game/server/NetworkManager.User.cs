@@ -1,0 +1,155 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Quillmere.Sdk.Backend;
+
+namespace Quillmere.Game;
+
+/// <summary>The account's requests: sign-in and the whole user document, the login type, the plain "user"
+/// requests and the clearing of expired mail.</summary>
+public partial class NetworkManager
+{
+    /// <summary>Provider identifier of the backend to the login type it stands for.</summary>
+    public static readonly Dictionary<string, SettingData.kLOGIN_TYPE> kPROVIDER_IDS = new()
+    {
+        [GamesAuthProvider.ProviderId] = SettingData.kLOGIN_TYPE.Google,
+        [SocialAuthProvider.ProviderId] = SettingData.kLOGIN_TYPE.Facebook,
+    };
+
+    public SettingData.kLOGIN_TYPE m_LoginType = SettingData.kLOGIN_TYPE.None;
+
+    // ---- sign-in ----
+
+    public void ReqSignIn(SettingData.kLOGIN_TYPE type)
+    {
+        var backend = BackendManager.Instance;
+        switch (type)
+        {
+            case SettingData.kLOGIN_TYPE.Google: backend.SignInWithGoogle(ResSignIn); break;
+            case SettingData.kLOGIN_TYPE.Facebook: backend.SignInWithFacebook(ResSignIn); break;
+            // No sign-in for these answers on this platform, so waiting would leave the title without buttons.
+            case SettingData.kLOGIN_TYPE.Apple:
+            case SettingData.kLOGIN_TYPE.GameCenter:
+            case SettingData.kLOGIN_TYPE.Twitter:
+                ResSignIn(BackendManager.kAUTH_STATE.Failure);
+                break;
+            default: backend.SignInGuest(ResSignIn); break;
+        }
+    }
+
+    public void ResSignIn(BackendManager.kAUTH_STATE state)
+    {
+        if (state != BackendManager.kAUTH_STATE.Success)
+        {
+            GameManager.Instance.Notify<UITitle>(UITitle.kNOTIFY.SignInFailure);
+            return;
+        }
+        var node = GetDefaultNode(Constants.kAPI_TYPE_USER_GET_ALL);
+        var prologueName = DataManager.Instance.PrologueName;
+        if (!string.IsNullOrEmpty(prologueName)) node["NAME"] = prologueName;
+        Request("user", node, (reply, isError) =>
+        {
+            // A refused load is no user document: storing it would leave the player with an empty record.
+            if (isError || reply is not JsonObject doc || doc.ContainsKey("ERROR"))
+            {
+                GameManager.Instance.Notify<UITitle>(UITitle.kNOTIFY.SignInFailure);
+                return;
+            }
+            UpdateLoginType();
+            DataManager.Instance.SetUserData(doc, m_LoginType);
+            GameManager.Instance.Notify<UITitle>(UITitle.kNOTIFY.SignInSuccess);
+            DataManager.Instance.PrologueName = "";
+        });
+    }
+
+    public void UpdateLoginType()
+    {
+        var user = BackendManager.Instance.GetAuthInstance()?.CurrentUser;
+        if (user == null) { m_LoginType = SettingData.kLOGIN_TYPE.None; return; }
+        if (user.IsAnonymous) { m_LoginType = SettingData.kLOGIN_TYPE.Guest; return; }
+        foreach (var provider in user.ProviderData)
+        {
+            if (kPROVIDER_IDS.TryGetValue(provider.ProviderId, out var type))
+            {
+                m_LoginType = type;
+                return;
+            }
+        }
+        m_LoginType = SettingData.kLOGIN_TYPE.None;
+    }
+
+    // ---- plain "user" requests ----
+
+    public void ReqTutorialClear(Action? callback) =>
+        Request("user", GetDefaultNode(Constants.kAPI_TYPE_USER_TUTORIAL_CLEAR), (reply, isError) => ResUpdateUserData(reply, isError, callback));
+
+    public void ReqReview(Action? callback) =>
+        Request("user", GetDefaultNode(Constants.kAPI_TYPE_USER_REVIEW), (reply, isError) => ResUpdateUserData(reply, isError, callback));
+
+    public void ReqAttendance(int index, Action<Queue<ItemQtyData>?>? callback)
+    {
+        var node = GetDefaultNode(Constants.kAPI_TYPE_USER_ATTENDANCE_V2);
+        node["INDEX"] = index;
+        Request("user", node, (reply, isError) =>
+        {
+            var queue = isError ? null : DataManager.Instance.ParseToObtainItemQueue(reply?["OBTAIN_ITEM"]);
+            ResUpdateUserData(reply, isError, callback == null ? null : () => callback(queue));
+        });
+    }
+
+    /// <summary>Asks the server to delete the account. The callback gets true only when the server confirmed
+    /// (an answer without <c>ERROR</c>); the caller keeps the account otherwise.</summary>
+    public void ReqAccountDrop(Action<bool> callBack) =>
+        Request("user", GetDefaultNode(Constants.kAPI_TYPE_USER_ACCOUNT_DROP), (reply, isError) =>
+            callBack(!isError && reply is JsonObject o && !o.ContainsKey("ERROR")));
+
+    public void ReqLobbyCharacterEquip(int index, Action? callback)
+    {
+        var node = GetDefaultNode(Constants.kAPI_TYPE_USER_LOBBY_CHARACTER_EQUIP);
+        node["INDEX"] = index;
+        Request("user", node, (reply, isError) => ResUpdateUserData(reply, isError, callback));
+    }
+
+    public void ReqCostumeEquip(int index, int itemCode, Action? callback)
+    {
+        var node = GetDefaultNode(Constants.kAPI_TYPE_USER_COSTUME_EQUIP);
+        node["INDEX"] = index;
+        node["ITEM_CODE"] = itemCode;
+        Request("user", node, (reply, isError) =>
+        {
+            ResUpdateUserData(reply, isError, callback);
+            GameManager.Instance.Notify<UILobby>(UILobby.kNOTIFY.UpdateCharacter);
+        });
+    }
+
+    public void ReqLobbyIllust(int itemCode, Action? callback)
+    {
+        var node = GetDefaultNode(Constants.kAPI_TYPE_USER_LOBBY_ILLUST_EQUIP);
+        node["ITEM_CODE"] = itemCode;
+        Request("user", node, (reply, isError) => ResUpdateUserData(reply, isError, callback));
+    }
+
+    // ---- expired mail ----
+
+    /// <summary>Asks the server to remove the mails whose window has closed by the server clock. A mail without
+    /// an end (<c>EDDT</c> 0) never expires, and one with a reward still to claim is never sent; the server
+    /// checks both again.</summary>
+    public void ReqClearInvalidMail(Action? callback)
+    {
+        var now = GetCurrentTime();
+        var expired = new JsonObject();
+        foreach (var mail in DataManager.Instance.UserMailData)
+        {
+            if (mail.EDDT == 0 || now <= mail.EDDT) continue;
+            if (mail.OBTAIN_DT == 0 && mail.REWARD.Exists(r => r.QTY > 0)) continue;
+            expired[mail.MAIL_ID.ToString(CultureInfo.InvariantCulture)] = null;
+        }
+        if (expired.Count == 0)
+        {
+            callback?.Invoke();
+            return;
+        }
+        var node = GetDefaultNode(0);
+        node["MAIL"] = expired;
+        RequestUpdate(node, ResUpdateUserData, callback);
+    }
+}

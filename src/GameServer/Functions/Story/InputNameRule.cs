@@ -1,0 +1,24 @@
+using System.Text.Json.Nodes;
+using Quillmere.GameServer.Rules;
+
+namespace Quillmere.GameServer.Functions.Story;
+
+/// <summary>"story" 6: the player's name (trimmed, no control characters, at most 20 characters).</summary>
+public sealed class InputNameRule : Rule
+{
+    public override string Name => "story";
+    public override int Type => 6;
+
+    protected override void Apply(RuleCall c)
+    {
+        var name = Data.NewPlayer.CleanName(c.Text("NAME"));
+        if (name.Length == 0) throw RuleCall.Fail(RuleErrors.BadKeys, "NAME is empty");
+        var old = c.Doc["NAME"] is JsonValue v && v.TryGetValue<string>(out var o) ? o : "";
+        if (old == name) return;
+        if (old.Length > 0) c.Doc["PREV_NAME"] = old;
+        c.Doc["NAME"] = name;
+        c.Changed();
+        c.ReplyPart("NAME");
+        c.ReplyPart("PREV_NAME");
+    }
+}

@@ -1,0 +1,111 @@
+using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Quillmere.GameServer.Functions;
+using Quillmere.GameServer.Http;
+
+namespace Quillmere.GameServer.Rules;
+
+/// <summary>
+/// What the advertisement and offerwall services tell the server, outside the game's functions:
+/// POST "ads/rewarded-view" {adUnitId, viewId} records one finished rewarded view of the signed-in player;
+/// GET "offerwall/offers", GET "offerwall/balance", POST "offerwall/complete" {offerId} and
+/// POST "offerwall/spend" {amount} keep the player's offerwall balance. Only spent offerwall currency can be
+/// taken into the game ("shop" API type 4).
+/// </summary>
+internal static class RewardRoutes
+{
+    public static void Map(IEndpointRouteBuilder app, ServerServices s)
+    {
+        app.MapPost("/ads/rewarded-view", async (HttpContext http) =>
+        {
+            var body = await HttpHelpers.ReadObjectAsync(http.Request, http.RequestAborted);
+            var viewId = HttpHelpers.Text(body, "viewId");
+            if (string.IsNullOrEmpty(viewId) || viewId.Length > 100) return HttpHelpers.AuthError(400, "bad-request", "viewId is required");
+            return await UpdateAsync(s, http, server =>
+            {
+                var ok = AdViews.Record(server, viewId, s.Now);
+                return (ok, new JsonObject { ["accepted"] = ok, ["held"] = AdViews.Held(server, s.Now) });
+            });
+        });
+
+        app.MapGet("/offerwall/offers", () => HttpHelpers.Json(new JsonObject { ["offers"] = Offers(s) }));
+
+        app.MapGet("/offerwall/balance", async (HttpContext http) =>
+            await UpdateAsync(s, http, server => (false, Balance(server))));
+
+        app.MapPost("/offerwall/complete", async (HttpContext http) =>
+        {
+            var body = await HttpHelpers.ReadObjectAsync(http.Request, http.RequestAborted);
+            var offerId = HttpHelpers.Text(body, "offerId") ?? body?["offerId"]?.ToJsonString();
+            var offer = Offers(s).OfType<JsonObject>().FirstOrDefault(o => HttpHelpers.Text(o, "id") == offerId);
+            if (offer == null) return HttpHelpers.AuthError(404, "no-offer", "no such offer");
+            return await UpdateAsync(s, http, server =>
+            {
+                var wall = RuleCall.Obj(server, "OFFERWALL");
+                var done = RuleCall.Obj(wall, "DONE");
+                if (done.ContainsKey(offerId!)) return (false, Balance(server));
+                done[offerId!] = s.Now;
+                wall["BALANCE"] = RuleTables.Int(wall["BALANCE"]) + RuleTables.Int(offer["amount"]);
+                return (true, Balance(server));
+            });
+        });
+
+        app.MapPost("/offerwall/spend", async (HttpContext http) =>
+        {
+            var body = await HttpHelpers.ReadObjectAsync(http.Request, http.RequestAborted);
+            var amount = RuleTables.Int(body?["amount"]);
+            if (amount <= 0) return HttpHelpers.AuthError(400, "bad-request", "amount must be positive");
+            return await UpdateAsync(s, http, server =>
+            {
+                var wall = RuleCall.Obj(server, "OFFERWALL");
+                var balance = RuleTables.Int(wall["BALANCE"]);
+                if (amount > balance) return (false, new JsonObject { ["error"] = "insufficient", ["balance"] = balance });
+                wall["BALANCE"] = balance - amount;
+                wall["CLAIM"] = RuleTables.Int(wall["CLAIM"]) + amount;
+                return (true, Balance(server));
+            });
+        });
+    }
+
+    private static JsonObject Balance(JsonObject server)
+    {
+        var wall = server["OFFERWALL"] as JsonObject;
+        return new JsonObject { ["balance"] = RuleTables.Int(wall?["BALANCE"]) };
+    }
+
+    /// <summary>The offers, from the OFFERWALL table (<c>ID</c>, <c>AMOUNT</c>).</summary>
+    private static JsonArray Offers(ServerServices s)
+    {
+        var list = new JsonArray();
+        foreach (var row in s.Tables.Rows("OFFERWALL"))
+            list.Add(new JsonObject { ["id"] = RuleTables.Int(row, "ID").ToString(), ["amount"] = RuleTables.Int(row, "AMOUNT") });
+        return list;
+    }
+
+    /// <summary>Runs a change of the signed-in player's server part in one transaction with the version check.</summary>
+    private static async Task<IResult> UpdateAsync(ServerServices s, HttpContext http, Func<JsonObject, (bool Changed, JsonObject Answer)> change)
+    {
+        if (!s.Tokens.TryReadSession(HttpHelpers.Bearer(http.Request), out var session))
+            return HttpHelpers.AuthError(401, "unauthenticated", "sign in first");
+        for (var attempt = 0; attempt < FunctionDispatcher.MaxAttempts; attempt++)
+        {
+            await using var tx = await s.Store.BeginPlayerAsync(session.Uid, http.RequestAborted);
+            if (!tx.AccountExists || tx.Session != session.Session) return HttpHelpers.AuthError(401, "unauthenticated", "session ended");
+            if (tx.Document == null || JsonNode.Parse(tx.Document) is not JsonObject doc)
+                return HttpHelpers.AuthError(409, "no-player", "sign-in load first");
+            var (changed, answer) = change(RuleCall.ServerPart(doc));
+            if (!changed) return HttpHelpers.Json(answer);
+            if (!await tx.TryWriteAsync(doc.ToJsonString(FunctionDispatcher.ReplyJson), s.Now, http.RequestAborted))
+            {
+                await tx.DisposeAsync();
+                await Task.Delay(Random.Shared.Next(1, 3 * (attempt + 1)));
+                continue;
+            }
+            await tx.CommitAsync(http.RequestAborted);
+            return HttpHelpers.Json(answer);
+        }
+        return HttpHelpers.AuthError(503, "busy", "try again");
+    }
+}
