@@ -126,10 +126,10 @@ public class FunctionTests
 
     public static TheoryData<string, string, int> Refusals => new()
     {
-        { "story", """{"UUID":"@","API_TYPE":2}""", ErrorCodes.NotImplemented },
+        { "story", """{"UUID":"@","API_TYPE":99}""", ErrorCodes.NotImplemented },
         { "shop", """{"UUID":"@","API_TYPE":1}""", ErrorCodes.NotImplemented },
-        { "user", """{"UUID":"@","API_TYPE":4}""", ErrorCodes.NotImplemented },
-        { "onUpdateUserData", """{"UUID":"@","API_TYPE":0,"MAIL":{}}""", ErrorCodes.NotImplemented },
+        { "user", """{"UUID":"@","API_TYPE":99}""", ErrorCodes.NotImplemented },
+        { "onUpdateUserData", """{"UUID":"@","API_TYPE":9,"MAIL":{}}""", ErrorCodes.NotImplemented },
         { "nosuchfunction", """{"UUID":"@","API_TYPE":1}""", ErrorCodes.UnknownFunction },
         { "user", """{"UUID":"@"}""", ErrorCodes.BadRequest },
         { "user", """{"UUID":"@","API_TYPE":"1"}""", ErrorCodes.BadRequest },
