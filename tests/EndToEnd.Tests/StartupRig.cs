@@ -16,6 +16,8 @@ public sealed class StartupRig : IAsyncDisposable
     public GameServerHost Server { get; private set; } = null!;
     public HeadlessHost Host { get; private set; } = null!;
     public List<string> Quits { get; } = new();
+    public RecordingLinks Links { get; } = new();
+    public Quillmere.Sdk.Backend.BackendScript Backend => Quillmere.Sdk.Backend.BackendClient.DefaultInstance.Script;
 
     public static string ContentFolder()
     {
@@ -33,12 +35,12 @@ public sealed class StartupRig : IAsyncDisposable
         throw new InvalidOperationException("repository root not found");
     }
 
-    public async Task StartServerAsync(string? serverDataJson = null)
+    public async Task StartServerAsync(string? serverDataJson = null, string? contentFolder = null)
     {
         Server = await GameServerHost.StartAsync(new GameServerOptions
         {
             DataFolder = Path.Combine(Root, "server"),
-            ContentFolder = ContentFolder(),
+            ContentFolder = contentFolder ?? ContentFolder(),
             ServerDataJson = serverDataJson,
             Port = 0,
         });
@@ -47,7 +49,8 @@ public sealed class StartupRig : IAsyncDisposable
         PreferenceStore.Current = new PreferenceStore(Path.Combine(Root, "device"));
         GameSettings.ServerUrl = Server.BaseUrl;
         GameSettings.ContentBaseUrl = Server.ContentBaseUrl;
-        GameSettings.ContentFolder = ContentFolder();
+        GameSettings.ContentFolder = contentFolder ?? ContentFolder();
+        DeviceServices.UrlLauncher = Links;
         EmbeddedServer.ConnectBackend();
         // The player accepts the consent form the first start shows.
         Quillmere.Sdk.Consent.ConsentService.Instance = new Quillmere.Sdk.Consent.ConsentService();
@@ -93,6 +96,14 @@ public sealed class StartupRig : IAsyncDisposable
         StopGame();
         if (Server != null) await Server.StopAsync();
         PreferenceStore.ResetCurrent();
+        DeviceServices.UrlLauncher = new XdgOpenLauncher();
         try { Directory.Delete(Root, true); } catch (IOException) { }
     }
+}
+
+/// <summary>Links the game asked to open, instead of a browser.</summary>
+public sealed class RecordingLinks : IUrlLauncher
+{
+    public List<string> Opened { get; } = new();
+    public void Launch(string url) => Opened.Add(url);
 }

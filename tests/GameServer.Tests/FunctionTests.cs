@@ -127,9 +127,7 @@ public class FunctionTests
     public static TheoryData<string, string, int> Refusals => new()
     {
         { "story", """{"UUID":"@","API_TYPE":99}""", ErrorCodes.NotImplemented },
-        { "shop", """{"UUID":"@","API_TYPE":1}""", ErrorCodes.NotImplemented },
         { "user", """{"UUID":"@","API_TYPE":99}""", ErrorCodes.NotImplemented },
-        { "onUpdateUserData", """{"UUID":"@","API_TYPE":9,"MAIL":{}}""", ErrorCodes.NotImplemented },
         { "nosuchfunction", """{"UUID":"@","API_TYPE":1}""", ErrorCodes.UnknownFunction },
         { "user", """{"UUID":"@"}""", ErrorCodes.BadRequest },
         { "user", """{"UUID":"@","API_TYPE":"1"}""", ErrorCodes.BadRequest },

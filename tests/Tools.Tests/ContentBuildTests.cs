@@ -148,8 +148,8 @@ public class ContentBuildTests(ContentFixture content)
             foreach (var n in AllBundles)
                 Assert.Equal(File.ReadAllBytes(Path.Combine(content.VersionFolder, n)), File.ReadAllBytes(Path.Combine(outA, "AOS", "7", n)));
 
-            var value = Path.Combine(src, "scripts", "VALUE.json");
-            File.WriteAllText(value, File.ReadAllText(value).Replace("\"VALUE\": 5 }", "\"VALUE\": 6 }"));
+            var value = Path.Combine(src, "tables", "Scripts", "VALUE.json");
+            File.WriteAllText(value, File.ReadAllText(value).Replace("{\"INDEX\": 30000, \"VALUE\": 5}", "{\"INDEX\": 30000, \"VALUE\": 6}"));
             var cache = Path.Combine(work, "cache");
             var outB = Path.Combine(work, "b");
             var r = new ContentBuilder(new ContentBuildOptions { ContentDir = src, OutDir = outB, Version = 7, CacheDir = cache }).Build();

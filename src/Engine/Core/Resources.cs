@@ -26,13 +26,15 @@ public static class Resources
     public static string? FindFile(string path, params string[] extensions)
     {
         if (!IsSafeRelative(path)) return null;
-        foreach (var ext in extensions.Length == 0 ? new[] { ".json", ".txt", ".bytes", "" } : extensions)
+        // The shipped folder wins over the generated one, whatever the extension.
+        var exts = extensions.Length == 0 ? new[] { ".json", ".txt", ".bytes", "" } : extensions;
+        foreach (var folder in GeneratedFolder == null ? new[] { Folder } : new[] { Folder, GeneratedFolder })
         {
-            var full = Path.Combine(Folder, path + ext);
-            if (File.Exists(full)) return full;
-            if (GeneratedFolder == null) continue;
-            full = Path.Combine(GeneratedFolder, path + ext);
-            if (File.Exists(full)) return full;
+            foreach (var ext in exts)
+            {
+                var full = Path.Combine(folder, path + ext);
+                if (File.Exists(full)) return full;
+            }
         }
         return null;
     }

@@ -105,7 +105,7 @@ public sealed class WindowHost
             while (!Raylib.WindowShouldClose() && !quit)
             {
                 var dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
-                if (FramesRun == 0) dt = 1f / Options.TargetFps;
+                if (FramesRun == 0) dt = 1f / (Options.TargetFps > 0 ? Options.TargetFps : 60);
                 // Scripted runs (a frame budget) are not interactive and never pause.
                 var focused = pause.Frame(World, Raylib.IsWindowFocused() || Options.Frames > 0, wall.Elapsed.TotalSeconds);
 

@@ -4,8 +4,16 @@ namespace Quillmere.Engine.Overlay;
 public readonly struct OverlayCanvas
 {
     private readonly DrawList _list;
+    private readonly RectF? _clip;
 
-    public OverlayCanvas(DrawList list) => _list = list;
+    public OverlayCanvas(DrawList list, RectF? clip = null)
+    {
+        _list = list;
+        _clip = clip;
+    }
+
+    /// <summary>The same canvas, drawing only inside <paramref name="clip"/>.</summary>
+    public OverlayCanvas Clipped(RectF clip) => new(_list, _clip is { } c ? c.Intersect(clip) : clip);
 
     public const float Width = EngineInfo.DesignWidth;
     public const float Height = EngineInfo.DesignHeight;
@@ -13,7 +21,13 @@ public readonly struct OverlayCanvas
     public void Rect(float x, float y, float w, float h, Color c)
     {
         if (w <= 0 || h <= 0 || c.A <= 0) return;
-        _list.Add(new FillRectCommand(new RectF(x, y, w, h), c));
+        var r = new RectF(x, y, w, h);
+        if (_clip is { } clip)
+        {
+            r = r.Intersect(clip);
+            if (r.Width <= 0 || r.Height <= 0) return;
+        }
+        _list.Add(new FillRectCommand(r, c));
     }
 
     public void Rect(RectF r, Color c) => Rect(r.X, r.Y, r.Width, r.Height, c);

@@ -80,7 +80,7 @@ public class Label : Widget
     /// <summary>Lays the text out now when anything changed (setting properties does not).</summary>
     public void UpdateLayout()
     {
-        var key = HashCode.Combine(Width, Height, Pivot, _atlas?.Version ?? 0, _boldAtlas?.Version ?? 0);
+        var key = HashCode.Combine(Width, Height, Pivot, _atlas?.Version ?? 0, _boldAtlas?.Version ?? 0, ChangeCount);
         if (!_dirty && key == _layoutKey) return;
         _dirty = false;
         var font = Font;
@@ -122,7 +122,7 @@ public class Label : Widget
         _lineCount = lines.Count;
         _visibleCount = lines.Count == 0 ? 0 : lines[^1].End;
         Build(font, size, lines, textH);
-        _layoutKey = HashCode.Combine(Width, Height, Pivot, _atlas?.Version ?? 0, _boldAtlas?.Version ?? 0);
+        _layoutKey = HashCode.Combine(Width, Height, Pivot, _atlas?.Version ?? 0, _boldAtlas?.Version ?? 0, ChangeCount);
     }
 
     private bool Fits(MeasureResult r)
@@ -185,8 +185,9 @@ public class Label : Widget
                 }
                 else
                 {
-                    // A word longer than the line breaks between characters.
-                    fits = false;
+                    // A word longer than the line breaks between characters; for Latin words that
+                    // does not count as fitting (Hangul may break between syllables).
+                    if (cp < 0x1100) fits = false;
                     lines.Add(new Line(start, i, x));
                     start = i; x = 0;
                 }

@@ -39,6 +39,4 @@ public class Panel : Behaviour
         Clipping = mode;
         BaseClipRegion = new Vector4(centerX, centerY, width, height);
     }
-
-    protected internal override void OnEnable() => WidgetRoot.Find(this)?.Invalidate();
 }

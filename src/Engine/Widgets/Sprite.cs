@@ -89,11 +89,11 @@ public class Sprite : Widget
         // Borders shrink together when the widget is smaller than they are.
         if (bl + br > r.Width && bl + br > 0) { var k = r.Width / (bl + br); bl *= k; br *= k; }
         if (bt + bb > r.Height && bt + bb > 0) { var k = r.Height / (bt + bb); bt *= k; bb *= k; }
-        var xs = new[] { r.X, r.X + bl, r.Right - br, r.Right };
-        var ys = new[] { r.Y, r.Y + bb, r.Bottom - bt, r.Bottom };
+        Span<float> xs = stackalloc float[] { r.X, r.X + bl, r.Right - br, r.Right };
+        Span<float> ys = stackalloc float[] { r.Y, r.Y + bb, r.Bottom - bt, r.Bottom };
         var du = (uR - uL) / d.Width; var dv = (vB - vT) / d.Height;
-        var us = new[] { uL, uL + d.BorderLeft * du, uR - d.BorderRight * du, uR };
-        var vs = new[] { vB, vB - d.BorderBottom * dv, vT + d.BorderTop * dv, vT };
+        Span<float> us = stackalloc float[] { uL, uL + d.BorderLeft * du, uR - d.BorderRight * du, uR };
+        Span<float> vs = stackalloc float[] { vB, vB - d.BorderBottom * dv, vT + d.BorderTop * dv, vT };
         for (var j = 0; j < 3; j++)
             for (var i = 0; i < 3; i++)
             {

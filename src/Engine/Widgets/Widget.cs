@@ -59,6 +59,8 @@ public abstract class Widget : Behaviour
     protected internal virtual bool CullByRect => true;
 
     internal int TreeOrder;
+    /// <summary>Local to design screen, as of the last draw.</summary>
+    internal Matrix4x4 ScreenMatrix;
 
     /// <summary>Local rectangle (x, y bottom-left; y up) around the pivot.</summary>
     public RectF LocalRect => new(-_pivot.X * _width, -_pivot.Y * _height, _width, _height);
@@ -86,9 +88,6 @@ public abstract class Widget : Behaviour
 
     /// <summary>Adds this widget's quads; coordinates given in local units.</summary>
     protected internal abstract void Fill(MeshBuilder mb);
-
-    protected internal override void OnEnable() => WidgetRoot.Find(this)?.Invalidate();
-    protected internal override void OnDisable() => WidgetRoot.Find(this)?.Invalidate();
 
     internal void ApplyAnchors()
     {

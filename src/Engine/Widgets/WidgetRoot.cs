@@ -18,7 +18,6 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
     private int _order;
     private SceneObject? _hovered;
     private Vector2 _lastPointer = new(float.NaN, float.NaN);
-    private int _treeVersion;
 
     public float DesignWidth { get; private set; } = EngineInfo.DesignWidth;
     public float DesignHeight { get; private set; } = EngineInfo.DesignHeight;
@@ -83,7 +82,6 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
         }
         ScreenHeight = DesignHeight + 2 * FixPixel.Y;
         ScreenWidth = DesignWidth + 2 * FixPixel.X;
-        Invalidate();
     }
 
     /// <summary>Uniform scale of the root (world units per widget unit).</summary>
@@ -123,14 +121,24 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
     /// <summary>Matrix from a transform's local space to the design screen.</summary>
     public Matrix4x4 LocalToScreen(Transform t)
     {
+        if (_frameDepth == 0) UpdateWorldToScreen();
+        return t.WorldMatrix * _worldToScreen;
+    }
+
+    private Matrix4x4 _worldToScreen;
+    private int _frameDepth;
+
+    private void UpdateWorldToScreen()
+    {
         Matrix4x4.Invert(Transform.WorldMatrix, out var inv);
-        return t.WorldMatrix * inv * new Matrix4x4(1, 0, 0, 0, 0, -1, 0, 0, 0, 0, 1, 0, ScreenWidth / 2, ScreenHeight / 2, 0, 1);
+        _worldToScreen = inv * new Matrix4x4(1, 0, 0, 0, 0, -1, 0, 0, 0, 0, 1, 0, ScreenWidth / 2, ScreenHeight / 2, 0, 1);
     }
 
     /// <summary>The widget's rectangle on the design screen (bounds of its corners).</summary>
     public RectF ScreenRect(Widget w) => Bounds(LocalToScreen(w.Transform), w.LocalRect);
 
-    internal void Invalidate() => _treeVersion++;
+    /// <summary>A panel's own clip region on the design screen (not cut by panels above it).</summary>
+    public RectF ScreenClip(Panel p) => Bounds(LocalToScreen(p.Transform), p.LocalClipRect);
 
     // ---- frame ----
 
@@ -146,8 +154,10 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
     {
         var o = t.SceneObject;
         if (!o.ActiveSelf) return;
-        foreach (var c in o.Components)
+        var cs = o.Components;
+        for (var i = 0; i < cs.Count; i++)
         {
+            var c = cs[i];
             if (c is Widget w && w.Enabled) { w.ApplyAnchors(); w.OnLayout(); }
             else if (c is ILayoutGroup g && c is Behaviour b && b.Enabled) g.DoLayout();
         }
@@ -157,6 +167,14 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
     public void Draw(DrawList list)
     {
         if (!IsActiveAndEnabled) return;
+        UpdateWorldToScreen();
+        _frameDepth++;
+        try { DrawPanels(list); }
+        finally { _frameDepth--; }
+    }
+
+    private void DrawPanels(DrawList list)
+    {
         Collect(forHits: false);
         _builder.BeginFrame(list);
         foreach (var p in _panels)
@@ -165,7 +183,7 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
             _builder.BeginPanel(p.Clip, p.Softness, p.Depth);
             foreach (var w in p.Widgets)
             {
-                var m = LocalToScreen(w.Transform);
+                var m = w.ScreenMatrix;
                 if (w.CullByRect && p.Clip is { } c && !Bounds(m, w.LocalRect).Overlaps(c)) continue;
                 _builder.BeginWidget(w, m);
                 w.Fill(_builder);
@@ -191,7 +209,8 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
         foreach (var p in _panels) { p.Widgets.Clear(); p.Colliders.Clear(); _panelPool.Add(p); }
         _panels.Clear();
         _order = 0;
-        Walk(Transform, null, 1f, forHits);
+        // The root's own space maps to the screen by the flip alone; children chain their local matrices on it.
+        Walk(Transform, null, 1f, forHits, new Matrix4x4(1, 0, 0, 0, 0, -1, 0, 0, 0, 0, 1, 0, ScreenWidth / 2, ScreenHeight / 2, 0, 1), true);
         _panels.Sort((a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order));
         foreach (var p in _panels)
         {
@@ -212,15 +231,18 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
         }
     }
 
-    private void Walk(Transform t, PanelEntry? panel, float alpha, bool forHits)
+    private void Walk(Transform t, PanelEntry? panel, float alpha, bool forHits, Matrix4x4 toScreen, bool isRoot = false)
     {
         var o = t.SceneObject;
         if (!o.ActiveSelf) return;
+        if (!isRoot) toScreen = t.LocalMatrix * toScreen;
         Widget? widget = null;
         Panel? p = null;
         WidgetCollider? col = null;
-        foreach (var c in o.Components)
+        var cs = o.Components;
+        for (var i = 0; i < cs.Count; i++)
         {
+            var c = cs[i];
             if (c is Widget w) widget ??= w;
             else if (c is Panel pp) p ??= pp;
             else if (c is WidgetCollider cc) col ??= cc;
@@ -235,11 +257,11 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
             e.Softness = panel?.Softness ?? Vector2.Zero;
             if (p.Clipping != PanelClipping.None)
             {
-                var r = Bounds(LocalToScreen(t), p.LocalClipRect);
+                var r = Bounds(toScreen, p.LocalClipRect);
                 e.Clip = e.Clip is { } outer ? outer.Intersect(r) : r;
                 if (p.Clipping == PanelClipping.Soft)
                 {
-                    var s = LocalToScreen(t);
+                    var s = toScreen;
                     e.Softness = new Vector2(MathF.Abs(p.Softness.X * s.M11), MathF.Abs(p.Softness.Y * s.M22));
                 }
                 else e.Softness = Vector2.Zero;
@@ -253,6 +275,7 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
         {
             widget.FinalAlpha = alpha * widget.Alpha;
             widget.TreeOrder = order;
+            widget.ScreenMatrix = toScreen;
             if (widget.Enabled && !forHits) panel.Widgets.Add(widget);
             alpha = widget.FinalAlpha;
         }
@@ -262,7 +285,7 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
             col.SortOrder = order;
             panel.Colliders.Add(col);
         }
-        for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), panel, alpha, forHits);
+        for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), panel, alpha, forHits, toScreen);
     }
 
     internal static RectF Bounds(Matrix4x4 m, RectF r)
@@ -308,13 +331,15 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
 
     private void RouteTouches()
     {
+        // A full-screen service page (video ad, consent form) takes every touch while it is open.
+        var blocked = World.Current?.GetDrawSystem<Quillmere.Engine.Overlay.OverlaySystem>()?.IsBlocking == true;
         foreach (var t in Input.Touches)
         {
             switch (t.Phase)
             {
                 case TouchPhase.Began:
                 {
-                    var hit = Raycast(t.Position);
+                    var hit = blocked ? null : Raycast(t.Position);
                     var s = new TouchState { Pressed = hit?.SceneObject, Start = t.Position };
                     _touches[t.FingerId] = s;
                     if (s.Pressed != null) Send(s.Pressed, h => h.OnPress(true));
@@ -345,7 +370,7 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
                     if (s.Dragging) s.DragTarget?.OnDragEnd();
                     var pressed = s.Pressed;
                     Send(pressed, h => h.OnPress(false));
-                    var clicked = t.Phase == TouchPhase.Ended && !s.Dragging && Raycast(t.Position)?.SceneObject == pressed;
+                    var clicked = !blocked && t.Phase == TouchPhase.Ended && !s.Dragging && Raycast(t.Position)?.SceneObject == pressed;
                     if (clicked && !pressed.IsDestroyed && pressed.ActiveInHierarchy) Send(pressed, h => h.OnClick());
                     break;
                 }

@@ -5,8 +5,7 @@ namespace Quillmere.Game;
 
 /// <summary>
 /// The few calls the data layer makes into the layer stack, sound, texts, preferences and
-/// advertisements. Each points at the manager it names (or a quiet stand-in where that
-/// manager has not landed yet); tests point them at recorders.
+/// advertisements. Each points at the manager it names; tests point them at recorders.
 /// </summary>
 public static class DataHooks
 {
@@ -22,7 +21,7 @@ public static class DataHooks
     /// <summary>GameManager.Push of the purchase confirmation; the callback gets the new layer.</summary>
     public static Action<string, Action<UIPurchasePopup>> PushPurchasePopup = null!;
 
-    /// <summary>A toast showing the bundle text of the code (the toast lands with the frame's popups).</summary>
+    /// <summary>A toast showing the bundle text of the code.</summary>
     public static Action<int> ShowToast = null!;
 
     /// <summary>An interface effect from the effects bundle at full volume.</summary>
@@ -31,13 +30,16 @@ public static class DataHooks
     /// <summary>SpriteManager.UpdateItem: the item's icon on the item atlas, pixel-perfect, fitted into a square of the size.</summary>
     public static Action<Sprite, int, int> UpdateItemSprite = null!;
 
+    /// <summary>SpriteManager.UpdateCommon: a sprite of the common atlas by name, pixel-perfect.</summary>
+    public static Action<Sprite, string> UpdateCommonSprite = null!;
+
     /// <summary>Bundle text of a code; a missing code is the empty text.</summary>
     public static Func<int, string> GetBundleText = null!;
 
     /// <summary>The current language name ("Korean", "English" ...).</summary>
     public static Func<string> GetCurrentLanguage = null!;
 
-    /// <summary>The advertisement manager's ads-removed flag (the manager lands with the services).</summary>
+    /// <summary>The advertisement manager's ads-removed flag.</summary>
     public static Action<bool> SetAdsIgnore = null!;
 
     /// <summary>A uniform integer in [0, max).</summary>
@@ -58,17 +60,13 @@ public static class DataHooks
         HasLayer = t => (bool)CallGeneric(nameof(GameManager.HasKey), t)!;
         PushLayer = (t, path) => CallGeneric(nameof(GameManager.Push), t, path, null, null);
         PushPurchasePopup = (path, ready) => GameManager.Instance.Push(ready, path);
-        ShowToast = code => Log.Info("toast: " + TextManager.Instance.GetBundleText(code));
-        PlayEffect = sfx => SoundManager.Instance.PlayEffect("SFX", sfx.ToString(), 1f);
-        UpdateItemSprite = (sprite, itemCode, size) =>
-        {
-            sprite.SpriteName = itemCode.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            sprite.MakePixelPerfect();
-            FitInto(sprite, size);
-        };
+        ShowToast = code => PoolManager.Instance.Pop<UIToast>()?.Show(code, null, 0f, false);
+        PlayEffect = sfx => SoundManager.Instance.PlayEffect(kBUNDLE.SFX, sfx, 1f);
+        UpdateItemSprite = (sprite, itemCode, size) => SpriteManager.Instance.UpdateItem(sprite, itemCode, true, size);
+        UpdateCommonSprite = (sprite, name) => SpriteManager.Instance.UpdateCommon(sprite, name, true);
         GetBundleText = code => TextManager.Instance.GetBundleText(code);
         GetCurrentLanguage = () => LocalizationSettings.Instance.GetCurrentLanguage();
-        SetAdsIgnore = _ => { };
+        SetAdsIgnore = ignore => AdManager.Instance.SetAdsIgnore(ignore);
         RandomRange = max => Random.Shared.Next(max);
         LoadPreference = key => PreferenceManager.Instance.LoadString(key, "");
         SavePreference = (key, value) => PreferenceManager.Instance.SaveString(key, value);
@@ -81,16 +79,6 @@ public static class DataHooks
         var method = typeof(GameManager).GetMethods(BindingFlags.Public | BindingFlags.Instance)
             .First(m => m.Name == name && m.IsGenericMethodDefinition && m.GetParameters().Length == args.Length);
         return method.MakeGenericMethod(layer).Invoke(GameManager.Instance, args);
-    }
-
-    /// <summary>Scales a widget down (never up) so its longer edge fits the square.</summary>
-    public static void FitInto(Widget widget, int size)
-    {
-        var longer = Math.Max(widget.Width, widget.Height);
-        if (size <= 0 || longer <= size) return;
-        var k = size / longer;
-        widget.Width *= k;
-        widget.Height *= k;
     }
 
     internal static void Error(string message) => Log.Error(message);

@@ -282,7 +282,7 @@ public class GameManager : SingletonGameObject<GameManager>
             }
         }
 
-        if (Input.GetKeyDown(Key.Escape) && !IsActive<UINetworkProgress>())
+        if (Input.GetKeyDown(Key.Escape) && !IsActive<UINetworkProgress>() && !IsServicePageOpen())
         {
             var target = m_EscapePopupQueue.Count > 0 ? m_EscapePopupQueue[0] : GetTopLayer();
             if (target != null && target.IsEscapeEvent) target.OnEscapeEvent();
@@ -326,4 +326,8 @@ public class GameManager : SingletonGameObject<GameManager>
     }
 
     private static bool IsShown(WLayer layer) => Component.IsAlive(layer) && layer.CacheGameObject.ActiveSelf;
+
+    // The back key belongs to a full-screen service page (video ad, consent form) while one is open.
+    private static bool IsServicePageOpen() =>
+        World.Current?.GetDrawSystem<Quillmere.Engine.Overlay.OverlaySystem>()?.IsBlocking == true;
 }

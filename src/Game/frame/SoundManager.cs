@@ -384,21 +384,7 @@ public class SoundManager : SingletonGameObject<SoundManager>
         return clip;
     }
 
-    private static AudioClip? LoadResourceClip(string path)
-    {
-        var file = Resources.FindFile(path, ".ogg", ".wav");
-        if (file == null) return null;
-        var format = AudioClip.FormatOf(file);
-        if (format == null) return null;
-        try
-        {
-            return new AudioClip(Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(file), format.Value);
-        }
-        catch (IOException)
-        {
-            return null;
-        }
-    }
+    private static AudioClip? LoadResourceClip(string path) => ResourceManager.Instance.LoadResource<AudioClip>(path);
 
     private static AudioClip? LoadBundleClip(string bundleName, string path, string extension) =>
         BundleClipLoader?.Invoke(bundleName, path, extension);

@@ -11,9 +11,12 @@ public static class StartWiring
     public static void Wire()
     {
         FrameTemplates.Register();
+        ContentHooks.Install();
         LobbyRoadWiring.Wire();
         UIBundle.RegisterTemplate();
         UIAssetDirection.RegisterTemplate();
+        UIItemPopup.RegisterTemplate();
+        UIFavorEffect.RegisterTemplate();
         UICharacter.RegisterTemplate();
         if (Resources.GeneratedFolder == null && GameSettings.ContentFolder != null)
         {
@@ -21,17 +24,10 @@ public static class StartWiring
             if (Directory.Exists(generated)) Resources.GeneratedFolder = generated;
         }
 
-        TableManager.LoadLocalTextTable = () => TextManager.Instance.LoadLocalTextFile("Scripts/STRING_LOCAL", true);
 
-        DataHooks.Notify = (type, value) => FindLayer(type)?.Notify(value);
-        DataHooks.HasLayer = type => FindLayer(type) != null;
+        ContentHooks.Install();
         DataHooks.ShowToast = code => PoolManager.Instance.Pop<UIToast>()?.Show(code, null, 0f, false);
-        DataHooks.PlayEffect = sfx => SoundManager.Instance.PlayEffect(kBUNDLE.SFX, sfx, 1f);
-        DataHooks.GetBundleText = code => TextManager.Instance.GetBundleText(code);
-        DataHooks.GetCurrentLanguage = () => LocalizationSettings.Instance.GetCurrentLanguage();
         DataHooks.SetAdsIgnore = ignore => AdManager.Instance.SetAdsIgnore(ignore);
-        DataHooks.LoadPreference = key => PreferenceManager.Instance.HasKey(key) ? PreferenceManager.Instance.LoadString(key, "") : null;
-        DataHooks.SavePreference = (key, value) => PreferenceManager.Instance.SaveString(key, value);
 
         ServerHooks.ShowNetworkProgress = () => GameManager.Instance.Show<UINetworkProgress>();
         ServerHooks.HideNetworkProgress = () => GameManager.Instance.Hide<UINetworkProgress>();
@@ -40,13 +36,8 @@ public static class StartWiring
         ServerHooks.GetCurrentTime = NetworkManager.GetCurrentTime;
         ServerHooks.GetLocalCurrentTime = NetworkManager.GetLocalCurrentTime;
         ServerHooks.GetCurrentLanguage = () => LocalizationSettings.Instance.GetCurrentLanguage();
-    }
+        DataStartup.ConnectServerHooks();
 
-    /// <summary>The open layer registered under the type, found by a by-type notify of the layer stack.</summary>
-    private static WLayer? FindLayer(Type type)
-    {
-        if (!GameManager.HasInstance || !typeof(WLayer).IsAssignableFrom(type)) return null;
-        var get = typeof(GameManager).GetMethod(nameof(GameManager.GetObject))!.MakeGenericMethod(type);
-        return get.Invoke(GameManager.Instance, null) as WLayer;
+        PlatformServiceSetup.Wire();
     }
 }

@@ -15,9 +15,15 @@ public partial class UIPopUp
         root.AddComponent<Panel>().Depth = kPANEL_DEPTH;
         var popup = root.AddComponent<UIPopUp>();
 
-        UIWidgets.Child<Sprite>(root, "Dim", s => { s.SpriteName = "dim"; s.Width = 720; s.Height = 1560; s.Alpha = 0.6f; });
-        UIWidgets.Child<Sprite>(root, "Window", s => { s.SpriteName = "popup_frame"; s.Width = 600; s.Height = 420; });
-        popup.m_LabelText = UIWidgets.Child<Label>(root, "Message", l => l.Transform.LocalPosition = new Vector3(0, 50, 0));
+        UIWidgets.Child<Sprite>(root, "Dim", s => { s.Width = 720; s.Height = 1560; s.Color = UIWidgets.kDIM; s.Alpha = 0.6f; });
+        UIWidgets.Child<Sprite>(root, "Window", s => { s.Color = UIWidgets.kPAPER; s.Width = 600; s.Height = 420; });
+        popup.m_LabelText = UIWidgets.Child<Label>(root, "Message", l =>
+        {
+            l.Color = UIWidgets.kINK;
+            l.Overflow = LabelOverflow.ResizeHeight;
+            l.Width = 520;
+            l.Transform.LocalPosition = new Vector3(0, 50, 0);
+        });
         popup.m_OneButtonPos = new Vector3(0, -130, 0);
         popup.m_TwoButtonPos = new[] { new Vector3(-140, -130, 0), new Vector3(140, -130, 0) };
         popup.m_ButtonPrefab = Resources.LoadTemplate(UIPopUpButton.kPREFAB_UI_POPUP_BUTTON);

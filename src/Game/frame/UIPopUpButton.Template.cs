@@ -11,6 +11,7 @@ public partial class UIPopUpButton
         var root = new SceneObject("UIPopUpButton");
         var button = root.AddComponent<UIPopUpButton>();
         button.m_ButtonSprite = root.AddComponent<Sprite>();
+        button.m_ButtonSprite.Color = Color.FromRgba(0xe4, 0xd6, 0xbc);
         button.m_ButtonSprite.Width = 240;
         button.m_ButtonSprite.Height = 84;
         root.AddComponent<WidgetCollider>();
@@ -27,8 +28,8 @@ public partial class UIPopUpButton
         button.m_ButtonSpriteList.Add(new UIPopUpSpriteButtonData
         {
             m_ButtonSpriteName = "button_confirm",
-            m_FontColor = Color.FromRgba(0xff, 0xf6, 0xe4),
-            m_FontEffectColor = Color.FromRgba(0x8a, 0x55, 0x1c),
+            m_FontColor = Color.FromRgba(0x8a, 0x55, 0x1c),
+            m_FontEffectColor = Color.FromRgba(0xff, 0xf6, 0xe4),
             m_Explain = "confirm",
         });
         return root;

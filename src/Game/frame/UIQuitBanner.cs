@@ -8,13 +8,10 @@ public partial class UIQuitBanner : WObject
     public TextureWidget? m_Texture;
     public BaseAdData? m_Data;
 
-    /// <summary>Loader of a banner picture from the "Ads" bundle (bundle, path, extension).</summary>
-    internal static Func<string, string, string, Texture2D?>? TextureLoader { get; set; }
-
     public void UpdateUI(BaseAdData data)
     {
         m_Data = data;
-        var texture = TextureLoader?.Invoke("Ads", "Ads/" + data.BANNER_NAME, ".png");
+        var texture = ResourceManager.Instance.LoadBundle<Texture2D>("Ads", "Ads/" + data.BANNER_NAME, ".png");
         if (m_Texture != null)
         {
             m_Texture.Texture = texture;

@@ -16,7 +16,7 @@ public partial class UIToast
         var textRoot = UIWidgets.Group(root, "Text");
         textRoot.Transform.LocalPosition = new System.Numerics.Vector3(0, -360, 0);
         toast.m_RootOfPanel = textRoot.AddComponent<Panel>();
-        toast.m_SpriteBG = UIWidgets.Child<Sprite>(textRoot, "BG", s => { s.SpriteName = "toast_bg"; s.Width = 560; s.Height = 72; });
+        toast.m_SpriteBG = UIWidgets.Child<Sprite>(textRoot, "BG", s => { s.Color = UIWidgets.kDIM with { A = 0.8f }; s.Width = 560; s.Height = 72; });
         toast.m_LabelText = UIWidgets.Child<Label>(textRoot, "Label");
         return root;
     }

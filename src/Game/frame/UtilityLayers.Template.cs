@@ -12,7 +12,7 @@ public partial class UIFade
         var root = new SceneObject("UIFade");
         root.AddComponent<Panel>().Depth = kPANEL_DEPTH;
         var fade = root.AddComponent<UIFade>();
-        fade.m_SpriteBG = UIWidgets.Child<Sprite>(root, "BG", s => { s.SpriteName = "dim"; s.Width = 720; s.Height = 1560; });
+        fade.m_SpriteBG = UIWidgets.Child<Sprite>(root, "BG", s => { s.Width = 720; s.Height = 1560; s.Color = UIWidgets.kDIM; });
         return root;
     });
 }
@@ -40,16 +40,18 @@ public partial class UITouchEffect
         var root = new SceneObject("UITouchEffect");
         root.AddComponent<Panel>().Depth = kPANEL_DEPTH;
         var effect = root.AddComponent<UITouchEffect>();
-        effect.m_Particle = root.AddComponent<ParticleEmitter>();
-        // A short burst of lamp-light sparks, gone within a second.
-        effect.m_Particle.Duration = 0.15f;
-        effect.m_Particle.Lifetime = new System.Numerics.Vector2(0.25f, 0.45f);
-        effect.m_Particle.Speed = new System.Numerics.Vector2(90, 160);
-        effect.m_Particle.Spread = 360;
-        effect.m_Particle.StartSize = 14;
-        effect.m_Particle.EndSize = 3;
-        effect.m_Particle.StartColor = Color.FromRgba(0xff, 0xd2, 0x8a);
-        effect.m_Particle.EndColor = Color.FromRgba(0xff, 0xb0, 0x50, 0);
+        var sparkle = effect.m_Particle = root.AddComponent<ParticleEmitter>();
+        sparkle.Rate = 0;
+        sparkle.Bursts.Add((0f, 10));
+        sparkle.Duration = 0.1f;
+        sparkle.Lifetime = new Vector2(0.3f, 0.5f);
+        sparkle.Speed = new Vector2(90, 180);
+        sparkle.Spread = 360;
+        sparkle.Gravity = Vector2.Zero;
+        sparkle.StartSize = 14;
+        sparkle.EndSize = 2;
+        sparkle.StartColor = Color.FromRgba(0xf6, 0xd2, 0x8c);
+        sparkle.EndColor = Color.FromRgba(0xf6, 0xd2, 0x8c, 0);
         return root;
     });
 }
@@ -61,7 +63,7 @@ public partial class UIShadowCurtain
         var root = new SceneObject("UIShadowCurtain");
         var curtain = root.AddComponent<UIShadowCurtain>();
         curtain.m_Panel = root.AddComponent<Panel>();
-        UIWidgets.Child<Sprite>(root, "Curtain", s => { s.SpriteName = "dim"; s.Width = 720; s.Height = 1560; s.Alpha = 0.7f; });
+        UIWidgets.Child<Sprite>(root, "Curtain", s => { s.Width = 720; s.Height = 1560; s.Color = UIWidgets.kDIM; s.Alpha = 0.7f; });
         return root;
     });
 }
@@ -99,7 +101,7 @@ public partial class UIAgeSlot
     {
         var root = new SceneObject("UIAgeSlot");
         var slot = root.AddComponent<UIAgeSlot>();
-        UIWidgets.Child<Sprite>(root, "BG", s => { s.SpriteName = "age_cell"; s.Width = 160; s.Height = 64; });
+        UIWidgets.Child<Sprite>(root, "BG", s => { s.Color = UIWidgets.kPAPER; s.Width = 160; s.Height = 64; });
         slot.m_LabelOfAge = UIWidgets.Child<Label>(root, "Age");
         root.AddComponent<WidgetCollider>().Size = new Vector2(160, 64);
         root.AddComponent<Button>().Clicked += slot.OnTouchSlot;
@@ -114,8 +116,8 @@ public partial class UIPermissionPopup
         var root = new SceneObject("UIPermissionPopup");
         root.AddComponent<Panel>().Depth = 700;
         var popup = root.AddComponent<UIPermissionPopup>();
-        UIWidgets.Child<Sprite>(root, "Dim", s => { s.SpriteName = "dim"; s.Width = 720; s.Height = 1560; s.Alpha = 0.6f; });
-        UIWidgets.Child<Sprite>(root, "Window", s => { s.SpriteName = "popup_frame"; s.Width = 600; s.Height = 520; });
+        UIWidgets.Child<Sprite>(root, "Dim", s => { s.Width = 720; s.Height = 1560; s.Color = UIWidgets.kDIM; s.Alpha = 0.6f; });
+        UIWidgets.Child<Sprite>(root, "Window", s => { s.Color = UIWidgets.kPAPER; s.Width = 600; s.Height = 520; });
         UIWidgets.Child<Label>(root, "Message", l => l.Text = "The game keeps its settings and downloaded content on this computer.");
         var ok = UIWidgets.Child<Sprite>(root, "OK", s => { s.SpriteName = "button_confirm"; s.Width = 240; s.Height = 84; s.Transform.LocalPosition = new Vector3(0, -180, 0); });
         WidgetCollider.AddTo(ok.SceneObject);
@@ -133,7 +135,7 @@ public partial class UIQuitPopup
         var root = new SceneObject("UIQuitPopup");
         root.AddComponent<Panel>().Depth = 750;
         var popup = root.AddComponent<UIQuitPopup>();
-        UIWidgets.Child<Sprite>(root, "Dim", s => { s.SpriteName = "dim"; s.Width = 720; s.Height = 1560; s.Alpha = 0.6f; });
+        UIWidgets.Child<Sprite>(root, "Dim", s => { s.Width = 720; s.Height = 1560; s.Color = UIWidgets.kDIM; s.Alpha = 0.6f; });
         popup.m_ScrollView = UIWidgets.Child<Panel>(root, "Banners", p => p.SetClip(640, 700));
         var exit = UIWidgets.Child<Sprite>(root, "Exit", s => { s.SpriteName = "button_confirm"; s.Width = 240; s.Height = 84; s.Transform.LocalPosition = new Vector3(0, -480, 0); });
         WidgetCollider.AddTo(exit.SceneObject);

@@ -46,6 +46,16 @@ public static class WidgetGallery
         ring.FillDirection = FillDirection.Radial360;
         ring.SceneObject.AddComponent<FillCycle>().Target = ring;
 
+        // A render texture drawn by the game (a bookmark ribbon), shown by a texture widget.
+        var ribbon = new RenderTexture(64, 96, "ribbon");
+        ribbon.Content.ClearColor = GalleryArt.Night;
+        ribbon.Content.Add(new FillRectCommand(new RectF(8, 0, 48, 80), GalleryArt.AmberDeep));
+        ribbon.Content.Add(new FillRectCommand(new RectF(8, 0, 48, 16), GalleryArt.Amber));
+        ribbon.Content.Add(new FillRectCommand(new RectF(24, 80, 16, 16), GalleryArt.Paper));
+        var shown = Obj("Ribbon", screen.Transform, 328, 370).AddComponent<TextureWidget>();
+        shown.Texture = ribbon.Texture; shown.Width = 32; shown.Height = 48;
+        shown.SceneObject.AddComponent<RenderTextureFeed>().Target = ribbon;
+
         // Gauge (a progress bar whose fill runs on its own).
         var gaugeBack = MakeSprite(screen.Transform, atlas, "gauge_bg", -100, 370, 420, 30, SpriteType.Sliced);
         var fill = MakeSprite(gaugeBack.Transform, atlas, "gauge_fill", -210, 0, 420, 30, SpriteType.Filled);
@@ -196,6 +206,18 @@ public static class WidgetGallery
             .Add(new AnimationTrack("", AnimatedProperty.Rotation, (0, new Vector3(0, 0, -8)), (0.6f, new Vector3(0, 0, 8)), (1.2f, new Vector3(0, 0, -8))))
             .Add(new AnimationTrack("", AnimatedProperty.Position, (0, p), (0.6f, p + new Vector3(6, 2, 0)), (1.2f, p))));
         anim.AutoPlay = "write";
+    }
+
+    /// <summary>Hands the frame's draw list a render texture to draw before the screen.</summary>
+    private sealed class RenderTextureFeed : Behaviour
+    {
+        public RenderTexture? Target;
+
+        protected override void LateUpdate()
+        {
+            var list = SceneObject.World?.DrawList;
+            if (Target != null && list != null && !list.RenderTextures.Contains(Target)) list.RenderTextures.Add(Target);
+        }
     }
 
     /// <summary>Runs a filled sprite's amount round and round (the gallery's moving gauges).</summary>

@@ -243,8 +243,12 @@ public class AdManager : SingletonGameObject<AdManager>
         Invoke(nameof(LoadInterstitial), kRELOAD_DELAY_SEC);
     }
 
-    /// <summary>Runs one of the load operations by name after a delay.</summary>
-    public void Invoke(string methodName, float delay) => m_Invokes.Add((delay, methodName));
+    /// <summary>Runs one of the load operations by name after a delay; one reload per format waits at a time.</summary>
+    public void Invoke(string methodName, float delay)
+    {
+        if (m_Invokes.Any(x => x.name == methodName)) return;
+        m_Invokes.Add((delay, methodName));
+    }
 
     protected override void Update()
     {

@@ -31,7 +31,7 @@ public static class ServiceLinks
     /// <summary>The backend analytics' consent for analytics and ad storage.</summary>
     public static Action<bool> SetAnalyticsConsent { get; set; } = consent =>
     {
-        var s = consent ? ConsentStatus.Granted : ConsentStatus.Denied;
+        var s = consent ? StorageConsent.Granted : StorageConsent.Denied;
         AnalyticsService.Instance.SetConsent(s, s);
     };
 

@@ -41,7 +41,7 @@ public static class NewPlayer
         ["NOTE"] = new JsonObject(),
         ["ILLUST_REWARD"] = new JsonObject(),
         ["SHARE"] = new JsonObject { ["CLOTHES"] = new JsonObject(), ["ILLUST"] = new JsonObject() },
-        ["MAIL"] = new JsonObject(),
+        ["MAIL"] = WelcomeMail(now),
         ["MISSION"] = new JsonObject { ["INDEX"] = 0, ["EDDT"] = 0L, ["AD_EDDT"] = 0L, ["AD_REWARD"] = 0, ["REWARD_COUNT"] = 0 },
         ["STORY"] = new JsonObject
         {
@@ -62,6 +62,34 @@ public static class NewPlayer
         ["TUTORIAL"] = 0L,
         ["IS_DO_NOT_SELL"] = false,
     };
+
+    public const long WelcomeMailId = 1, WelcomeSelectMailId = 2;
+
+    /// <summary>The welcome gift and a select box, in the new player's mail box for 30 days.</summary>
+    public static JsonObject WelcomeMail(long now)
+    {
+        JsonObject Mail(long id, string titleEn, string titleKo, string messageEn, string messageKo, JsonArray rewards) => new()
+        {
+            ["TYPE"] = 0, ["STDT"] = now, ["EDDT"] = now + 30L * 86_400_000L, ["MAIL_ID"] = id, ["OPEN_DT"] = 0L, ["OBTAIN_DT"] = 0L,
+            ["LOCALIZATION"] = new JsonArray
+            {
+                new JsonObject { ["LANGUAGE"] = "English", ["TITLE"] = titleEn, ["MESSAGE"] = messageEn, ["OPEN_URL"] = "" },
+                new JsonObject { ["LANGUAGE"] = "Korean", ["TITLE"] = titleKo, ["MESSAGE"] = messageKo, ["OPEN_URL"] = "" },
+            },
+            ["REWARD"] = rewards, ["SHOP_INDEX"] = "", ["PLATFORM"] = "",
+        };
+        return new JsonObject
+        {
+            [WelcomeMailId.ToString()] = Mail(WelcomeMailId, "Welcome to the Quill & Mere", "퀼 앤 미어에 오신 것을 환영합니다",
+                "The bell over the door still rings. A little something to start with.", "문 위의 종이 아직 울려요. 시작을 위한 작은 선물입니다.",
+                new JsonArray { Reward(Gems, 20), Reward(Hints, 2) }),
+            [WelcomeSelectMailId.ToString()] = Mail(WelcomeSelectMailId, "A parcel from the mere", "호숫가에서 온 소포",
+                "Pim found this on the step. Choose what is inside.", "핌이 계단에서 찾았어요. 안에 든 것을 골라 보세요.",
+                new JsonArray { Reward(7101, 1) }),
+        };
+    }
+
+    private static JsonObject Reward(int code, int qty) => new() { ["INDEX"] = 0, ["ITEM_CODE"] = code, ["QTY"] = qty, ["DT"] = 0L };
 
     public static JsonObject Item(int code, int qty, long now) => new()
     {

@@ -41,6 +41,15 @@ public sealed class RuleCall
         throw Fail(RuleErrors.BadKeys, $"{key} must be a whole number");
     }
 
+    /// <summary>A 64-bit number key (times such as <c>RENEWAL_EDDT</c>).</summary>
+    public long Long(string key)
+    {
+        var v = Argument?[key] as JsonValue;
+        if (v != null && v.TryGetValue<long>(out var l)) return l;
+        if (v != null && v.TryGetValue<double>(out var d) && d == Math.Floor(d) && Math.Abs(d) < 9e15) return (long)d;
+        throw Fail(RuleErrors.BadKeys, $"{key} must be a whole number");
+    }
+
     public long LongText(string key)
     {
         var v = Argument?[key] as JsonValue;

@@ -226,7 +226,12 @@ public sealed class AdsService
             if (ready.Contains(id) || !_loading.Add(KeyOf(ready, id))) return;
         }
         var a = answers.Next();
-        if (a.Outcome == Outcome.NoAnswer) return;
+        if (a.Outcome == Outcome.NoAnswer)
+        {
+            // A lost request: the next load may try again.
+            lock (_gate) _loading.Remove(KeyOf(ready, id));
+            return;
+        }
         Post(a.Delay, () =>
         {
             lock (_gate) _loading.Remove(KeyOf(ready, id));

@@ -10,6 +10,7 @@ internal static class HouseAdArt
     /// <summary>The mere at dusk with the light-keeper's boat crossing, animated by <paramref name="t"/> seconds.</summary>
     public static void Mere(OverlayCanvas c, RectF r, float t)
     {
+        c = c.Clipped(r);
         var bands = 10;
         var sky = r.Height * 0.58f;
         for (var i = 0; i < bands; i++)
@@ -45,6 +46,7 @@ internal static class HouseAdArt
     /// <summary>The bookshop window: shelves of spines, a quill and a warm lamp.</summary>
     public static void Shop(OverlayCanvas c, RectF r, float t)
     {
+        c = c.Clipped(r);
         c.Rect(r, P.Night);
         var pane = new RectF(r.X + r.Width * 0.1f, r.Y + r.Height * 0.12f, r.Width * 0.8f, r.Height * 0.7f);
         c.Rect(pane, Color.Lerp(P.AmberDeep, P.Amber, 0.5f + 0.2f * MathF.Sin(t * 1.7f)));

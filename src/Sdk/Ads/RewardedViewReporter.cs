@@ -25,6 +25,9 @@ public sealed class HttpRewardedViewReporter : IRewardedViewReporter, IDisposabl
         _session = session;
     }
 
+    /// <summary>A reporter that speaks as the backend client's signed-in player.</summary>
+    public static HttpRewardedViewReporter ForBackend(string baseUrl) => new(baseUrl, Platform.BackendSession.Token);
+
     public Task? LastReport { get; private set; }
 
     public void Report(string adUnitId, string viewId)

@@ -5,7 +5,7 @@ using Quillmere.Sdk.Platform;
 
 namespace Quillmere.Sdk.Analytics;
 
-public enum ConsentStatus { Granted, Denied }
+public enum StorageConsent { Granted, Denied }
 
 /// <summary>One analytics event as it leaves the device.</summary>
 public sealed record AnalyticsEvent(string Name, JsonObject Params, bool AnalyticsStorage, bool AdStorage, long Time);
@@ -33,10 +33,10 @@ public sealed partial class AnalyticsService
     public bool AnalyticsStorage => _analyticsStorage;
     public bool AdStorage => _adStorage;
 
-    public void SetConsent(ConsentStatus analyticsStorage, ConsentStatus adStorage)
+    public void SetConsent(StorageConsent analyticsStorage, StorageConsent adStorage)
     {
-        _analyticsStorage = analyticsStorage == ConsentStatus.Granted;
-        _adStorage = adStorage == ConsentStatus.Granted;
+        _analyticsStorage = analyticsStorage == StorageConsent.Granted;
+        _adStorage = adStorage == StorageConsent.Granted;
     }
 
     public void LogEvent(string name, IEnumerable<KeyValuePair<string, object?>>? parameters = null)

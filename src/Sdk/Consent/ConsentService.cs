@@ -47,6 +47,9 @@ public sealed class ConsentService
     public static ConsentService Instance { get; set; } = new();
 
     public ConsentScript Script { get; set; } = new();
+
+    /// <summary>Where the player's choice is kept between launches; none keeps it for this run only.</summary>
+    public string? StatePath { get; set; }
     public ConsentStatus Status { get { lock (_gate) return _status; } }
     public int Resets { get; private set; }
     public ConsentRequestParameters? LastParameters { get; private set; }
@@ -97,6 +100,37 @@ public sealed class ConsentService
             _accepted = accept;
             _status = ConsentStatus.Obtained;
         }
+        SaveChoice(accept);
+    }
+
+    private void SaveChoice(bool? accept)
+    {
+        if (StatePath == null) return;
+        try
+        {
+            if (accept == null) { File.Delete(StatePath); return; }
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(StatePath))!);
+            File.WriteAllText(StatePath, accept.Value ? "accepted" : "declined");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Quillmere.Engine.Log.Warning($"consent choice not kept: {ex.Message}");
+        }
+    }
+
+    /// <summary>Takes the choice kept by an earlier launch, if any.</summary>
+    public void LoadChoice()
+    {
+        if (StatePath == null || !File.Exists(StatePath)) return;
+        string text;
+        try { text = File.ReadAllText(StatePath).Trim(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return; }
+        if (text is not ("accepted" or "declined")) return;
+        lock (_gate)
+        {
+            _accepted = text == "accepted";
+            _status = ConsentStatus.Obtained;
+        }
     }
 
     /// <summary>Ads may be requested: no form is needed, or the player accepted.</summary>
@@ -112,6 +146,7 @@ public sealed class ConsentService
             _status = ConsentStatus.Unknown;
             _accepted = false;
         }
+        SaveChoice(null);
         Resets++;
     }
 }

@@ -71,6 +71,9 @@ public sealed class HttpOfferwallLedger : IOfferwallLedger, IDisposable
         _session = session;
     }
 
+    /// <summary>A ledger that speaks as the backend client's signed-in player.</summary>
+    public static HttpOfferwallLedger ForBackend(string baseUrl) => new(baseUrl, Platform.BackendSession.Token);
+
     public async Task<IReadOnlyList<Offer>> OffersAsync()
     {
         var node = await SendAsync(HttpMethod.Get, "offerwall/offers", null).ConfigureAwait(false);

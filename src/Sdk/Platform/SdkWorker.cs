@@ -4,19 +4,25 @@ namespace Quillmere.Sdk.Platform;
 
 /// <summary>
 /// The threads the outside services answer on: every completion runs on a worker thread, never on the
-/// caller's, as the real services do. Tests wait for quiet with <see cref="WaitIdle"/>.
+/// caller's, as the real services do. Tests wait for the answers already on their way with <see cref="WaitIdle"/>.
 /// </summary>
 public static class SdkWorker
 {
-    private static int _pending;
     private static readonly object _gate = new();
+    private static readonly Dictionary<long, DateTime> _pending = new();
+    private static long _next;
 
-    public static int Pending => Volatile.Read(ref _pending);
+    public static int Pending { get { lock (_gate) return _pending.Count; } }
 
     /// <summary>Runs <paramref name="work"/> on a worker thread after <paramref name="delay"/>.</summary>
     public static void Post(TimeSpan delay, Action work)
     {
-        Interlocked.Increment(ref _pending);
+        long id;
+        lock (_gate)
+        {
+            id = ++_next;
+            _pending[id] = DateTime.UtcNow + (delay > TimeSpan.Zero ? delay : TimeSpan.Zero);
+        }
         Task.Run(async () =>
         {
             try
@@ -32,7 +38,7 @@ public static class SdkWorker
             {
                 lock (_gate)
                 {
-                    _pending--;
+                    _pending.Remove(id);
                     Monitor.PulseAll(_gate);
                 }
             }
@@ -41,13 +47,18 @@ public static class SdkWorker
 
     public static void Post(Action work) => Post(TimeSpan.Zero, work);
 
-    /// <summary>Waits until no posted work is left; false on time-out.</summary>
+    /// <summary>
+    /// Waits until the work posted before this call that falls due within <paramref name="timeout"/> has run.
+    /// Work posted meanwhile, or due later (refresh timers), is not waited for. False on time-out.
+    /// </summary>
     public static bool WaitIdle(TimeSpan timeout)
     {
-        var end = DateTime.UtcNow + timeout;
+        var start = DateTime.UtcNow;
+        var end = start + timeout;
         lock (_gate)
         {
-            while (_pending > 0)
+            var waitFor = _pending.Where(p => p.Value <= end).Select(p => p.Key).ToHashSet();
+            while (waitFor.Any(_pending.ContainsKey))
             {
                 var left = end - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero) return false;

@@ -35,6 +35,9 @@ public sealed class HttpSocialTokenSource : ISocialTokenSource, IDisposable
         _account = account;
     }
 
+    /// <summary>The token source for the desktop account the backend client speaks for.</summary>
+    public static HttpSocialTokenSource ForBackend(string baseUrl) => new(baseUrl, Platform.BackendSession.Account());
+
     public async Task<string> TokenAsync()
     {
         using var content = new StringContent(new JsonObject { ["account"] = _account }.ToJsonString(), Encoding.UTF8, "application/json");

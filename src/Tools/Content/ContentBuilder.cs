@@ -159,14 +159,22 @@ public sealed class ContentBuilder
             foreach (var e in effects) Add($"Sounds/SFX/{(string)e!}.wav", Effect(Get(_effects, (string)e!, "effect")));
         if (spec["files"] is JsonNode filesNode)
         {
-            var dir = Path.Combine(_o.ContentDir, (string)filesNode!);
+            // One folder or several; a later folder's file replaces an earlier one of the same name.
+            var folders = filesNode is JsonArray arr ? arr.Select(x => (string)x!).ToList() : [(string)filesNode!];
             var target = (string?)spec["filesTarget"] ?? "Scripts/";
-            foreach (var f in Directory.GetFiles(dir, "*.json").OrderBy(x => x, StringComparer.Ordinal))
+            var files = new SortedDictionary<string, string>(StringComparer.Ordinal);
+            foreach (var folder in folders)
+            {
+                var dir = Path.Combine(_o.ContentDir, folder);
+                if (!Directory.Exists(dir)) throw new ContentBuildException($"{dir}: no such folder");
+                foreach (var f in Directory.GetFiles(dir, "*.json")) files[Path.GetFileName(f)] = f;
+            }
+            foreach (var (name, f) in files)
             {
                 var text = File.ReadAllText(f);
                 try { JsonNode.Parse(text); }
                 catch (JsonException ex) { throw new ContentBuildException($"{f}: {ex.Message}"); }
-                Add(target + Path.GetFileName(f), File.ReadAllBytes(f));
+                Add(target + name, File.ReadAllBytes(f));
             }
         }
         return a;

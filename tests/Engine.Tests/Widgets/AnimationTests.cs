@@ -37,6 +37,18 @@ public class TweenTests : IDisposable
         Assert.Equal(finished ? 1 : 0, done.Count);
     }
 
+    [Theory]
+    [InlineData(TweenStyle.PingPong, 2.5f, 0.5f, 1)]      // passed both ends: forward again
+    [InlineData(TweenStyle.PingPong, 1001.25f, 0.75f, -1)]
+    [InlineData(TweenStyle.Loop, 1000.25f, 0.25f, 1)]
+    public void ALongFrameLandsWhereTheTimeSays(TweenStyle style, float seconds, float alpha, int direction)
+    {
+        var (t, sp, _) = Alpha(style);
+        _s.Host.Step(seconds);
+        Assert.Equal(alpha, sp.Alpha, 2);
+        Assert.Equal(direction, t.Direction);
+    }
+
     [Fact]
     public void DelayHoldsTheStartAndReverseRunsBack()
     {

@@ -136,6 +136,43 @@ public class SpriteTests : IDisposable
     }
 
     [Fact]
+    public void TextureWidgetsShowTheirUvRectAndKeepTheirAspect()
+    {
+        var tex = new Texture2D(200, 100);
+        var w = _s.Obj("pic").AddComponent<TextureWidget>();
+        w.Texture = tex; w.UvRect = new RectF(0.5f, 0, 0.5f, 1); w.Width = 80; w.Height = 10;
+        w.Aspect = TextureWidget.AspectLock.BasedOnWidth;
+        _s.Host.Step();
+        Assert.Equal(80, w.Height, 3);                   // the shown half is square
+        var m = _s.Meshes.Single(x => x.Texture == tex);
+        var us = m.Vertices.Span.ToArray().Select(v => v.U).ToArray();
+        Assert.Equal((0.5f, 1f), (us.Min(), us.Max()));
+        w.MakePixelPerfect();
+        Assert.Equal(new Vector2(100, 100), w.Size);
+    }
+
+    [Fact]
+    public void ButtonsTintOrSwapTheirSpriteByState()
+    {
+        var p = _s.Panel("p", 1);
+        var sp = Make("box", SpriteType.Sliced);
+        sp.Transform.SetParent(p.Transform, false);
+        sp.SceneObject.AddComponent<WidgetCollider>();
+        var b = sp.SceneObject.AddComponent<Button>();
+        b.HoverColor = Color.FromRgba(1, 2, 3); b.PressedSprite = "tile";
+        _s.Host.Step();
+        Assert.Equal((ButtonState.Normal, "box"), (b.State, sp.SpriteName));
+        _s.Host.TouchMove(WidgetScene.Screen(0, 0)); _s.Host.Step();
+        Assert.Equal((ButtonState.Hover, Color.FromRgba(1, 2, 3)), (b.State, sp.Color));
+        _s.Host.TouchDown(WidgetScene.Screen(0, 0)); _s.Host.Step();
+        Assert.Equal((ButtonState.Pressed, "tile", b.PressedColor), (b.State, sp.SpriteName, sp.Color));
+        _s.Host.TouchUp(); _s.Host.Step();
+        Assert.Equal("box", sp.SpriteName);
+        b.Interactable = false;
+        Assert.Equal(b.DisabledColor, sp.Color);
+    }
+
+    [Fact]
     public void ProgressBarDrivesAFilledForegroundOrAWidth()
     {
         var fill = Make("tile", SpriteType.Filled);

@@ -6,11 +6,14 @@ namespace Quillmere.Game.Tests.Sound;
 public sealed class SoundScene : IDisposable
 {
     private readonly string _oldFolder;
+    private readonly string? _oldGenerated;
 
     public SoundScene(float frameSeconds = 0.05f)
     {
         Host = new HeadlessHost(frameSeconds);
         _oldFolder = Resources.Folder;
+        _oldGenerated = Resources.GeneratedFolder;
+        Resources.GeneratedFolder = null;
         Folder = Path.Combine(Path.GetTempPath(), "quillmere-sound-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         Resources.Folder = Folder;
@@ -63,6 +66,7 @@ public sealed class SoundScene : IDisposable
         if (GameManager.HasInstance) GameManager.Instance.DisposeObject();
         Host.Dispose();
         Resources.Folder = _oldFolder;
+        Resources.GeneratedFolder = _oldGenerated;
         try { Directory.Delete(Folder, true); } catch (IOException) { }
     }
 }

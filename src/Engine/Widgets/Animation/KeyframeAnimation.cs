@@ -101,10 +101,13 @@ public class KeyframeAnimator : Behaviour
         if (!IsPlaying || Current == null) return;
         var clip = Current;
         var dt = (IgnoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime) * Speed;
+        if (!float.IsFinite(dt) || dt < 0) dt = 0;
         var prev = _time;
         _time += dt;
         if (clip.Loop && clip.Length > 0)
         {
+            // A long frame passes whole loops at most once each for their events.
+            if (_time >= clip.Length * 4) _time = clip.Length + _time % clip.Length;
             while (_time >= clip.Length)
             {
                 Fire(prev, clip.Length);

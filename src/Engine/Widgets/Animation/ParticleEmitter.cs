@@ -75,6 +75,7 @@ public class ParticleEmitter : Widget
     /// <summary>Advances the particles by <paramref name="dt"/> seconds.</summary>
     public void Simulate(float dt)
     {
+        if (!float.IsFinite(dt) || dt < 0) dt = 0;
         if (IsEmitting)
         {
             _time += dt;
@@ -90,7 +91,7 @@ public class ParticleEmitter : Widget
             }
             if (_time >= Duration)
             {
-                if (Loop) { _time -= Duration; _burstIndex = 0; }
+                if (Loop) { _time = Duration > 0 ? _time % Duration : 0; _burstIndex = 0; }
                 else IsEmitting = false;
             }
         }

@@ -62,6 +62,7 @@ public abstract class Tween : Behaviour
     protected internal override void Update()
     {
         var dt = IgnoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        if (!float.IsFinite(dt) || dt < 0) dt = 0;
         if (_delayLeft > 0)
         {
             _delayLeft -= dt;
@@ -78,10 +79,20 @@ public abstract class Tween : Behaviour
                 break;
             case TweenStyle.PingPong:
                 if (Duration <= 0) { Sample(Direction > 0 ? 1 : 0); Direction = -Direction; return; }
-                while (f > 1 || f < 0)
+                // Fold the overshoot back at each end it passed; an odd number of ends turns the direction.
+                if (f > 1)
                 {
-                    if (f > 1) f = 2 - f; else f = -f;
-                    Direction = -Direction;
+                    var k = MathF.Floor(f); var rem = f - k;
+                    var odd = k % 2 == 1;
+                    f = odd ? 1 - rem : rem;
+                    if (odd) Direction = -Direction;
+                }
+                else if (f < 0)
+                {
+                    var r = -f; var k = MathF.Floor(r); var rem = r - k;
+                    var even = k % 2 == 0;
+                    f = even ? rem : 1 - rem;
+                    if (even) Direction = -Direction;
                 }
                 Sample(f);
                 break;

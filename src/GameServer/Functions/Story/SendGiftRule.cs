@@ -23,12 +23,12 @@ public sealed class SendGiftRule : Rule
         if (type == 6)
         {
             var list = RuleCall.Obj(RuleCall.Obj(c.Story, "GIFT_PUBLIC_FREE"), charKey);
-        var times = list[RuleCall.Key(code)] as JsonArray ?? new JsonArray();
-        if (times.Count >= c.Tables.Value(30023, 3)) throw RuleCall.Fail(RuleErrors.LimitReached, $"free gift {code} was given enough times");
-        times.Add(c.Now);
-        list[RuleCall.Key(code)] = times;
-        c.ReplyStoryEntry("GIFT_PUBLIC_FREE", charKey);
-    }
+            var times = list[RuleCall.Key(code)] as JsonArray ?? new JsonArray();
+            if (times.Count >= c.Tables.Value(30023, 3)) throw RuleCall.Fail(RuleErrors.LimitReached, $"free gift {code} was given enough times");
+            times.Add(c.Now);
+            list[RuleCall.Key(code)] = times;
+            c.ReplyStoryEntry("GIFT_PUBLIC_FREE", charKey);
+        }
         c.Pay(code, 1);
         c.AddFavor(character, RuleTables.Int(item, "FAVOR"));
         RuleCall.Obj(RuleCall.Obj(c.Story, "GIFT"), charKey)[RuleCall.Key(code)] = c.Now;

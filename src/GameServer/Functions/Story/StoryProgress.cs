@@ -44,17 +44,20 @@ internal static class StoryProgress
         return true;
     }
 
-    /// <summary>Is the episode's map spot opened (an ending unlocked by its slot)?</summary>
-    public static bool IsUnlocked(RuleCall c, int index)
+    /// <summary>Where an episode's slot is recorded when it is unlocked: its map spot, or, for an episode off the
+    /// map (the route endings), the episode itself under its chapter.</summary>
+    public static (int Chapter, int Slot) SlotOf(RuleCall c, JsonObject row)
     {
-        if (c.Story["UNLOCK"] is not JsonObject unlock) return false;
-        foreach (var spot in c.Tables.Rows("STORY_MAP"))
-        {
-            if (!(spot["DIRECTION_INDEX"] as JsonArray ?? new JsonArray()).Any(d => RuleTables.Int(d, "INDEX") == index)) continue;
-            if ((unlock[RuleCall.Key(RuleTables.Int(spot, "CHAPTER"))]?["INDEX"] as JsonObject)?.ContainsKey(RuleCall.Key(RuleTables.Int(spot, "INDEX"))) == true)
-                return true;
-        }
-        return false;
+        var index = Index(row);
+        var spot = c.Tables.Rows("STORY_MAP").FirstOrDefault(s =>
+            (s["DIRECTION_INDEX"] as JsonArray ?? new JsonArray()).Any(d => RuleTables.Int(d, "INDEX") == index));
+        return spot != null ? (RuleTables.Int(spot, "CHAPTER"), RuleTables.Int(spot, "INDEX")) : (RuleTables.Int(row, "CHAPTER"), index);
+    }
+
+    public static bool IsUnlocked(RuleCall c, JsonObject row)
+    {
+        var (chapter, slot) = SlotOf(c, row);
+        return (c.Story["UNLOCK"]?[RuleCall.Key(chapter)]?["INDEX"] as JsonObject)?.ContainsKey(RuleCall.Key(slot)) == true;
     }
 
     public static bool AnyEndingCleared(RuleCall c) =>
@@ -69,7 +72,7 @@ internal static class StoryProgress
         var type = Type(row);
         if (type == Gift) return (c.Doc["GIFT_STORY"] as JsonObject)?.ContainsKey(RuleCall.Key(index)) == true;
         if (Current(row) == 0) return Conditions(c, row);
-        if (IsUnlocked(c, index)) return true;
+        if (IsUnlocked(c, row)) return true;
         var scene = Scene(c);
         if (scene == 0) return type == Prologue && c.Tables.Episodes.FirstOrDefault(r => Type(r) == Prologue) == row;
         return Current(row) == scene && Conditions(c, row);

@@ -16,14 +16,11 @@ public sealed class UnlockSlotRule : Rule
         if (StoryProgress.Type(row) is not (StoryProgress.CharacterEnding or StoryProgress.Hidden or StoryProgress.NormalEnding))
             throw RuleCall.Fail(RuleErrors.NotAllowed, $"episode {index} is not an ending");
         if (!StoryProgress.Conditions(c, row)) throw RuleCall.Fail(RuleErrors.NotAllowed, $"the conditions of ending {index} do not hold");
-        var spot = c.Tables.Rows("STORY_MAP").FirstOrDefault(s =>
-            (s["DIRECTION_INDEX"] as JsonArray ?? new JsonArray()).Any(d => RuleTables.Int(d, "INDEX") == index))
-            ?? throw RuleCall.Fail(RuleErrors.NoSuchRow, $"ending {index} has no map spot");
-        var chapter = RuleTables.Int(spot, "CHAPTER");
+        var (chapter, slot) = StoryProgress.SlotOf(c, row);
         var unlock = RuleCall.Obj(RuleCall.Obj(c.Story, "UNLOCK"), RuleCall.Key(chapter));
         unlock["CHAPTER"] = chapter;
         var spots = RuleCall.Obj(unlock, "INDEX");
-        var spotKey = RuleCall.Key(RuleTables.Int(spot, "INDEX"));
+        var spotKey = RuleCall.Key(slot);
         if (spots.ContainsKey(spotKey)) return;
         spots[spotKey] = c.Now;
         c.Changed();

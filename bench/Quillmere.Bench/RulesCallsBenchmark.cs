@@ -1,0 +1,173 @@
+using System.Diagnostics;
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json.Nodes;
+using Npgsql;
+using Quillmere.GameServer;
+using Quillmere.GameServer.Functions;
+
+namespace Quillmere.Bench;
+
+/// <summary>
+/// Calls per second and latency of the game rules under load: a story clear ("story" 23, each after its start)
+/// and a shop purchase ("shop" 1) from 64 concurrent players on loopback, on SQLite and on PostgreSQL
+/// (QUILLMERE_TEST_PG or --pg CONNECTION). Arguments: [--pg CONNECTION] [--seconds N] [--players N].
+/// </summary>
+public sealed class RulesCallsBenchmark : IBenchmark
+{
+    public string Name => "rules";
+
+    private sealed record Player(string Uid, string Token);
+
+    /// <summary>Gives a bench player enough gems for the whole run.</summary>
+    private sealed class Funds : IGameFunction
+    {
+        public string Name => "benchfunds";
+        public int? ApiType => null;
+        public PlayerAccess Access => PlayerAccess.Existing;
+
+        public ValueTask<JsonObject> RunAsync(FunctionContext context)
+        {
+            context.Player.Document["ITEM"]!["200"]!["QTY"] = 100_000_000;
+            context.Player.MarkChanged();
+            return ValueTask.FromResult(new JsonObject());
+        }
+    }
+
+    public void Run(string[] args) => RunAsync(args).GetAwaiter().GetResult();
+
+    private static async Task RunAsync(string[] args)
+    {
+        string? pg = Environment.GetEnvironmentVariable("QUILLMERE_TEST_PG");
+        var seconds = 5.0;
+        var players = 64;
+        for (var i = 0; i < args.Length - 1; i++)
+        {
+            if (args[i] == "--pg") pg = args[i + 1];
+            if (args[i] == "--seconds") seconds = double.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
+            if (args[i] == "--players") players = int.Parse(args[i + 1]);
+        }
+        await MeasureAsync("sqlite", null, players, seconds);
+        if (string.IsNullOrEmpty(pg)) Console.WriteLine("postgres: skipped (no QUILLMERE_TEST_PG and no --pg)");
+        else await MeasureAsync("postgres", pg, players, seconds);
+    }
+
+    private static string TablesFolder()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Quillmere.sln"))) return Path.Combine(d.FullName, "content", "tables", "Scripts");
+        throw new InvalidOperationException("repository root not found");
+    }
+
+    private static async Task MeasureAsync(string db, string? pg, int playerCount, double seconds)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "qm-bench-" + Guid.NewGuid().ToString("N"));
+        string? schema = null;
+        var options = new GameServerOptions { DataFolder = folder, Database = db, Port = 0, TablesFolder = TablesFolder() };
+        options.ExtraFunctions.Add(new Funds());
+        if (pg != null)
+        {
+            schema = "qm_bench_" + Guid.NewGuid().ToString("N")[..10];
+            options.ConnectionString = new NpgsqlConnectionStringBuilder(pg) { SearchPath = schema }.ConnectionString;
+        }
+        var host = await GameServerHost.StartAsync(options);
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = playerCount * 2 }) { BaseAddress = new Uri(host.BaseUrl) };
+        try
+        {
+            var players = new Player[playerCount];
+            for (var i = 0; i < playerCount; i++)
+            {
+                var answer = JsonNode.Parse(await Post(http, "auth/anonymous", "{}", null))!;
+                players[i] = new Player(answer["uid"]!.GetValue<string>(), answer["token"]!.GetValue<string>());
+                await Post(http, "functions/user", Envelope(players[i], 1, 0).ToJsonString(), players[i].Token);
+                await Post(http, "functions/benchfunds", new JsonObject { ["UUID"] = players[i].Uid }.ToJsonString(), players[i].Token);
+            }
+            await Phase(http, players, 1.0, null, db, Clear); // warm-up
+            await Phase(http, players, seconds, "story clear (story 23, after story 5)", db, Clear);
+            await Phase(http, players, seconds, "purchase (shop 1, row 1008)", db, Purchase);
+        }
+        finally
+        {
+            await host.StopAsync();
+            if (schema != null)
+            {
+                await using var c = new NpgsqlConnection(pg);
+                await c.OpenAsync();
+                await using var cmd = new NpgsqlCommand($"DROP SCHEMA IF EXISTS \"{schema}\" CASCADE", c);
+                await cmd.ExecuteNonQueryAsync();
+            }
+            try { Directory.Delete(folder, true); }
+            catch (IOException) { /* left for the OS */ }
+        }
+    }
+
+    private static long s_dt = 1;
+
+    private static JsonObject Envelope(Player p, int apiType, long dt) => new()
+    {
+        ["UUID"] = p.Uid, ["LOCAL_DT"] = "1700000000000", ["API_TYPE"] = apiType, ["SERVER_VERSION"] = 1,
+        ["DT"] = dt.ToString(),
+    };
+
+    /// <summary>One timed call: the clear, after an untimed start (the prologue, replayable).</summary>
+    private static async Task<(string Reply, long Ticks)> Clear(HttpClient http, Player p)
+    {
+        var start = Envelope(p, 5, Interlocked.Increment(ref s_dt));
+        start["INDEX"] = 100;
+        await Post(http, "functions/story", start.ToJsonString(), p.Token);
+        var clear = Envelope(p, 23, Interlocked.Increment(ref s_dt));
+        clear["INDEX"] = 100;
+        clear["SELECT"] = "";
+        var body = clear.ToJsonString();
+        var t0 = Stopwatch.GetTimestamp();
+        var reply = await Post(http, "functions/story", body, p.Token);
+        return (reply, Stopwatch.GetTimestamp() - t0);
+    }
+
+    private static async Task<(string Reply, long Ticks)> Purchase(HttpClient http, Player p)
+    {
+        var buy = Envelope(p, 1, Interlocked.Increment(ref s_dt));
+        buy["INDEX"] = 1008;
+        var body = buy.ToJsonString();
+        var t0 = Stopwatch.GetTimestamp();
+        var reply = await Post(http, "functions/shop", body, p.Token);
+        return (reply, Stopwatch.GetTimestamp() - t0);
+    }
+
+    private static async Task Phase(HttpClient http, Player[] players, double seconds, string? label, string db,
+        Func<HttpClient, Player, Task<(string Reply, long Ticks)>> call)
+    {
+        var latencies = new List<long>[players.Length];
+        var errors = 0;
+        var until = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
+        var started = Stopwatch.GetTimestamp();
+        long busy = 0;
+        await Task.WhenAll(players.Select((p, i) => Task.Run(async () =>
+        {
+            var mine = latencies[i] = new List<long>(4096);
+            while (Stopwatch.GetTimestamp() < until)
+            {
+                var (reply, ticks) = await call(http, p);
+                mine.Add(ticks);
+                Interlocked.Add(ref busy, ticks);
+                if (reply.Contains("\"ERROR\"", StringComparison.Ordinal)) Interlocked.Increment(ref errors);
+            }
+        })));
+        var elapsed = (Stopwatch.GetTimestamp() - started) / (double)Stopwatch.Frequency;
+        if (label == null) return;
+        var all = latencies.SelectMany(l => l).Order().ToArray();
+        double Ms(double q) => all[Math.Min(all.Length - 1, (int)(q * all.Length))] * 1000.0 / Stopwatch.Frequency;
+        Console.WriteLine($"{db} {label}: {all.Length / elapsed:0} calls/s, p50 {Ms(0.50):0.00} ms, p99 {Ms(0.99):0.00} ms " +
+                          $"({players.Length} players, {all.Length} calls, {errors} refused)");
+    }
+
+    private static async Task<string> Post(HttpClient http, string path, string body, string? token)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
+        if (token != null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        using var response = await http.SendAsync(request);
+        var text = await response.Content.ReadAsStringAsync();
+        if (!response.IsSuccessStatusCode) throw new InvalidOperationException($"{path} answered {(int)response.StatusCode}: {text}");
+        return text;
+    }
+}

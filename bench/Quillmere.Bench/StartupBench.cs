@@ -1,0 +1,178 @@
+using System.Diagnostics;
+using System.Globalization;
+using Quillmere.Engine;
+using Quillmere.Engine.Device;
+using Quillmere.Game;
+
+namespace Quillmere.Bench;
+
+/// <summary>
+/// Time from process start to the title screen shown, with every bundle already cached:
+/// headless, and in the window (under Xvfb when there is no display of our own). Each sample is
+/// a fresh process of this program that runs the game with its embedded server, so the figure
+/// includes the runtime's start, the server's start and the load of every cached bundle.
+/// Arguments: [runs] (default 5).
+/// </summary>
+public sealed class StartupBench : IBenchmark
+{
+    public string Name => "startup";
+
+    private const string kCHILD = "QUILLMERE_STARTUP_CHILD";
+    private const string kDATA = "QUILLMERE_STARTUP_DATA";
+
+    public void Run(string[] args)
+    {
+        if (Environment.GetEnvironmentVariable(kCHILD) is { Length: > 0 } mode)
+        {
+            RunChild(mode);
+            return;
+        }
+        var runs = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 5;
+        var data = Directory.CreateTempSubdirectory("quillmere-startup-bench-").FullName;
+        try
+        {
+            // The first start downloads everything into the cache; it is not measured.
+            Sample("headless", data);
+            Report("headless", Enumerable.Range(0, runs).Select(_ => Sample("headless", data)).ToList(), 1500);
+            var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+            var xvfb = hasDisplay ? null : FindOnPath("xvfb-run");
+            if (!hasDisplay && xvfb == null)
+            {
+                Console.WriteLine("window: skipped (no display and no xvfb-run)");
+                return;
+            }
+            Report("window", Enumerable.Range(0, runs).Select(_ => Sample("window", data, xvfb)).ToList(), null);
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    private static void Report(string mode, List<double> ms, double? goal)
+    {
+        ms.Sort();
+        var median = ms[ms.Count / 2];
+        var line = string.Format(CultureInfo.InvariantCulture, "{0}: process start to title shown, bundles cached: median {1:0} ms, min {2:0} ms, max {3:0} ms over {4} runs",
+            mode, median, ms[0], ms[^1], ms.Count);
+        if (goal is { } g) line += median < g ? $" (goal under {g:0} ms: met)" : $" (goal under {g:0} ms: NOT met)";
+        Console.WriteLine(line);
+    }
+
+    /// <summary>One fresh process; answers its milliseconds from process start to the title.</summary>
+    private static double Sample(string mode, string data, string? xvfb = null)
+    {
+        var self = Environment.ProcessPath!;
+        var dll = typeof(StartupBench).Assembly.Location;
+        var psi = xvfb == null ? new ProcessStartInfo(self) : new ProcessStartInfo(xvfb);
+        if (xvfb != null) { psi.ArgumentList.Add("-a"); psi.ArgumentList.Add("-s"); psi.ArgumentList.Add("-screen 0 1280x1400x24"); psi.ArgumentList.Add(self); }
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(dll);
+        psi.ArgumentList.Add("startup");
+        psi.Environment[kCHILD] = mode;
+        psi.Environment[kDATA] = data;
+        psi.Environment["QUILLMERE_NO_AUDIO"] = "1";
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        foreach (var line in output.Split('\n'))
+            if (line.StartsWith("title-ms ", StringComparison.Ordinal))
+                return double.Parse(line[9..], CultureInfo.InvariantCulture);
+        throw new InvalidOperationException($"the {mode} start did not reach the title (exit {p.ExitCode}): {err.Result}{output}");
+    }
+
+    // ---- the measured process ----
+
+    private static void RunChild(string mode)
+    {
+        var data = Environment.GetEnvironmentVariable(kDATA)!;
+        AudioDevice.Disabled = true;
+        Log.Level = LogLevel.Warning;
+        ContentPlatform.PersistentDataPath = data;
+        PersistentData.Folder = data;
+        GameSettings.ContentFolder ??= ContentFolder();
+        // The player accepts the consent form; its answer is not part of the start's cost.
+        Quillmere.Sdk.Consent.ConsentService.Instance.Script.AutoChoice = true;
+        var server = EmbeddedServer.Start();
+        try
+        {
+            if (mode == "window") RunWindow();
+            else RunHeadless();
+        }
+        finally
+        {
+            server?.StopAsync().GetAwaiter().GetResult();
+        }
+    }
+
+    private static void RunHeadless()
+    {
+        using var host = GameApp.StartHeadless();
+        var clock = Stopwatch.StartNew();
+        while (!TitleReady())
+        {
+            AnswerDownloadQuestion();
+            host.Step();
+            if (clock.Elapsed.TotalSeconds > 60) throw new TimeoutException("no title within 60 s");
+        }
+        PrintSinceProcessStart();
+    }
+
+    private static void RunWindow()
+    {
+        var world = new World();
+        var host = new WindowHost(world, new WindowOptions { Frames = 3600 });
+        host.WindowOpened += () =>
+        {
+            GameApp.Boot(world);
+            new SceneObject("watch").AddComponent<TitleWatch>();
+        };
+        host.Run();
+    }
+
+    private sealed class TitleWatch : Behaviour
+    {
+        protected override void LateUpdate()
+        {
+            AnswerDownloadQuestion();
+            if (!TitleReady()) return;
+            PrintSinceProcessStart();
+            SceneObject.World?.RequestQuit();
+        }
+    }
+
+    /// <summary>The title is shown and the download screen over it has closed.</summary>
+    private static bool TitleReady() =>
+        GameManager.HasInstance && GameManager.Instance.TryGetObject<UITitle>(out var t) && t!.IsBundleComplete;
+
+    /// <summary>Only the unmeasured first start asks; the player says yes.</summary>
+    private static void AnswerDownloadQuestion()
+    {
+        var popup = GameManager.HasInstance
+            ? GameManager.Instance.GetUIRoot()?.SceneObject.GetComponentsInChildren<UIPopUp>().FirstOrDefault(p => p.CacheGameObject.ActiveSelf)
+            : null;
+        if (popup != null && popup.m_ButtonList.Count > 0) popup.m_ButtonList[^1].OnTouchButton();
+    }
+
+    private static void PrintSinceProcessStart()
+    {
+        var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Console.WriteLine("title-ms " + ms.ToString("0.0", CultureInfo.InvariantCulture));
+    }
+
+    private static string ContentFolder()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            var built = Path.Combine(d.FullName, "build", "content");
+            if (Directory.Exists(built)) return built;
+        }
+        throw new InvalidOperationException("no built content: run scripts/build-content.sh or set QUILLMERE_CONTENT_DIR");
+    }
+
+    private static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
+            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+}

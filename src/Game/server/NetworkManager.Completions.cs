@@ -1,0 +1,74 @@
+using System.Text.Json.Nodes;
+
+namespace Quillmere.Game;
+
+/// <summary>The kinds of completion handler a request ends in; each reads what it needs of the reply before
+/// the merge, so gains are counted against what was held before.</summary>
+public partial class NetworkManager
+{
+    private Action<JsonNode?, bool> OnMerge(Action? callback) => (node, isError) => ResUpdateUserData(node, isError, callback);
+
+    private Action<JsonNode?, bool> OnMergeThenNotify(Action? callback, params (Type Layer, Enum Value)[] notifications) =>
+        (node, isError) =>
+        {
+            ResUpdateUserData(node, isError, callback);
+            foreach (var (layer, value) in notifications) DataHooks.Notify(layer, value);
+        };
+
+    private Action<JsonNode?, bool> OnQueue(Action<Queue<ItemQtyData>?>? callback) => (node, isError) =>
+    {
+        if (isError) return;
+        var queue = DataManager.Instance.ParseToObtainItemQueue((node as JsonObject)?["OBTAIN_ITEM"]);
+        ResUpdateUserData(node, isError, callback == null ? null : () => callback(queue));
+    };
+
+    private Action<JsonNode?, bool> OnMissionQueue(Action<Queue<ItemQtyData>?> callback) => (node, isError) =>
+    {
+        if (isError) return;
+        var queue = DataManager.Instance.ParseToObtainItemQueue((node as JsonObject)?["MISSION"]?["TEMP_REWARD"]);
+        ResUpdateUserData(node, isError, () => callback(queue));
+    };
+
+    private Action<JsonNode?, bool> OnRewardNode(Action<JsonNode?>? callback) => (node, isError) =>
+    {
+        JsonNode? reward = null;
+        if (!isError && node is JsonObject reply && reply["STORY"] is JsonObject story && story.ContainsKey("SELECT_REWARD"))
+        {
+            reward = story["SELECT_REWARD"];
+            story.Remove("SELECT_REWARD");
+        }
+        ResUpdateUserData(node, isError, callback == null ? null : () => callback(reward));
+    };
+
+    private Action<JsonNode?, bool> OnPopupFirst(Action? callback, params (Type Layer, Enum Value)[] notifications) =>
+        (node, isError) =>
+        {
+            if (isError) return;
+            ShowObtainItemDirection(node);
+            ResUpdateUserData(node, isError, callback);
+            foreach (var (layer, value) in notifications) DataHooks.Notify(layer, value);
+        };
+
+    private Action<JsonNode?, bool> OnPurchase(Action? callback) => (node, isError) =>
+    {
+        if (isError) return;
+        if (node is not JsonObject reply || reply.ContainsKey("ERROR"))
+        {
+            ResUpdateUserData(node, isError, null);
+            return;
+        }
+        var rewards = DataManager.Instance.ParseToObtainItemList(reply);
+        ResUpdateUserData(node, isError, callback);
+        ShowRewardDirection(rewards);
+    };
+
+    /// <summary>Where requests go instead of the server when set (request recorders, replays); null sends them.</summary>
+    public static Action<string, JsonObject, Action<JsonNode?, bool>>? SendOverride;
+
+    /// <summary>Starts a request's routine on the manager and returns at once.</summary>
+    private void Send(string function, JsonObject envelope, Action<JsonNode?, bool> handler)
+    {
+        if (SendOverride != null) SendOverride(function, envelope, handler);
+        else StartCoroutine(RequestFunction(function, envelope, handler));
+    }
+}

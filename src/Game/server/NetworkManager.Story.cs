@@ -1,0 +1,112 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+
+namespace Quillmere.Game;
+
+/// <summary>The "story" requests: entering and finishing episodes, choices, hints, names, resets, branches,
+/// jumps, endings, episode and chapter rewards, scene rewards and gifts.</summary>
+public partial class NetworkManager
+{
+    private const string kFUNCTION_STORY = "story";
+
+    private JsonObject Add(JsonObject node, string key, JsonNode? value) => (JsonObject)AddChildNode(node, JsonValue.Create(key)!, value);
+
+    private static string TimeText(long time) => time.ToString(CultureInfo.InvariantCulture);
+
+    public void ReqStartStory(int index, Action? callback)
+    {
+        var node = Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_START), "INDEX", index);
+        Send(kFUNCTION_STORY, node, OnMerge(callback));
+    }
+
+    public void ReqClearStory(DirectionData data, Action<Queue<ItemQtyData>?>? callback)
+    {
+        var node = Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_CLEAR_V4), "INDEX", data.INDEX);
+        var taken = StoryManager.Instance.m_ListOfSelectIndex;
+        if (taken.Count > 0)
+        {
+            var time = TimeText(ServerHooks.GetCurrentTime());
+            var select = new JsonObject();
+            foreach (var index in taken) select[index.ToString(CultureInfo.InvariantCulture)] = time;
+            select["DT"] = time;
+            Add(node, "SELECT", select);
+        }
+        else Add(node, "SELECT", "");
+        Send(kFUNCTION_STORY, node, OnQueue(callback));
+    }
+
+    public void ReqBuySelect(int index, Action? callback) =>
+        Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_SELECT_BUY), "INDEX", index), OnMerge(callback));
+
+    public void ReqRewardSelect(int index, Action<JsonNode?>? callback) =>
+        Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_SELECT_REWARD), "INDEX", index), OnRewardNode(callback));
+
+    public void ReqInputName(string name, Action? callback) =>
+        Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_INPUT_NAME), "NAME", name), OnMerge(callback));
+
+    public void ReqResetStory(bool isAuto, Action? callback) =>
+        Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_RESET), "AUTO", isAuto), OnMerge(callback));
+
+    public void ReqUseHint(bool isBranch, Action? callback) =>
+        Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_USE_HINT), "IS_BRANCH", isBranch), OnMerge(callback));
+
+    public void ReqSkipStory(DirectionData data, Action? callback) =>
+        Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_SKIP), "NEXT_SCENE_NUMBER", data.SCENE_NUMBER.NEXT), OnMerge(callback));
+
+    /// <summary>The episode reward; <c>AD</c> goes as the number 1 or 0 here.</summary>
+    public void ReqObtainEpisodeReward(bool isAd, Action? callback) =>
+        Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_OBTAIN_EPISODE_REWARD), "AD", isAd ? 1 : 0), OnMerge(callback));
+
+    public void ReqSkipEpisodeReward(Action? callback) =>
+        Send(kFUNCTION_STORY, GetDefaultNode(Constants.kAPI_TYPE_STORY_SKIP_EPISODE_REWARD), OnMerge(callback));
+
+    /// <summary>The chapter's next progress reward; nothing is sent for a chapter without a reward row.</summary>
+    public void ReqProgressRewardStory(int index, bool isWithAd, Action? callback)
+    {
+        if (TableManager.Instance.GetChapterRewardData(index) == null) return;
+        var node = Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_PROGRESS_REWARD), "CHAPTER", index);
+        Add(node, "IS_AD", isWithAd);
+        Send(kFUNCTION_STORY, node, OnPopupFirst(callback, (typeof(UIChapter), UIChapter.kNOTIFY.UpdateChapterReward)));
+    }
+
+    public void ReqObtainSceneReward(int itemCode, int qty, Action? callback)
+    {
+        var node = Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_OPTAIN_SCENE_REWARD), "ITEM_CODE", itemCode);
+        Add(node, "QTY", qty);
+        Send(kFUNCTION_STORY, node, OnMerge(callback));
+    }
+
+    public void ReqEndingBoost(int index, int character, int qty, Action? callback)
+    {
+        var node = Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_ENDING_BOOST_V2), "INDEX", index);
+        Add(node, "CHARACTER", character);
+        Add(node, "QTY", qty);
+        Send(kFUNCTION_STORY, node, OnMerge(callback));
+    }
+
+    public void ReqUnlockSlot(int index, Action? callback = null) =>
+        Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_UNLOCK_SLOT), "INDEX", index), OnMerge(callback));
+
+    /// <summary>Back to the branch point; <c>AD</c> goes as a boolean here.</summary>
+    public void ReqReturnBranch(bool isAd, Action? callback) =>
+        Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_RETURN_BRANCH), "AD", isAd), OnMerge(callback));
+
+    public void ReqBranchDataReset(Action? callback = null) =>
+        Send(kFUNCTION_STORY, GetDefaultNode(Constants.kAPI_TYPE_STORY_BRANCH_DATA_RESET), OnMerge(callback));
+
+    public void ReqStoryJumping(DirectionData data, Action? callback) =>
+        Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_JUMPING), "SCENE_NUMBER", data.SCENE_NUMBER.CURRENT), OnMerge(callback));
+
+    /// <summary>A gift to a character; <c>GIFT_STORY</c> lists the gift episodes the gift pays for (always sent).</summary>
+    public void ReqSendGift(int itemCode, int characterIndex, Action? callback)
+    {
+        var node = Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_SEND_GIFT), "ITEM_CODE", itemCode);
+        Add(node, "CHARACTER_INDEX", characterIndex);
+        var episodes = new JsonObject();
+        foreach (var row in TableManager.Instance.GetDirectionData())
+            if (row.TYPE == DirectionData.kTYPE.Gift && row.PAY != null && row.PAY.NEED_INDEX == itemCode)
+                episodes[row.INDEX.ToString(CultureInfo.InvariantCulture)] = TimeText(ServerHooks.GetCurrentTime());
+        Add(node, "GIFT_STORY", episodes);
+        Send(kFUNCTION_STORY, node, OnMerge(callback));
+    }
+}

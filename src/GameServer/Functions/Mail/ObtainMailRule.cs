@@ -1,0 +1,65 @@
+using System.Text.Json.Nodes;
+using Quillmere.GameServer.Rules;
+
+namespace Quillmere.GameServer.Functions.Mail;
+
+/// <summary>"mail" 4: takes the rewards of one mail, or of every delivered mail; a select box gives the rewards chosen from its table row, and the mail goes.</summary>
+public sealed class ObtainMailRule : Rule
+{
+    public override string Name => "mail";
+    public override int Type => 4;
+
+    protected override void Apply(RuleCall c)
+    {
+        var one = c.Has("MAIL_ID");
+        var chosen = c.Argument?["SELECTED_ITEM"] as JsonObject;
+        var taken = 0;
+        foreach (var (key, mail) in MailBox.Named(c))
+        {
+            if (!MailBox.HasRewards(mail)) continue;
+            var rewards = (mail["REWARD"] as JsonArray)!.OfType<JsonObject>().ToList();
+            var choices = chosen?[key] as JsonObject;
+            var boxes = rewards.Where(r => c.Tables.ItemType(RuleTables.Int(r, "ITEM_CODE")) == 999).ToList();
+            if (boxes.Count > 0 && choices == null)
+            {
+                // A select box waits for the player's choice; taking every mail leaves it in the box.
+                if (one) throw RuleCall.Fail(RuleErrors.BadKeys, $"mail {key} holds a select box: SELECTED_ITEM is needed");
+                continue;
+            }
+            var picks = boxes.Count > 0 ? Picks(c, key, boxes, choices!) : new List<(int, int)>();
+            foreach (var r in rewards.Except(boxes)) c.Grant(RuleTables.Int(r, "ITEM_CODE"), RuleTables.Int(r, "QTY"));
+            foreach (var (code, qty) in picks) c.Grant(code, qty);
+            MailBox.Mails(c).Remove(key);
+            RuleCall.Obj(c.Reply, "MAIL")[key] = null;
+            taken++;
+        }
+        if (taken == 0) throw RuleCall.Fail(RuleErrors.NothingToTake, "no mail rewards to take");
+        RuleCall.Obj(c.Reply, "OBTAIN_ITEM");
+        c.Changed();
+    }
+
+    /// <summary>The choices for a mail's select boxes: as many as the boxes allow, each a reward of their row.</summary>
+    private static List<(int Code, int Qty)> Picks(RuleCall c, string key, List<JsonObject> boxes, JsonObject choices)
+    {
+        var offered = new List<JsonObject>();
+        var allowed = 0;
+        foreach (var box in boxes)
+        {
+            var row = c.Tables.Row("SELECTITEM", "INDEX", RuleTables.Int(box, "ITEM_CODE"))
+                      ?? throw RuleCall.Fail(RuleErrors.NoSuchRow, $"select box {RuleTables.Int(box, "ITEM_CODE")} has no table row");
+            allowed += RuleTables.Int(row, "SELECT_QTY") * RuleTables.Int(box, "QTY");
+            offered.AddRange((row["REWARD_LIST"] as JsonArray ?? new JsonArray()).OfType<JsonObject>());
+        }
+        var picks = new List<(int, int)>();
+        foreach (var (_, v) in choices)
+        {
+            var code = RuleTables.Int(v, "ITEM_CODE");
+            var qty = RuleTables.Int(v, "QTY");
+            if (!offered.Any(o => RuleTables.Int(o, "ITEM_CODE") == code && RuleTables.Int(o, "QTY") == qty))
+                throw RuleCall.Fail(RuleErrors.Mismatch, $"mail {key}: {qty} of item {code} is not offered by its select box");
+            picks.Add((code, qty));
+        }
+        if (picks.Count != allowed) throw RuleCall.Fail(RuleErrors.Mismatch, $"mail {key}: {allowed} choices are needed, {picks.Count} were sent");
+        return picks;
+    }
+}

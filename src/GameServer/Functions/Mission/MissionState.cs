@@ -1,0 +1,35 @@
+using System.Text.Json.Nodes;
+using Quillmere.GameServer.Rules;
+
+namespace Quillmere.GameServer.Functions.Mission;
+
+/// <summary>The player's timed mission: held row, end time, the reward waiting after it ended.</summary>
+internal static class MissionState
+{
+    /// <summary>The multiplier of the mission reward after a rewarded view.</summary>
+    public const int AdMultiplier = 2;
+
+    public static JsonObject Mission(RuleCall c) => RuleCall.Obj(c.Doc, "MISSION");
+
+    public static JsonObject? Row(RuleCall c, int index) => c.Tables.Row("MISSION", "INDEX", index);
+
+    public static bool IsRunning(RuleCall c) => RuleTables.Long(Mission(c)["EDDT"]) != 0;
+
+    public static bool HasReward(RuleCall c) => c.Server["MISSION_REWARD"] is JsonArray;
+
+    public static void RequireIdle(RuleCall c)
+    {
+        if (IsRunning(c)) throw RuleCall.Fail(RuleErrors.NotAllowed, "a mission is running");
+        if (HasReward(c)) throw RuleCall.Fail(RuleErrors.NotAllowed, "the last mission's reward is waiting");
+    }
+
+    /// <summary>Another row of the table, drawn at random (the same one when it is the only row).</summary>
+    public static int Draw(RuleCall c, int except)
+    {
+        var rows = c.Tables.Rows("MISSION").Select(r => RuleTables.Int(r, "INDEX")).ToList();
+        if (rows.Count == 0) throw RuleCall.Fail(RuleErrors.NoSuchRow, "the mission table is empty");
+        var others = rows.Where(i => i != except).ToList();
+        var pool = others.Count > 0 ? others : rows;
+        return pool[Random.Shared.Next(pool.Count)];
+    }
+}

@@ -1,0 +1,29 @@
+using System.Text.Json.Nodes;
+using Quillmere.GameServer.Rules;
+
+namespace Quillmere.GameServer.Functions.Mission;
+
+/// <summary>"mission" 3: ends the running mission now, for gems or a reported rewarded view (with a wait between views).</summary>
+public sealed class ReductionMissionRule : Rule
+{
+    public override string Name => "mission";
+    public override int Type => 3;
+
+    protected override void Apply(RuleCall c)
+    {
+        var ad = c.Bool("AD");
+        var mission = MissionState.Mission(c);
+        if (!MissionState.IsRunning(c)) throw RuleCall.Fail(RuleErrors.NotAllowed, "no mission is running");
+        if (RuleTables.Long(mission["EDDT"]) <= c.Now) throw RuleCall.Fail(RuleErrors.NotAllowed, "the mission is over already");
+        if (ad)
+        {
+            if (RuleTables.Long(c.Server["MISSION_REDUCE_AD_EDDT"]) > c.Now) throw RuleCall.Fail(RuleErrors.NotYet, "the advertisement shortening is not ready");
+            c.TakeAdView();
+            c.Server["MISSION_REDUCE_AD_EDDT"] = c.Now + c.Tables.Value(30009, 600) * 1000L;
+        }
+        else c.Pay(RuleCall.Gems, c.Tables.Value(30010, 20));
+        mission["EDDT"] = c.Now;
+        c.Changed();
+        c.ReplyPart("MISSION");
+    }
+}

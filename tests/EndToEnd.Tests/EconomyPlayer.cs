@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Text.Json.Nodes;
+using Quillmere.Engine;
+using Quillmere.Game;
+using Quillmere.GameServer;
+using Quillmere.Sdk.Ads;
+using Quillmere.Sdk.Backend;
+
+namespace Quillmere.EndToEnd.Tests;
+
+/// <summary>A server clock the test moves (missions run for half an hour).</summary>
+internal sealed class MovableClock : TimeProvider
+{
+    private long _offsetTicks;
+    public override DateTimeOffset GetUtcNow() => DateTimeOffset.UtcNow.AddTicks(Interlocked.Read(ref _offsetTicks));
+    public void Advance(TimeSpan by) => Interlocked.Add(ref _offsetTicks, by.Ticks);
+}
+
+/// <summary>
+/// A scripted headless player: the game's own managers (network, data, tables, story choices) signed in as a guest
+/// against an in-process game server with the sample tables, sending the game's requests and stepping frames until
+/// each answers.
+/// </summary>
+internal sealed class EconomyPlayer : IAsyncDisposable
+{
+    public string Root { get; } = Directory.CreateTempSubdirectory("quillmere-economy-").FullName;
+    public MovableClock Clock { get; } = new();
+    public GameServerHost Server { get; private set; } = null!;
+    public HeadlessHost Host { get; private set; } = null!;
+    private HttpRewardedViewReporter? _ads;
+
+    public static string TablesFolder()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Quillmere.sln"))) return Path.Combine(d.FullName, "content", "tables", "Scripts");
+        throw new InvalidOperationException("repository root not found");
+    }
+
+    public async Task StartAsync(string database = "sqlite", string? connectionString = null)
+    {
+        Server = await GameServerHost.StartAsync(new GameServerOptions
+        {
+            DataFolder = Path.Combine(Root, "server"), Database = database, ConnectionString = connectionString,
+            TablesFolder = TablesFolder(), Clock = Clock, Port = 0,
+        });
+        ServerHooks.Reset();
+        DataHooks.Reset();
+        RewardHooks.Reset();
+        RewardHooks.ShowDuplicateAccess = () => throw new InvalidOperationException("duplicate access");
+        Host = new HeadlessHost(1f / 60f);
+        BackendClient.Initialize(new BackendOptions { ServerUrl = Server.BaseUrl, DataFolder = Path.Combine(Root, "device") });
+        DataStartup.ConnectServerHooks();
+        ServerHooks.GetCurrentTime = () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        ServerHooks.GetLocalCurrentTime = ServerHooks.GetCurrentTime;
+        TableManager.LoadText = ContentTables.LoadText;
+        TableManager.Instance.LoadDefaultBundles();
+
+        bool? ready = null;
+        BackendManager.Instance.CheckDependenciesAsync(r => ready = r);
+        StepUntil(() => ready != null);
+        BackendManager.kAUTH_STATE? state = null;
+        BackendManager.Instance.SignInGuest(s => state = s);
+        StepUntil(() => state != null);
+        Assert.Equal(BackendManager.kAUTH_STATE.Success, state);
+        DataManager.Instance.SetUserData(Load(), SettingData.kLOGIN_TYPE.Guest);
+        _ads = new HttpRewardedViewReporter(Server.BaseUrl, SessionToken);
+    }
+
+    /// <summary>The whole document as the server holds it now (the sign-in load).</summary>
+    public JsonObject Load()
+    {
+        JsonNode? reply = null;
+        var done = false;
+        NetworkManager.Instance.Request("user", NetworkManager.Instance.GetDefaultNode(Constants.kAPI_TYPE_USER_GET_ALL), (r, e) =>
+        {
+            Assert.False(e);
+            reply = r;
+            done = true;
+        });
+        StepUntil(() => done);
+        return (JsonObject)reply!;
+    }
+
+    /// <summary>Sends a request and steps until its callback ran; a request whose callback never runs fails the test.</summary>
+    public void Do(string what, Action<Action> send)
+    {
+        var done = false;
+        send(() => done = true);
+        Assert.True(StepUntil(() => done, 10), $"{what}: no answer (refused or failed)");
+    }
+
+    public T Do<T>(string what, Action<Action<T>> send)
+    {
+        var done = false;
+        T result = default!;
+        send(r => { result = r; done = true; });
+        Assert.True(StepUntil(() => done, 10), $"{what}: no answer (refused or failed)");
+        return result;
+    }
+
+    /// <summary>The advertisement service reports a finished rewarded view, as it does when a video ends.</summary>
+    public void WatchRewardedVideo()
+    {
+        _ads!.Report("rewarded", Guid.NewGuid().ToString("N"));
+        _ads.LastReport!.GetAwaiter().GetResult();
+    }
+
+    // The advertisement service's reporter sends the signed-in session, as the backend holds it.
+    private static string? SessionToken()
+    {
+        var user = BackendClient.DefaultInstance.Auth.CurrentUser;
+        return user == null ? null : (string?)typeof(BackendUser).GetProperty("Token", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(user);
+    }
+
+    public bool StepUntil(Func<bool> condition, double seconds = 20)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            if (condition()) return true;
+            Host.Step();
+            Thread.Sleep(1);
+        }
+        return condition();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        _ads?.Dispose();
+        if (NetworkManager.HasInstance) NetworkManager.Instance.DisposeObject();
+        if (BackendManager.HasInstance) BackendManager.Instance.DisposeObject();
+        if (DataManager.HasInstance) DataManager.Instance.DisposeObject();
+        if (StoryManager.HasInstance) StoryManager.Instance.DisposeObject();
+        ServerHooks.Reset();
+        DataHooks.Reset();
+        RewardHooks.Reset();
+        Host?.Dispose();
+        if (Server != null) await Server.StopAsync();
+        try { Directory.Delete(Root, true); }
+        catch (IOException) { /* left for the OS */ }
+    }
+}

@@ -1,0 +1,145 @@
+using System.Text.Json.Nodes;
+using Quillmere.GameServer.Rules;
+
+namespace Quillmere.GameServer.Tests.Rules;
+
+public class ShopRuleTests
+{
+    private static JsonObject Index(int i) => new() { ["INDEX"] = i };
+
+    [Fact]
+    public async Task A_purchase_pays_the_table_price_and_answers_the_new_totals()
+    {
+        await using var rig = await RulesRig.StartAsync();
+        var reply = await rig.OkAsync("shop", 1, Index(1008));
+        Assert.Equal(20, reply["ITEM"]!["200"]!["QTY"]!.GetValue<int>());
+        Assert.Equal(4, reply["OBTAIN_ITEM"]!["201"]!["QTY"]!.GetValue<int>());
+        Assert.Equal(20, await rig.QtyAsync(200));
+        Assert.Equal(4, await rig.QtyAsync(201));
+    }
+
+    public static TheoryData<string, int, int, int> Refusals => new()
+    {
+        // case, row, gems held, code
+        { "too few gems", 1002, 199, RuleErrors.NotEnough },
+        { "no such row", 4242, 500, RuleErrors.NoSuchRow },
+        { "off sale", 1210, 500, RuleErrors.NotAllowed },
+        { "exchange row without pieces", 1209, 500, RuleErrors.NotEnough },
+        { "advertisement-shop offer not on a slot", 1301, 500, RuleErrors.NotAllowed },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public async Task Purchases_that_cannot_be_made_change_nothing(string _, int row, int gems, int code)
+    {
+        await using var rig = await RulesRig.StartAsync();
+        await rig.SetItemAsync(200, gems);
+        await rig.RefusedAsync(code, "shop", 1, Index(row));
+    }
+
+    [Fact]
+    public async Task Boxes_open_into_their_contents()
+    {
+        await using var rig = await RulesRig.StartAsync();
+        await rig.SetItemAsync(200, 130);
+        var fixedBox = await rig.OkAsync("shop", 1, Index(1003));
+        Assert.Equal(100, fixedBox["OBTAIN_ITEM"]!["200"]!["QTY"]!.GetValue<int>()); // 130 - 80 + 50
+        Assert.Equal(8, fixedBox["OBTAIN_ITEM"]!["201"]!["QTY"]!.GetValue<int>());
+        Assert.Equal(0, await rig.QtyAsync(7002));
+
+        var random = await rig.OkAsync("shop", 1, Index(1010));
+        var won = Assert.Single(random["OBTAIN_ITEM"]!.AsObject());
+        Assert.Contains(int.Parse(won.Key), new[] { 1021, 1031, 1041, 1051, 4402 });
+    }
+
+    [Fact]
+    public async Task Limits_hold_overall_and_per_server_day()
+    {
+        await using var rig = await RulesRig.StartAsync();
+        await rig.SetItemAsync(200, 1000);
+        await rig.OkAsync("shop", 1, Index(1002));
+        await rig.RefusedAsync(RuleErrors.LimitReached, "shop", 1, Index(1002));
+
+        await rig.OkAsync("shop", 1, Index(1003));
+        await rig.RefusedAsync(RuleErrors.LimitReached, "shop", 1, Index(1003));
+        rig.Clock.Advance(TimeSpan.FromHours(15)); // past midnight UTC
+        await rig.OkAsync("shop", 1, Index(1003));
+    }
+
+    [Fact]
+    public async Task A_costume_is_sold_once_and_exchange_rows_count_their_purchases()
+    {
+        await using var rig = await RulesRig.StartAsync();
+        await rig.SetItemAsync(200, 500);
+        await rig.OkAsync("shop", 1, Index(1004));
+        await rig.RefusedAsync(RuleErrors.NotAllowed, "shop", 1, Index(1004));
+        await rig.RefusedAsync(RuleErrors.NotAllowed, "shop", 1, Index(1204)); // the same costume for pieces
+
+        await rig.SetItemAsync(210, 15);
+        var reply = await rig.OkAsync("shop", 1, Index(1201));
+        Assert.Single(reply["PURCHASE_EXCHANGE"]!["1201"]!.AsArray());
+        Assert.Equal(10, await rig.QtyAsync(210));
+    }
+
+    [Fact]
+    public async Task The_lobby_advertisement_pays_per_reported_view_with_a_wait_and_a_daily_limit()
+    {
+        await using var rig = await RulesRig.StartAsync();
+        await rig.RefusedAsync(RuleErrors.NoAdView, "shop", 3);
+        await rig.ReportAdAsync();
+        Assert.Equal(1, (await rig.OkAsync("shop", 3))["AD"]!["SHOP_AD_COUNT"]!.GetValue<int>());
+        await rig.ReportAdAsync();
+        await rig.RefusedAsync(RuleErrors.NotYet, "shop", 3);
+        rig.Clock.Advance(TimeSpan.FromSeconds(300));
+        await rig.OkAsync("shop", 3); // the view reported during the wait is still good
+        for (var i = 3; i <= 5; i++)
+        {
+            rig.Clock.Advance(TimeSpan.FromSeconds(300));
+            await rig.ReportAdAsync();
+            Assert.Equal(i, (await rig.OkAsync("shop", 3))["AD"]!["SHOP_AD_COUNT"]!.GetValue<int>());
+        }
+        Assert.Equal(30 + 5 * 5, await rig.QtyAsync(200));
+        rig.Clock.Advance(TimeSpan.FromSeconds(300));
+        await rig.ReportAdAsync();
+        await rig.RefusedAsync(RuleErrors.LimitReached, "shop", 3);
+    }
+
+    [Fact]
+    public async Task Offerwall_currency_counts_only_as_the_offerwall_service_reported_it()
+    {
+        await using var rig = await RulesRig.StartAsync();
+        var take = new JsonObject { ["NAME"] = "Offerwall", ["REWARD"] = 1000 };
+        await rig.RefusedAsync(RuleErrors.NothingToTake, "shop", 4, take);
+
+        var token = rig.Player.Token;
+        var offers = await rig.Server.SendAsync(HttpMethod.Get, "offerwall/offers", null, token);
+        Assert.Contains("\"amount\":50", offers.Text);
+        Assert.Equal(50, (await rig.Server.PostJsonAsync("offerwall/complete", new JsonObject { ["offerId"] = "2" }, token))["balance"]!.GetValue<int>());
+        Assert.Equal(50, (await rig.Server.PostJsonAsync("offerwall/complete", new JsonObject { ["offerId"] = "2" }, token))["balance"]!.GetValue<int>());
+        var tooMuch = await rig.Server.SendAsync(HttpMethod.Post, "offerwall/spend", "{\"amount\":60}", token);
+        Assert.Contains("insufficient", tooMuch.Text);
+        Assert.Equal(20, (await rig.Server.PostJsonAsync("offerwall/spend", new JsonObject { ["amount"] = 30 }, token))["balance"]!.GetValue<int>());
+
+        await rig.OkAsync("shop", 4, take);
+        Assert.Equal(60, await rig.QtyAsync(200)); // 30 held + 30 spent, not the 1000 sent
+        await rig.RefusedAsync(RuleErrors.NothingToTake, "shop", 4, take);
+    }
+
+    [Fact]
+    public async Task Reports_need_a_signed_in_player()
+    {
+        await using var rig = await RulesRig.StartAsync();
+        var (status, _) = await rig.Server.SendAsync(HttpMethod.Post, "ads/rewarded-view", "{\"viewId\":\"x\"}", null);
+        Assert.Equal(401, status);
+        (status, _) = await rig.Server.SendAsync(HttpMethod.Post, "offerwall/complete", "{\"offerId\":\"1\"}", "forged");
+        Assert.Equal(401, status);
+    }
+
+    [Fact]
+    public async Task Clothes_are_not_bought_back()
+    {
+        await using var rig = await RulesRig.StartAsync();
+        await rig.SetItemAsync(4202, 1);
+        await rig.RefusedAsync(RuleErrors.NotAllowed, "shop", 2, new JsonObject { ["ITEM_CODE"] = 4202 });
+    }
+}
