@@ -41,24 +41,54 @@ public class BackendClientTests : IClassFixture<BackendRig>
         Assert.Null(_rig.Client(device).Auth.CurrentUser);
     }
 
+    [ThreadStatic] private static bool t_InCall;
+
+    /// <summary>
+    /// Starts a call and attaches <paramref name="note"/> before the pool work the call queued may
+    /// run (an AsyncLocal change callback holds it until then), so a call that finishes at once
+    /// cannot run the observer inline on this thread just because it was attached late.
+    /// <paramref name="note"/> is told whether it runs inside the call, on the caller's stack.
+    /// </summary>
+    private static Task<T> Observe<T>(Func<Task<T>> start, Action<bool> note)
+    {
+        var caller = Environment.CurrentManagedThreadId;
+        var attached = new ManualResetEventSlim();
+        var hold = new AsyncLocal<bool>(c =>
+        {
+            if (c.ThreadContextChanged && c.CurrentValue && Environment.CurrentManagedThreadId != caller)
+                attached.Wait(TimeSpan.FromSeconds(10));
+        });
+        Task<Task<T>> observed;
+        t_InCall = true;
+        try
+        {
+            Task<T> call;
+            hold.Value = true;
+            try { call = start(); }
+            finally { hold.Value = false; }
+            observed = call.ContinueWith(t => { note(t_InCall); return t; }, TaskContinuationOptions.ExecuteSynchronously);
+        }
+        finally { t_InCall = false; }
+        attached.Set();
+        return observed.Unwrap();
+    }
+
     [Fact]
     public async Task Completions_arrive_on_a_pool_thread_not_the_callers()
     {
         var client = _rig.Client(Device());
-        var caller = Environment.CurrentManagedThreadId;
-        var seen = new List<(int Thread, bool Pool)>();
-        void Note() { lock (seen) seen.Add((Environment.CurrentManagedThreadId, Thread.CurrentThread.IsThreadPoolThread)); }
+        var seen = new List<(int Thread, bool Pool, bool InCall)>();
+        void Note(bool inCall) { lock (seen) seen.Add((Environment.CurrentManagedThreadId, Thread.CurrentThread.IsThreadPoolThread, inCall)); }
 
-        await client.CheckAndFixDependenciesAsync().ContinueWith(_ => Note(), TaskContinuationOptions.ExecuteSynchronously);
-        var user = await client.Auth.SignInAnonymouslyAsync().ContinueWith(t => { Note(); return t.Result; }, TaskContinuationOptions.ExecuteSynchronously);
-        await client.Functions.GetHttpsCallable("user").CallAsync(Envelope(user.UserId, 1))
-            .ContinueWith(_ => Note(), TaskContinuationOptions.ExecuteSynchronously);
+        await Observe(() => client.CheckAndFixDependenciesAsync(), Note);
+        var user = await Observe(() => client.Auth.SignInAnonymouslyAsync(), Note);
+        await Observe(() => client.Functions.GetHttpsCallable("user").CallAsync(Envelope(user.UserId, 1)), Note);
         // Even an outcome known at once (scripted) completes on the pool, never inside the call.
         client.Script.Once(BackendOperation.Function("user"), ScriptedOutcome.Fail());
-        await client.Functions.GetHttpsCallable("user").CallAsync("").ContinueWith(_ => Note(), TaskContinuationOptions.ExecuteSynchronously);
+        await Observe(() => client.Functions.GetHttpsCallable("user").CallAsync(""), Note).ContinueWith(_ => { });
 
         Assert.Equal(4, seen.Count);
-        Assert.All(seen, s => Assert.True(s.Pool && s.Thread != caller, $"completion on thread {s.Thread} (caller {caller})"));
+        Assert.All(seen, s => Assert.True(s.Pool && !s.InCall, $"completion on thread {s.Thread} (pool {s.Pool}, inside the call {s.InCall})"));
     }
 
     [Fact]
