@@ -47,11 +47,6 @@ public class LobbyRoadWindowTests : IAsyncLifetime
         }
         finally
         {
-            // The window's world goes with every manager in it, as a headless run's does.
-            World.Current = world;
-            world.LoadScene();
-            foreach (var r in world.Roots.ToArray()) SceneObject.DestroyImmediate(r);
-            World.Current = null;
             foreach (var reset in new Action[] { DataHooks.Reset, ServerHooks.Reset, UIToast.ResetCounters }) reset();
         }
         Assert.True(driver.Done, $"the window run stopped at '{driver.Stage}'");

@@ -58,20 +58,11 @@ public class StartupWindowTests : IAsyncLifetime
             GameApp.Boot(world);
             player = new SceneObject("player").AddComponent<Player>();
         };
-        int code;
-        try
-        {
-            code = host.Run();
-        }
-        finally
-        {
-            // The managers of this run live on its scene: end them, or the next test would find them.
-            World.Current = world;
-            world.LoadScene();
-            foreach (var r in world.Roots.ToArray()) SceneObject.DestroyImmediate(r);
-            World.Current = null;
-        }
-        Assert.Equal(0, code);
+        Assert.Equal(0, host.Run());
+        // The run takes its scene and the managers on it along when it ends.
+        Assert.Empty(world.Roots);
+        Assert.Null(World.Current);
+        Assert.False(GameManager.HasInstance);
 
         Assert.NotNull(player!.DownloadShot);
         Assert.NotNull(player.TitleShot);

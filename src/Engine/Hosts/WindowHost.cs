@@ -146,10 +146,21 @@ public sealed class WindowHost
         finally
         {
             Device.DeviceServices.ScreenCapture = null;
+            // The managers of this run live on its scene: end them while the window's context is
+            // still there, so nothing of this run stays behind for whatever runs next in the process.
+            TearDownScene(World);
             Raylib.UnloadRenderTexture(target);
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    private static void TearDownScene(World world)
+    {
+        World.Current = world;
+        world.LoadScene();
+        foreach (var r in world.Roots.ToArray()) SceneObject.DestroyImmediate(r);
+        World.Current = null;
     }
 
     private static void Present(RenderTexture2D target, int ww, int wh, int dw, int dh)
