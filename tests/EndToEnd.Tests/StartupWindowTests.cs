@@ -58,7 +58,18 @@ public class StartupWindowTests : IAsyncLifetime
             GameApp.Boot(world);
             player = new SceneObject("player").AddComponent<Player>();
         };
-        Assert.Equal(0, host.Run());
+        try
+        {
+            Assert.Equal(0, host.Run());
+        }
+        finally
+        {
+            // The window's world goes with every manager in it, so later tests find fresh ones.
+            World.Current = world;
+            world.LoadScene();
+            foreach (var r in world.Roots.ToArray()) SceneObject.DestroyImmediate(r);
+            World.Current = null;
+        }
 
         Assert.NotNull(player!.DownloadShot);
         Assert.NotNull(player.TitleShot);
