@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Reflection;
 using System.Text.Json.Nodes;
 using Quillmere.Engine;
 using Quillmere.Game;
@@ -64,7 +63,7 @@ internal sealed class EconomyPlayer : IAsyncDisposable
         StepUntil(() => state != null);
         Assert.Equal(BackendManager.kAUTH_STATE.Success, state);
         DataManager.Instance.SetUserData(Load(), SettingData.kLOGIN_TYPE.Guest);
-        _ads = new HttpRewardedViewReporter(Server.BaseUrl, SessionToken);
+        _ads = HttpRewardedViewReporter.ForBackend(Server.BaseUrl);
     }
 
     /// <summary>The whole document as the server holds it now (the sign-in load).</summary>
@@ -104,13 +103,6 @@ internal sealed class EconomyPlayer : IAsyncDisposable
     {
         _ads!.Report("rewarded", Guid.NewGuid().ToString("N"));
         _ads.LastReport!.GetAwaiter().GetResult();
-    }
-
-    // The advertisement service's reporter sends the signed-in session, as the backend holds it.
-    private static string? SessionToken()
-    {
-        var user = BackendClient.DefaultInstance.Auth.CurrentUser;
-        return user == null ? null : (string?)typeof(BackendUser).GetProperty("Token", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(user);
     }
 
     public bool StepUntil(Func<bool> condition, double seconds = 20)

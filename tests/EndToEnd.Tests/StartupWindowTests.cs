@@ -58,18 +58,20 @@ public class StartupWindowTests : IAsyncLifetime
             GameApp.Boot(world);
             player = new SceneObject("player").AddComponent<Player>();
         };
+        int code;
         try
         {
-            Assert.Equal(0, host.Run());
+            code = host.Run();
         }
         finally
         {
-            // The window's world goes with every manager in it, so later tests find fresh ones.
+            // The managers of this run live on its scene: end them, or the next test would find them.
             World.Current = world;
             world.LoadScene();
             foreach (var r in world.Roots.ToArray()) SceneObject.DestroyImmediate(r);
             World.Current = null;
         }
+        Assert.Equal(0, code);
 
         Assert.NotNull(player!.DownloadShot);
         Assert.NotNull(player.TitleShot);

@@ -126,7 +126,8 @@ public class FunctionTests
 
     public static TheoryData<string, string, int> Refusals => new()
     {
-        { "story", """{"UUID":"@","API_TYPE":99}""", ErrorCodes.NotImplemented },
+        { "story", """{"UUID":"@","API_TYPE":13}""", ErrorCodes.NotImplemented },
+        { "shop", """{"UUID":"@","API_TYPE":99}""", ErrorCodes.NotImplemented },
         { "user", """{"UUID":"@","API_TYPE":99}""", ErrorCodes.NotImplemented },
         { "nosuchfunction", """{"UUID":"@","API_TYPE":1}""", ErrorCodes.UnknownFunction },
         { "user", """{"UUID":"@"}""", ErrorCodes.BadRequest },

@@ -48,6 +48,8 @@ public sealed class RaylibRenderer : IRenderer
         BeginTargetBlend();
         foreach (var c in list.Commands)
         {
+            // Only widget batches carry a clip; anything else draws unclipped.
+            if (c is not MeshCommand) SetScissor(null);
             if (_handlers.TryGetValue(c.GetType(), out var h)) h(c);
         }
         SetScissor(null);
@@ -84,7 +86,10 @@ public sealed class RaylibRenderer : IRenderer
             Raylib.ClearBackground(ToRl(rt.Content.ClearColor));
             BeginTargetBlend();
             foreach (var c in rt.Content.Commands)
+            {
+                if (c is not MeshCommand) SetScissor(null);
                 if (_handlers.TryGetValue(c.GetType(), out var h)) h(c);
+            }
             SetScissor(null);
             Raylib.EndBlendMode();
             Raylib.EndTextureMode();

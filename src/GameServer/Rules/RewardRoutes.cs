@@ -61,7 +61,7 @@ internal static class RewardRoutes
             {
                 var wall = RuleCall.Obj(server, "OFFERWALL");
                 var balance = RuleTables.Int(wall["BALANCE"]);
-                if (amount > balance) return (false, new JsonObject { ["error"] = "insufficient", ["balance"] = balance });
+                if (amount > balance) return (false, new JsonObject { ["error"] = "insufficient", ["balance"] = balance, ["status"] = 409 });
                 wall["BALANCE"] = balance - amount;
                 wall["CLAIM"] = RuleTables.Int(wall["CLAIM"]) + amount;
                 return (true, Balance(server));
@@ -96,7 +96,12 @@ internal static class RewardRoutes
             if (tx.Document == null || JsonNode.Parse(tx.Document) is not JsonObject doc)
                 return HttpHelpers.AuthError(409, "no-player", "sign-in load first");
             var (changed, answer) = change(RuleCall.ServerPart(doc));
-            if (!changed) return HttpHelpers.Json(answer);
+            if (!changed)
+            {
+                var status = RuleTables.Int(answer["status"]);
+                answer.Remove("status");
+                return HttpHelpers.Json(answer, status == 0 ? 200 : status);
+            }
             if (!await tx.TryWriteAsync(doc.ToJsonString(FunctionDispatcher.ReplyJson), s.Now, http.RequestAborted))
             {
                 await tx.DisposeAsync();

@@ -50,7 +50,7 @@ public class AdShopRuleTests
     {
         await using var rig = await RulesRig.StartAsync();
         var slots = (await RenewAsync(rig))["AD_SHOP"]!["ACTIVE_SLOT"]!.AsArray().Select(n => n!.GetValue<int>()).ToList();
-        var offer = slots[0]; // a free offer: unlocked by a rewarded view
+        var offer = slots[0]; // a free offer: unlocked by a rewarded view; its cell sends its row's position, 0
         await rig.RefusedAsync(RuleErrors.NoAdView, "shop", 1, new JsonObject { ["INDEX"] = offer });
         await rig.RefusedAsync(RuleErrors.NotAllowed, "adshop", 3, new JsonObject
         {
@@ -66,7 +66,7 @@ public class AdShopRuleTests
         });
         var reply = await rig.OkAsync("adshop", 3, new JsonObject
         {
-            ["INDEX"] = offer, ["IS_PURCHASED"] = Positional(new[] { false, false, false }),
+            ["INDEX"] = 0, ["IS_PURCHASED"] = Positional(new[] { false, false, false }),
         });
         Assert.True(reply["AD_SHOP"]!["IS_PURCHASED"]![0]!.GetValue<bool>());
         await rig.RefusedAsync(RuleErrors.NotAllowed, "shop", 1, new JsonObject { ["INDEX"] = offer });
@@ -74,6 +74,20 @@ public class AdShopRuleTests
         {
             ["INDEX"] = offer, ["IS_PURCHASED"] = Positional(new[] { true, false, false }),
         });
+    }
+
+    [Fact]
+    public async Task A_gem_cell_is_paid_at_its_price_and_names_its_slot_by_position()
+    {
+        await using var rig = await RulesRig.StartAsync();
+        var offer = (await RenewAsync(rig))["AD_SHOP"]!["ACTIVE_SLOT"]![2]!.GetValue<int>();
+        await rig.OkAsync("shop", 1, new JsonObject { ["INDEX"] = offer });
+        Assert.Equal(20, await rig.QtyAsync(200) - (offer == 1305 ? 15 : 0));
+        await rig.RefusedAsync(RuleErrors.NotAllowed, "adshop", 3, new JsonObject
+        {
+            ["INDEX"] = 999, ["IS_PURCHASED"] = Positional(new[] { false, false, false }),
+        });
+        await rig.OkAsync("adshop", 3, new JsonObject { ["INDEX"] = 2, ["IS_PURCHASED"] = Positional(new[] { false, false, false }) });
     }
 
     [Fact]

@@ -24,6 +24,18 @@ public class PurchaseConcurrencyTests
 
     [SkippableTheory]
     [MemberData(nameof(ServerRig.Databases), MemberType = typeof(ServerRig))]
+    public async Task A_repeated_purchase_racing_itself_is_applied_once(string db)
+    {
+        await using var rig = await RulesRig.StartAsync(db);
+        var replies = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ =>
+            rig.CallAsync("shop", 1, new JsonObject { ["INDEX"] = 1008 }, dt: 42)));
+        Assert.All(replies, r => Assert.Equal(replies[0].ToJsonString(), r.ToJsonString()));
+        Assert.Equal(20, await rig.QtyAsync(200));
+        Assert.Equal(4, await rig.QtyAsync(201));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(ServerRig.Databases), MemberType = typeof(ServerRig))]
     public async Task Gems_never_go_below_zero(string db)
     {
         await using var rig = await RulesRig.StartAsync(db);

@@ -117,6 +117,7 @@ public class ShopRuleTests
         Assert.Equal(50, (await rig.Server.PostJsonAsync("offerwall/complete", new JsonObject { ["offerId"] = "2" }, token))["balance"]!.GetValue<int>());
         Assert.Equal(50, (await rig.Server.PostJsonAsync("offerwall/complete", new JsonObject { ["offerId"] = "2" }, token))["balance"]!.GetValue<int>());
         var tooMuch = await rig.Server.SendAsync(HttpMethod.Post, "offerwall/spend", "{\"amount\":60}", token);
+        Assert.Equal(409, tooMuch.Status);
         Assert.Contains("insufficient", tooMuch.Text);
         Assert.Equal(20, (await rig.Server.PostJsonAsync("offerwall/spend", new JsonObject { ["amount"] = 30 }, token))["balance"]!.GetValue<int>());
 

@@ -35,6 +35,9 @@ public sealed class UserGetAllFunction : IGameFunction
             doc["DT"] = context.Now;
             context.Player.MarkChanged();
         }
-        return ValueTask.FromResult((JsonObject)context.Player.Document.DeepClone());
+        var whole = (JsonObject)context.Player.Document.DeepClone();
+        // The server's own part (earlier replies, reported views, pending rewards) stays on the server.
+        whole.Remove("SERVER");
+        return ValueTask.FromResult(whole);
     }
 }
