@@ -58,7 +58,19 @@ public class StartupWindowTests : IAsyncLifetime
             GameApp.Boot(world);
             player = new SceneObject("player").AddComponent<Player>();
         };
-        Assert.Equal(0, host.Run());
+        try
+        {
+            Assert.Equal(0, host.Run());
+        }
+        finally
+        {
+            // The window's world goes with its run, so that the games after it start from nothing.
+            world.LoadScene();
+            foreach (var root in world.Roots.ToArray()) SceneObject.DestroyImmediate(root);
+            if (World.Current == world) World.Current = null;
+            DataHooks.Reset();
+            ServerHooks.Reset();
+        }
 
         Assert.NotNull(player!.DownloadShot);
         Assert.NotNull(player.TitleShot);
