@@ -46,6 +46,13 @@ public class GalleryWindowTests
             Assert.NotNull(image);
             Assert.Equal((720, 1280), (image!.Width, image.Height));
 
+            // Translucent widgets over the render texture leave it opaque (its alpha adds up, not down).
+            var seeThrough = 0;
+            for (var y = 0; y < image.Height; y += 4)
+                for (var x = 0; x < image.Width; x += 4)
+                    if (image.Pixels[(y * image.Width + x) * 4 + 3] != 255) seeThrough++;
+            Assert.Equal(0, seeThrough);
+
             // The Hangul title: cream and amber ink over the night sky.
             var r = WidgetGallery.HangulLabelRect;
             int cream = 0, amber = 0, dark = 0;

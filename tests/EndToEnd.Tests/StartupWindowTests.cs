@@ -58,19 +58,20 @@ public class StartupWindowTests : IAsyncLifetime
             GameApp.Boot(world);
             player = new SceneObject("player").AddComponent<Player>();
         };
+        int code;
         try
         {
-            Assert.Equal(0, host.Run());
+            code = host.Run();
         }
         finally
         {
-            // The window's world goes with its run, so that the games after it start from nothing.
+            // The managers of this run live on its scene: end them, or the next test would find them.
+            World.Current = world;
             world.LoadScene();
-            foreach (var root in world.Roots.ToArray()) SceneObject.DestroyImmediate(root);
-            if (World.Current == world) World.Current = null;
-            DataHooks.Reset();
-            ServerHooks.Reset();
+            foreach (var r in world.Roots.ToArray()) SceneObject.DestroyImmediate(r);
+            World.Current = null;
         }
+        Assert.Equal(0, code);
 
         Assert.NotNull(player!.DownloadShot);
         Assert.NotNull(player.TitleShot);

@@ -208,6 +208,8 @@ public static class JsonRecord
         if (node is not JsonValue v) return false;
         if (v.TryGetValue<double>(out d)) return true;
         if (v.TryGetValue<long>(out var l)) { d = l; return true; }
+        // Values made in code (not parsed) hold their own type and convert to no other.
+        if (v.TryGetValue<int>(out var i)) { d = i; return true; }
         if (v.TryGetValue<string>(out var s))
             return double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out d);
         if (v.TryGetValue<bool>(out var b)) { d = b ? 1 : 0; return true; }

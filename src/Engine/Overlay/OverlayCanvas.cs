@@ -54,6 +54,61 @@ public readonly struct OverlayCanvas
         Rect(r.Right - t, r.Y + t, t, r.Height - t * 2, c);
     }
 
+    public enum Align { Left, Center }
+
+    /// <summary>
+    /// One line of text in the game's default font, its top at <paramref name="y"/>. Draws nothing when no
+    /// font is installed; answers the width drawn.
+    /// </summary>
+    public float Text(string text, float x, float y, float size, Color c, Align align = Align.Left)
+    {
+        var font = FontLibrary.Default;
+        if (font == null || string.IsNullOrEmpty(text) || c.A <= 0) return 0;
+        var atlas = font.AtlasFor(size);
+        atlas.Ensure(text);
+        var k = size / atlas.PixelSize;
+        var width = 0f;
+        foreach (var cp in Codepoints(text))
+            if (atlas.TryGet(cp, out var g)) width += g.Advance * k;
+        var pen = align == Align.Center ? x - width / 2 : x;
+        var tw = (float)atlas.Texture.Width;
+        var th = (float)atlas.Texture.Height;
+        var (r, gr, b, a) = c.ToBytes();
+        var rgba = ((uint)r << 24) | ((uint)gr << 16) | ((uint)b << 8) | a;
+        var buffer = new VertexBuffer();
+        foreach (var cp in Codepoints(text))
+        {
+            if (!atlas.TryGet(cp, out var g)) continue;
+            if (g.Width > 0 && g.Height > 0)
+            {
+                var x0 = pen + g.OffsetX * k;
+                var y0 = y + g.OffsetY * k;
+                var x1 = x0 + g.Width * k;
+                var y1 = y0 + g.Height * k;
+                if (_clip is not { } clip || (x0 >= clip.X && x1 <= clip.Right && y0 >= clip.Y && y1 <= clip.Bottom))
+                {
+                    float u0 = g.X / tw, v0 = g.Y / th, u1 = (g.X + g.Width) / tw, v1 = (g.Y + g.Height) / th;
+                    buffer.Add(new Vertex(x0, y0, u0, v0, rgba));
+                    buffer.Add(new Vertex(x0, y1, u0, v1, rgba));
+                    buffer.Add(new Vertex(x1, y1, u1, v1, rgba));
+                    buffer.Add(new Vertex(x1, y0, u1, v0, rgba));
+                }
+            }
+            pen += g.Advance * k;
+        }
+        if (buffer.Count > 0) _list.Add(new MeshCommand(atlas.Texture, buffer, _clip, int.MaxValue));
+        return width;
+    }
+
+    private static IEnumerable<int> Codepoints(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) { yield return char.ConvertToUtf32(text[i], text[i + 1]); i++; }
+            else yield return text[i];
+        }
+    }
+
     /// <summary>A diagonal cross built of square steps.</summary>
     public void Cross(float cx, float cy, float size, float t, Color c)
     {

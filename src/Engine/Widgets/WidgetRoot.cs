@@ -37,22 +37,47 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
     public RectF RootRect => new(-ScreenWidth / 2, -ScreenHeight / 2, ScreenWidth, ScreenHeight);
 
     /// <summary>The last root made in the current world.</summary>
-    public static WidgetRoot? Current => World.Current?.GetDrawSystem<WidgetRoot>();
+    public static WidgetRoot? Current => World.Current is { } w ? Of(w) : null;
 
-    /// <summary>Makes the widget root of the current world (one a world), with a base panel at depth 0.</summary>
+    private static readonly List<WidgetRoot> Live = new();
+
+    /// <summary>The live root of a world (the last one made).</summary>
+    public static WidgetRoot? Of(World world)
+    {
+        for (var i = Live.Count - 1; i >= 0; i--)
+        {
+            var r = Live[i];
+            if (!IsAlive(r)) { Live.RemoveAt(i); continue; }
+            if (r.SceneObject.World == world) return r;
+        }
+        return null;
+    }
+
+    /// <summary>Makes the widget root of the current world unless it has one (kept across scenes).</summary>
     public static WidgetRoot Create(string name = "UIRoot")
     {
         var existing = Current;
-        if (existing != null && IsAlive(existing)) return existing;
+        if (existing != null) return existing;
         var obj = new SceneObject(name) { KeepAcrossScenes = true };
-        obj.AddComponent<Panel>();
-        var root = obj.AddComponent<WidgetRoot>();
-        (obj.World ?? throw new InvalidOperationException("no world")).AddDrawSystem(root);
-        return root;
+        return obj.AddComponent<WidgetRoot>();
     }
 
-    /// <summary>The root a component belongs to (the current world's).</summary>
-    public static WidgetRoot? Find(Component c) => c.IsAttached ? c.SceneObject.World?.GetDrawSystem<WidgetRoot>() : null;
+    /// <summary>The root above a component, else its world's.</summary>
+    public static WidgetRoot? Find(Component c)
+    {
+        if (!c.IsAttached) return null;
+        return c.SceneObject.GetComponentInParent<WidgetRoot>() ?? (c.SceneObject.World is { } w ? Of(w) : null);
+    }
+
+    // Any object can become the root: adding the component registers it with its world.
+    protected internal override void Awake()
+    {
+        SceneObject.World?.AddDrawSystem(this);
+        Live.Remove(this);
+        Live.Add(this);
+    }
+
+    protected internal override void OnDestroy() => Live.Remove(this);
 
     /// <summary>
     /// Fits the design screen to a device screen of the given pixels: on a relatively taller
@@ -195,7 +220,7 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
 
     private sealed class PanelEntry
     {
-        public Panel Panel = null!;
+        public Panel? Panel;
         public int Depth, Order;
         public RectF? Clip;
         public Vector2 Softness;
@@ -247,15 +272,16 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
             else if (c is Panel pp) p ??= pp;
             else if (c is WidgetCollider cc) col ??= cc;
         }
-        if (p != null && p.Enabled)
+        if ((p != null && p.Enabled) || (isRoot && panel == null))
         {
             var e = _panelPool.Count > 0 ? _panelPool[^1] : new PanelEntry();
             if (_panelPool.Count > 0) _panelPool.RemoveAt(_panelPool.Count - 1);
-            e.Panel = p; e.Depth = p.Depth; e.Order = _order++;
-            alpha *= p.Alpha;
+            // Widgets outside every panel draw with the root, at depth 0.
+            e.Panel = p; e.Depth = p?.Depth ?? 0; e.Order = _order++;
+            alpha *= p?.Alpha ?? 1;
             e.Clip = panel?.Clip;
             e.Softness = panel?.Softness ?? Vector2.Zero;
-            if (p.Clipping != PanelClipping.None)
+            if (p != null && p.Clipping != PanelClipping.None)
             {
                 var r = Bounds(toScreen, p.LocalClipRect);
                 e.Clip = e.Clip is { } outer ? outer.Intersect(r) : r;

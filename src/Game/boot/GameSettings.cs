@@ -12,7 +12,19 @@ public static class GameSettings
     public static string ContentBaseUrl { get; set; } = Environment.GetEnvironmentVariable("QUILLMERE_CONTENT_URL") ?? "";
 
     /// <summary>The built content folder on this machine (embedded server, generated resources); null when there is none.</summary>
-    public static string? ContentFolder { get; set; } = FirstFolder("QUILLMERE_CONTENT_DIR", "QUILLMERE_TEST_CONTENT");
+    public static string? ContentFolder { get; set; } = FirstFolder("QUILLMERE_CONTENT_DIR", "QUILLMERE_TEST_CONTENT") ?? RepositoryContent();
+
+    /// <summary>"build/content" of the repository the program was built in, as ./run.sh builds it.</summary>
+    private static string? RepositoryContent()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            if (!File.Exists(Path.Combine(d.FullName, "Quillmere.sln"))) continue;
+            var built = Path.Combine(d.FullName, "build", "content");
+            return Directory.Exists(built) ? built : null;
+        }
+        return null;
+    }
 
     private static string? FirstFolder(params string[] variables)
     {

@@ -21,7 +21,7 @@ public class FixedOffset : WObject
 
     public void Apply()
     {
-        var fix = WidgetRoot.Current?.FixPixel ?? Vector2.Zero;
+        var fix = GameManager.Instance.FixPixel;
         var fx = Fraction(kMAX_SCREEN_SIZE.X, kBASIC_SCREEN_SIZE.X, fix.X);
         var fy = Fraction(kMAX_SCREEN_SIZE.Y, kBASIC_SCREEN_SIZE.Y, fix.Y);
         CacheTransform.LocalPosition += new Vector3(fx * m_Offset.X, fy * m_Offset.Y, 0);

@@ -28,9 +28,9 @@ public class FixedPosition : WObject
 
     public void UpdatePosition(kTYPE type)
     {
-        var root = WidgetRoot.Current;
-        var fix = root?.FixPixel ?? Vector2.Zero;
-        var portrait = root?.IsPortrait ?? true;
+        var gm = GameManager.Instance;
+        var fix = gm.FixPixel;
+        var portrait = gm.ScreenOrientation is ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown;
         var move = Vector2.Zero;
         if (portrait)
         {

@@ -26,7 +26,7 @@ public class FixedRatio : WObject
 
     public void Apply()
     {
-        var r = WidgetRoot.Current?.Ratio ?? Vector2.One;
+        var r = GameManager.Instance.Ratio;
         var s = CacheTransform.LocalScale;
         Vector3? scale = m_Type switch
         {

@@ -21,7 +21,7 @@ public class FixedScrollView : WObject
         var panel = CacheGameObject.GetComponent<Panel>();
         if (scroll == null || panel == null) return;
         var pos = CacheTransform.LocalPosition;
-        var ratio = WidgetRoot.Current?.Ratio ?? Vector2.One;
+        var ratio = GameManager.Instance.Ratio;
         var c = panel.ClipRegion;
         panel.BaseClipRegion = new Vector4(c.X, c.Y, c.Z, c.W * ratio.Y);
         CacheTransform.LocalPosition = new Vector3(pos.X, pos.Y, 0);

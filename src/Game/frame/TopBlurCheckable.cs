@@ -6,25 +6,12 @@ namespace Quillmere.Game;
 public class TopBlurCheckable : WObject
 {
     public Widget? m_SpriteOfBlur;
-    /// <summary>The panel of the layer it belongs to (a layer's own object carries its panel and depth).</summary>
-    public Panel? m_ParentLayer;
+    public WLayer? m_ParentLayer;
 
     protected override void Awake()
     {
         m_SpriteOfBlur ??= CacheGameObject.GetComponent<Widget>();
-        m_ParentLayer = FindLayer(CacheTransform);
-    }
-
-    /// <summary>The outermost panel above the backdrop below the widget root: the layer's own panel.</summary>
-    public static Panel? FindLayer(Transform t)
-    {
-        Panel? found = null;
-        for (var p = t; p != null; p = p.Parent)
-        {
-            if (p.SceneObject.GetComponent<WidgetRoot>() != null) break;
-            found = p.SceneObject.GetComponent<Panel>() ?? found;
-        }
-        return found;
+        m_ParentLayer = CacheGameObject.GetComponentInParent<WLayer>();
     }
 
     protected override void OnEnable() => BlurManager.Instance.BlurAdd(this, OnChangeTopLayerToBlur);
@@ -38,7 +25,7 @@ public class TopBlurCheckable : WObject
 
     public int GetParentLayerDepth() => m_ParentLayer?.Depth ?? 0;
 
-    public bool IsParentLayerActive() => m_ParentLayer != null && m_ParentLayer.SceneObject.ActiveSelf;
+    public bool IsParentLayerActive() => m_ParentLayer != null && m_ParentLayer.CacheGameObject.ActiveSelf;
 
     public void OnChangeTopLayerToBlur(TopBlurCheckable? top)
     {

@@ -15,5 +15,5 @@ public class UIPageSlot : WObject
         m_RootOfDisable?.SetActive(!isOn);
     }
 
-    public override void DisposeObject() => Hide();
+    public override void DisposeObject() => PoolManager.Instance.Push<UIPageSlot>(this);
 }

@@ -16,6 +16,7 @@ public class UIBaseNotice : WLayer
     public override void Initialization()
     {
         base.Initialization();
+        UITitle.ApplyCommonAtlas(CacheGameObject);
         // The pool lives for the run; a later board finds it made.
         if (m_SlotTemplate != null) CreateSlotPool(m_SlotTemplate);
     }

@@ -29,11 +29,6 @@ public partial class UITitle
             s.Width = 720; s.Height = 18; s.Color = Color.FromRgba(0x10, 0x16, 0x2a);
             s.Transform.LocalPosition = new Vector3(0, -220, 0);
         });
-        UIWidgets.Child<Sprite>(root, "LampGlow", s =>
-        {
-            s.Width = 150; s.Height = 150; s.Color = Color.FromRgba(0xf2, 0xb6, 0x5a, 0x40);
-            s.Transform.LocalPosition = new Vector3(190, -190, 0);
-        });
         UIWidgets.Child<Sprite>(root, "Lamp", s =>
         {
             s.Width = 16; s.Height = 16; s.Color = Color.FromRgba(0xff, 0xd9, 0x8a);

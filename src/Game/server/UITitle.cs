@@ -195,8 +195,13 @@ public partial class UITitle : WLayer
     /// <summary>The buttons take the common atlas once the content is loaded; before that they draw as plain colour.</summary>
     private void ApplyButtonArt()
     {
-        if (m_RootOfButtons == null) return;
-        foreach (var sprite in m_RootOfButtons.GetComponentsInChildren<Sprite>(true))
-            SpriteManager.Instance.UpdateAtlas(sprite, SpriteManager.kCOMMON_ATLAST_NAME);
+        if (m_RootOfButtons != null) ApplyCommonAtlas(m_RootOfButtons);
+    }
+
+    /// <summary>Gives every named sprite under the object the common atlas of the content.</summary>
+    internal static void ApplyCommonAtlas(SceneObject root)
+    {
+        foreach (var sprite in root.GetComponentsInChildren<Sprite>(true))
+            if (sprite.SpriteName.Length > 0) SpriteManager.Instance.UpdateAtlas(sprite, SpriteManager.kCOMMON_ATLAST_NAME);
     }
 }

@@ -47,5 +47,7 @@ public class EventManager : SingletonObject<EventManager>
     public void PaySelectEvent() => AppEvent(kEVENT_NAME.PAY_SELECT.ToString(), GetDefaultParams(), false);
 
     /// <summary>A purchase, by the shop row's log name, sent at once.</summary>
+    public void PurchaseAppEvent(ShopData data) => PurchaseAppEvent(data.LOG_NAME);
+
     public void PurchaseAppEvent(string logName) => AppEvent(logName, GetDefaultParams(), true);
 }

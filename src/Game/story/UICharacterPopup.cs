@@ -33,5 +33,11 @@ public partial class UICharacterPopup : WLayer
         GameManager.Instance.Pop<UICharacterPopup>();
     }
 
+    public override void Initialization()
+    {
+        base.Initialization();
+        UITitle.ApplyCommonAtlas(CacheGameObject);
+    }
+
     public override void OnEscapeEvent() => OnTouchCancel();
 }

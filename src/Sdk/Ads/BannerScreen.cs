@@ -34,7 +34,10 @@ public sealed class BannerScreen : OverlayScreen
         c.Rect(Area, _background());
         var inner = new RectF(Area.X + 8, Area.Y + 8, Area.Width - 16, Area.Height - 16);
         HouseAdArt.Mere(c, inner, Age);
+        c.Rect(inner.X, inner.Y + 14, 430, 40, new Color(0.04f, 0.06f, 0.12f, 0.55f));
+        c.Text("A new chapter on the mere", inner.X + 14, inner.Y + 20, 28, P.Paper);
         c.Panel(new RectF(inner.Right - 170, inner.Y + 18, 150, inner.Height - 36), P.Amber, 12);
-        c.Tick(inner.Right - 95, inner.Y + inner.Height / 2, 30, 6, P.Ink);
+        if (c.Text("Read", inner.Right - 95, inner.Y + inner.Height / 2 - 16, 30, P.Ink, OverlayCanvas.Align.Center) == 0)
+            c.Tick(inner.Right - 95, inner.Y + inner.Height / 2, 30, 6, P.Ink);
     }
 }

@@ -56,9 +56,13 @@ public sealed class VideoAdScreen : OverlayScreen
         if (IsRewarded) HouseAdArt.Mere(c, art, Age);
         else HouseAdArt.Shop(c, art, Age);
         c.Frame(art, 6, P.Paper);
-        // call to action
+        // caption and call to action of the house ad
+        c.Text(IsRewarded ? "Midsummer on the mere" : "The Quill & Mere bookshop", 360, 150, 34, P.Paper, OverlayCanvas.Align.Center);
         c.Panel(new RectF(160, 1010, 400, 96), P.Amber, 18);
-        c.Tick(360, 1058, 44, 9, P.Ink);
+        if (c.Text(IsRewarded ? "Read Torvik's route" : "Visit the shop", 360, 1040, 32, P.Ink, OverlayCanvas.Align.Center) == 0)
+            c.Tick(360, 1058, 44, 9, P.Ink);
+        var note = IsRewarded ? (Finished ? "Reward earned" : "Reward in " + SecondsLeft + " s") : (Finished ? "You can close this" : "Ad");
+        c.Text(note, 360, 62, 30, P.Mist, OverlayCanvas.Align.Center);
         // progress
         var f = Math.Clamp(Age / Seconds, 0, 1);
         c.Rect(40, 1160, 640, 14, P.Dusk);

@@ -31,7 +31,12 @@ public sealed class LocalPushPlugin : IDisposable
     /// <summary>The plugin the game reaches; made on first use over the default data folder.</summary>
     public static LocalPushPlugin Instance() => _instance ??= new LocalPushPlugin(DefaultDataFolder(), new NotifySendNotifier());
 
-    public static void SetInstance(LocalPushPlugin? plugin) => _instance = plugin;
+    /// <summary>Replaces the plugin; the one it replaces stops its checks.</summary>
+    public static void SetInstance(LocalPushPlugin? plugin)
+    {
+        if (_instance != null && _instance != plugin) _instance.Dispose();
+        _instance = plugin;
+    }
 
     public static string DefaultDataFolder() =>
         Environment.GetEnvironmentVariable("QUILLMERE_DATA_DIR") is { Length: > 0 } d ? d

@@ -41,6 +41,7 @@ public sealed class OfferwallScreen : OverlayScreen
         c.Panel(new RectF(30, 40, 660, 1200), P.Paper, 24);
         c.Rect(30, 40 + 24, 660, 110, P.Dusk);
         for (var i = 0; i < 5; i++) c.Rect(70 + i * 34, 90, 22, 60 - i * 8, P.Amber);
+        c.Text("Free quills", 260, 90, 44, P.Paper);
         c.Panel(new RectF(600, 60, 90, 90), P.Paper, 14);
         c.Cross(645, 105, 44, 9, P.Ink);
         for (var i = 0; i < _offers.Count; i++)
@@ -49,12 +50,22 @@ public sealed class OfferwallScreen : OverlayScreen
             var done = _done.Contains(_offers[i].Id);
             c.Panel(r, done ? P.PaperShade : P.Mist, 16);
             HouseIcon(c, new RectF(r.X + 20, r.Y + 20, 130, 130), i);
-            c.Digits(_offers[i].Amount, r.X + 200, r.Y + 50, 70, P.Ink);
+            if (c.Text(Title(_offers[i].Id), r.X + 170, r.Y + 28, 26, P.Ink) > 0)
+                c.Text("+" + _offers[i].Amount, r.X + 170, r.Y + 80, 48, P.AmberDeep);
+            else c.Digits(_offers[i].Amount, r.X + 200, r.Y + 50, 70, P.Ink);
             c.Panel(new RectF(r.Right - 170, r.Y + 45, 140, 80), done ? P.Moss : P.Amber, 14);
             if (done) c.Tick(r.Right - 100, r.Y + 85, 40, 8, P.Paper);
-            else c.Rect(r.Right - 120, r.Y + 80, 40, 10, P.Ink);
+            else if (c.Text("Go", r.Right - 100, r.Y + 66, 32, P.Ink, OverlayCanvas.Align.Center) == 0) c.Rect(r.Right - 120, r.Y + 80, 40, 10, P.Ink);
         }
     }
+
+    private static string Title(string id) => id switch
+    {
+        "sample-chapter" => "Read a sample chapter",
+        "tide-quiz" => "The tide quiz",
+        "lamp-poll" => "Lamp-light poll",
+        _ => id,
+    };
 
     private static void HouseIcon(OverlayCanvas c, RectF r, int i)
     {

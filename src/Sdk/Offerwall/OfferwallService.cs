@@ -143,12 +143,10 @@ public sealed class OfferwallService
         catch (Exception ex) { Quillmere.Engine.Log.Warning($"offer not credited: {ex.Message}"); }
     }
 
-    // The purchase and reward requests of a placement come from the provider's own campaigns; none run here.
-    internal void RaiseUnused(OfferwallPlacement p)
-    {
-        PurchaseRequest?.Invoke(p, "");
-        RewardRequest?.Invoke(p, "");
-    }
+    /// <summary>A campaign of the wall asks for an in-game purchase or reward (tests raise these; no offer here does).</summary>
+    public void RaisePurchaseRequest(OfferwallPlacement p, string request) => SdkWorker.Post(() => PurchaseRequest?.Invoke(p, request));
+
+    public void RaiseRewardRequest(OfferwallPlacement p, string request) => SdkWorker.Post(() => RewardRequest?.Invoke(p, request));
 }
 
 /// <summary>A named placement of the offerwall.</summary>

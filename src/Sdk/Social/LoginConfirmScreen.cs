@@ -36,11 +36,14 @@ public sealed class LoginConfirmScreen : OverlayScreen
         c.Rect(0, 0, OverlayCanvas.Width, OverlayCanvas.Height, P.Dim);
         c.Panel(new RectF(80, 380, 560, 600), P.Paper, 24);
         c.Rect(80, 404, 560, 90, P.Dusk);
-        c.Rect(320, 540, 80, 80, P.Mist);
-        c.Rect(300, 620, 120, 40, P.Mist);
+        c.Rect(320, 520, 80, 80, P.Mist);
+        c.Rect(300, 590, 120, 36, P.Mist);
+        c.Text("Log in to share your story", 360, 430, 32, P.Paper, OverlayCanvas.Align.Center);
+        c.Text("The game asks for your public profile", 360, 640, 24, P.Ink, OverlayCanvas.Align.Center);
+        c.Text("and e-mail address.", 360, 668, 24, P.Ink, OverlayCanvas.Align.Center);
         c.Panel(new RectF(110, 700, 500, 100), P.Dusk, 18);
-        c.Tick(360, 750, 50, 10, P.Paper);
+        if (c.Text("Continue", 360, 732, 32, P.Paper, OverlayCanvas.Align.Center) == 0) c.Tick(360, 750, 50, 10, P.Paper);
         c.Panel(new RectF(110, 830, 500, 100), P.PaperShade, 18);
-        c.Cross(360, 880, 44, 9, P.Ink);
+        if (c.Text("Cancel", 360, 862, 32, P.Ink, OverlayCanvas.Align.Center) == 0) c.Cross(360, 880, 44, 9, P.Ink);
     }
 }

@@ -38,6 +38,14 @@ public class JsonRecordTests
         Assert.Equal(new[] { 5, 6 }, r.ARR);
     }
 
+    [Fact]
+    public void FillsFromValuesBuiltInCode()
+    {
+        var node = new System.Text.Json.Nodes.JsonObject { ["INDEX"] = 12, ["DT"] = 5L, ["INNER"] = new System.Text.Json.Nodes.JsonObject { ["CODE"] = 4 } };
+        var r = JsonRecord.Fill(new Rec(), node);
+        Assert.Equal((12, 5L, 4), (r.INDEX, r.DT, r.INNER!.CODE));
+    }
+
     [Theory]
     [InlineData("""{"INDEX":"12"}""", 12)]
     [InlineData("""{"INDEX":12.9}""", 12)]

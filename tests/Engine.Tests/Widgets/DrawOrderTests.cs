@@ -71,4 +71,25 @@ public class DrawOrderTests : IDisposable
         Assert.Equal(new RectF(460, 440, 40, 20), r);
         Assert.Equal(r, _s.Root.ScreenRect(b));
     }
+
+    [Fact]
+    public void AnyObjectBecomesTheRootByAddingTheComponent()
+    {
+        using var host = new HeadlessHost();
+        var ui = new SceneObject("UIRoot");
+        var root = ui.AddComponent<WidgetRoot>();
+        Assert.Same(root, WidgetRoot.Current);
+        var o = new SceneObject("loose");
+        o.Transform.SetParent(ui.Transform, false);
+        o.AddComponent<Sprite>().Color = WidgetScene.Tag(120);   // no panel anywhere above it
+        host.Step();
+        Assert.Contains(host.Renderer.LastFrame.OfType<MeshCommand>(), m => m.PanelDepth == 0 && m.QuadCount == 1);
+        Assert.Same(root, WidgetRoot.Find(o.GetComponent<Sprite>()!));
+
+        SceneObject.DestroyImmediate(ui);
+        Assert.Null(WidgetRoot.Current);
+        var again = WidgetRoot.Create();
+        Assert.NotSame(root, again);
+        host.Step();
+    }
 }

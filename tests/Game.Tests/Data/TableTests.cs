@@ -211,3 +211,65 @@ public class TableTests : IDisposable
         Assert.Equal(SelectRewardData.kTYPE.Illust, select.Single().REWARD_LIST.Last().TYPE);
     }
 }
+
+public class SampleContentTests : IDisposable
+{
+    private readonly DataFixture _f = new();
+    public void Dispose() => _f.Dispose();
+
+    private static TableManager T => TableManager.Instance;
+
+    // Every code the tables hand out as a reward or price is an item (or a character, for favour).
+    private static IEnumerable<(string where, int code)> RewardCodes()
+    {
+        foreach (var s in T.GetShopDatas())
+        {
+            if (s.PAYMENT.ITEM_CODE != 0) yield return ($"SHOP {s.INDEX} payment", s.PAYMENT.ITEM_CODE);
+            foreach (var r in s.REWARD) yield return ($"SHOP {s.INDEX}", r.ITEM_CODE);
+        }
+        foreach (var d in T.GetDirectionData()) foreach (var r in d.REWARD) yield return ($"DIRECTION_SEQ {d.INDEX}", r.ITEM_CODE);
+        foreach (var c in T.GetChapterRewardData()) foreach (var p in c.PROGRESS_REWARD) yield return ($"CHAPTER_REWARD {c.CHAPTER}", p.REWARD);
+        foreach (var m in T.GetMissionDatas()) foreach (var r in m.REWARD) yield return ($"MISSION {m.INDEX}", r.ITEM_CODE);
+        foreach (var r in T.m_ListOfRandomItemData) { yield return ("RANDOMITEM", r.INDEX); foreach (var x in r.REWARD_LIST) yield return ($"RANDOMITEM {r.INDEX}", x.ITEM_CODE); }
+        foreach (var b in T.m_ListOfBoxRewardData) { yield return ("BOX_REWARD", b.ITEM_CODE); foreach (var x in b.REWARD) yield return ($"BOX_REWARD {b.ITEM_CODE}", x.ITEM_CODE); }
+        foreach (var g in T.GetGalleryDataList()) { yield return ("GALLERY", g.ITEM_CODE); if (g.REWARD.ITEM_CODE != 0) yield return ($"GALLERY {g.ITEM_CODE}", g.REWARD.ITEM_CODE); }
+        foreach (var n in T.GetNoteData()) { yield return ("NOTE", n.ITEM_CODE); yield return ($"NOTE {n.INDEX}", n.REWARD.ITEM_CODE); }
+        foreach (var c in T.GetClosetDatas()) yield return ("CLOSET_SEQ", c.INDEX);
+        foreach (var l in T.GetLobbyIllustDatas()) yield return ("LOBBY_ILLUST", l.ITEM_CODE);
+        foreach (var a in TableManager.ParseTable<AttendanceData>("a", ContentTables.LoadText("Scripts/ATTENDANCE"))) foreach (var r in a.REWARD) yield return ($"ATTENDANCE {a.INDEX}", r.ITEM_CODE);
+        foreach (var s in TableManager.ParseTable<SelectItemData>("s", ContentTables.LoadText("Scripts/SELECTITEM"))) foreach (var r in s.REWARD_LIST)
+            yield return ($"SELECTITEM {s.INDEX}", r.ITEM_CODE);
+    }
+
+    [Fact]
+    public void EveryRewardIsAnItemOrACharacter()
+    {
+        var missing = RewardCodes().Where(x => T.GetItemData(x.code) == null && !Enum.IsDefined(typeof(kCHARACTER), x.code)).ToList();
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void EveryItemHasANameInBothLanguages()
+    {
+        var table = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(ContentTables.Folder!, "..", "scripts", "STRING_SERVER.json")))!.AsArray();
+        var named = table.Where(r => !string.IsNullOrEmpty((string?)r!["SCRIPT"]!["KOREAN"]) && !string.IsNullOrEmpty((string?)r["SCRIPT"]!["ENGLISH"]))
+            .Select(r => (int)r!["INDEX"]!).ToHashSet();
+        var unnamed = T.m_ListOfItemData.Select(i => i.ITEM_CODE).Where(c => !named.Contains(c)).ToList();
+        Assert.Empty(unnamed);
+        Assert.Contains(UIItemPopup.kTEXT_ITEM_NAME_FORMAT, named);
+    }
+
+    [Fact]
+    public void EpisodesSpotsAndStepsPointAtRowsThatExist()
+    {
+        Assert.All(T.GetStoryMapDatas(), s => Assert.All(s.DIRECTION_INDEX, d => Assert.NotNull(StoryManager.Instance.GetDirectionData(d.INDEX))));
+        Assert.All(T.GetStoryMapDatas(), s => Assert.All(s.ROOT, r => Assert.NotNull(T.GetStoryMapData(r.INDEX))));
+        Assert.All(T.GetAdShopData(), a => Assert.All(a.SHOP_INDEX, i => Assert.NotNull(T.GetShopData(i.INDEX))));
+        Assert.All(T.GetDirectionData().Where(d => d.SCENE_NUMBER.NEXT != 0),
+            d => Assert.Contains(T.GetDirectionData(), n => n.SCENE_NUMBER.CURRENT == d.SCENE_NUMBER.NEXT));
+        Assert.Equal(T.GetDirectionData().Count, T.GetDirectionData().Select(d => d.INDEX).Distinct().Count());
+        Assert.All(T.GetCharacterDatas(), c => Assert.InRange(c.MAX_FAVOR, 1, int.MaxValue));
+        foreach (var key in new[] { 30000, 30001, 30002, 30005, 30006, 30007, 30009, 30010, 30013, 30014, 30015, 30016, 30017, 30018, 30020, 30021, 30022, 30023, 30025, 30026, 30027, 30029, 30030, 30031 })
+            Assert.Contains(T.m_ListOfValueData, v => v.INDEX == key);
+    }
+}

@@ -181,6 +181,27 @@ public class AdManagerTests : IDisposable
         Assert.Equal(new[] { S.Rewarded }, _states);
     }
 
+    [Theory]
+    [InlineData(AdPlayback.WatchToEnd, 1)]
+    [InlineData(AdPlayback.CloseEarly, 0)]
+    [InlineData(AdPlayback.FailToDisplay, 0)]
+    public void ARewardedCallerLogsTheMonetisationEventAndAsksTheServerOnlyAfterAReward(AdPlayback playback, int requests)
+    {
+        _rig.Ads.Script.Playback = playback;
+        var ads = Start();
+        var sent = 0;
+        // The lobby's rewarded button: logs whatever the state, then stops unless rewarded.
+        ads.ShowRewardedVideo(state =>
+        {
+            EventManager.Instance.AppEvent(EventManager.kEVENT_NAME.MONETIZATION_REWARDS);
+            if (ads.IsNotRewardState(state)) return;
+            sent++;
+        });
+        _rig.Run(0.5);
+        Assert.Equal(requests, sent);
+        Assert.Equal(new[] { AdManager.kRV_EVENT_NAME, "MONETIZATION_REWARDS" }, _rig.BackendNames());
+    }
+
     [Fact]
     public void CallersGrantOnlyForRewardStates()
     {

@@ -35,7 +35,7 @@ public class EventManagerTests : IDisposable
     {
         var names = new[] { "A1", "A2", "A3", "A4", "A5" };
         foreach (var n in names) EventManager.Instance.AppEvent(n, EventManager.Instance.GetDefaultParams(), false);
-        EventManager.Instance.PurchaseAppEvent("SHOP_GEM_100");
+        EventManager.Instance.PurchaseAppEvent(new ShopData { LOG_NAME = "SHOP_GEM_100" });
         Assert.Equal(names.Append("SHOP_GEM_100"), _rig.BackendNames());
         Assert.Equal(new[] { "SHOP_GEM_100" }, SocialNames());
 

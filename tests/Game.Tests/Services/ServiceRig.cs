@@ -123,6 +123,7 @@ public sealed class ServiceRig : IDisposable
 
     public void Dispose()
     {
+        Ads.Script.BannerRefresh = TimeSpan.Zero; // ends the refresh loop of a created banner
         SdkWorker.WaitIdle(TimeSpan.FromSeconds(5));
         if (AdManager.HasInstance) AdManager.Instance.DisposeObject();
         Host.Dispose();

@@ -175,6 +175,25 @@ public class FrameWidgetTests
     }
 
     [Fact]
+    public void APageDotGoesBackToItsPool()
+    {
+        using var s = new FitScene();
+        PoolManager.Instance.Create<UIPageSlot>(new Template("Test/PageDot", () =>
+        {
+            var o = new SceneObject("Dot");
+            o.AddComponent<UIPageSlot>();
+            return o;
+        }), 1);
+        var dot = PoolManager.Instance.Pop<UIPageSlot>(s.Root.Transform)!;
+        dot.SetActive(true);
+        Assert.True(dot.SceneObject.ActiveSelf);
+        dot.DisposeObject();
+        Assert.False(dot.SceneObject.ActiveSelf);
+        Assert.Same(dot, PoolManager.Instance.Pop<UIPageSlot>(s.Root.Transform));
+        PoolManager.Instance.Clear();
+    }
+
+    [Fact]
     public void PageSlotSwitchesItsTwoRootsAndWidgetRefresherMarksEveryFrame()
     {
         using var s = new FitScene();

@@ -3,7 +3,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Game.Tests.Widgets;
 
-/// <summary>A headless world with a widget root fitted to a device screen.</summary>
+/// <summary>A headless world with a widget root and the layer stack fitted to a device screen.</summary>
 public sealed class FitScene : IDisposable
 {
     public FitScene(int deviceWidth = 1080, int deviceHeight = 1920)
@@ -11,6 +11,10 @@ public sealed class FitScene : IDisposable
         Host = new HeadlessHost();
         Root = WidgetRoot.Create();
         Root.SetDeviceScreen(deviceWidth, deviceHeight);
+        Screen.Width = deviceWidth;
+        Screen.Height = deviceHeight;
+        GameManager.Instance.InitDefaultScreenSize(720, 1280,
+            deviceHeight >= deviceWidth ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft);
     }
 
     public HeadlessHost Host { get; }
@@ -29,7 +33,12 @@ public sealed class FitScene : IDisposable
         return c;
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        Screen.Width = EngineInfo.DesignWidth;
+        Screen.Height = EngineInfo.DesignHeight;
+    }
 }
 
 public class LayoutFixTests

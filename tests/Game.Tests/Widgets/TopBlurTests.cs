@@ -18,13 +18,14 @@ public class TopBlurTests : IDisposable
         BlurManager.ClearHandlers();
     }
 
-    /// <summary>A layer (its own object carries the panel and depth) with a blurred backdrop.</summary>
+    /// <summary>A layer with a blurred backdrop on a child of its own.</summary>
     private (SceneObject layer, TopBlurCheckable blur) Layer(int depth)
     {
         var layer = new SceneObject($"Layer{depth}");
         layer.SetActive(false);
         layer.Transform.SetParent(_s.Root.Transform, false);
         layer.AddComponent<Panel>().Depth = depth;
+        layer.AddComponent<WLayer>().UpdateDepth();
         var back = new SceneObject("Blur");
         back.Transform.SetParent(layer.Transform, false);
         back.AddComponent<BlurBackdrop>();
@@ -89,9 +90,8 @@ public class TopBlurTests : IDisposable
         var (layer, only) = Layer(4);
         _s.Host.StepFrames(2);
         Assert.True(Shown(only));
-        var layerPanel = layer.GetComponent<Panel>()!;
         Assert.Equal(4, only.GetParentLayerDepth());
-        Assert.Same(layerPanel, only.m_ParentLayer);
+        Assert.Same(layer.GetComponent<WLayer>(), only.m_ParentLayer);
         layer.SetActive(false);
         Assert.Null(BlurManager.Instance.GetTopBlur());
         Assert.True(Shown(only));

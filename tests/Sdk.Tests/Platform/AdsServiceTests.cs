@@ -30,6 +30,7 @@ public class AdsServiceTests : IDisposable
 
     public void Dispose()
     {
+        _ads.Script.BannerRefresh = TimeSpan.Zero;
         SdkWorker.WaitIdle(TimeSpan.FromSeconds(5));
         _host.Dispose();
     }

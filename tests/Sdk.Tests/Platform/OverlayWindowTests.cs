@@ -31,6 +31,8 @@ public class OverlayWindowTests
         { "rewarded-video", () => new VideoAdScreen(true, 5f, _ => { }, () => { }), 100 },
         { "banner", () => new BannerScreen(() => true, () => Color.Black, () => { }), 30 },
         { "consent-form", () => new ConsentFormScreen(_ => { }), 10 },
+        { "offerwall", () => new Quillmere.Sdk.Offerwall.OfferwallScreen(new Quillmere.Sdk.Offerwall.MemoryOfferwallLedger().Offers, _ => { }, () => { }), 10 },
+        { "social-login", () => new Quillmere.Sdk.Social.LoginConfirmScreen(_ => { }), 10 },
     };
 
     [Theory]
@@ -46,6 +48,12 @@ public class OverlayWindowTests
         world.MakeCurrent();
         OverlaySystem.For(world).Open(page());
         var host = new WindowHost(world, new WindowOptions { Width = 360, Height = 640, Frames = frames, ScreenshotPath = path });
+        // Each test opens a fresh window: glyph textures uploaded to an earlier one must go up again.
+        host.WindowOpened += () =>
+        {
+            if (FontLibrary.Default is not { } font) return;
+            for (var size = 8; size <= 64; size++) font.AtlasFor(size).Texture.GpuHandle = null;
+        };
         Assert.Equal(0, host.Run());
 
         var shot = Texture2D.LoadFile(path)!;

@@ -28,6 +28,12 @@ public partial class UISetting : WLayer
         UtilManager.Instance.FindObject<Initialization>(kTAG.Initialization)?.ReStart();
     });
 
+    public override void Initialization()
+    {
+        base.Initialization();
+        UITitle.ApplyCommonAtlas(CacheGameObject);
+    }
+
     public override void OnEscapeEvent()
     {
         SoundManager.Instance.PlayEffect(kSFX.CANCEL, 1f);
