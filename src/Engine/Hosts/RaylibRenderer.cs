@@ -14,7 +14,13 @@ public sealed class RaylibRenderer : IRenderer
     {
         public RlTexture Texture;
         public int Version;
+        public int Context;
     }
+
+    private static int s_Context;
+
+    /// <summary>A new window has its own GL context: textures uploaded into an earlier one are uploaded again.</summary>
+    public static void NewContext() => s_Context++;
 
     public RaylibRenderer()
     {
@@ -154,7 +160,7 @@ public sealed class RaylibRenderer : IRenderer
     /// <summary>The GPU copy of a texture, uploaded on first use and after each change.</summary>
     public static RlTexture Upload(Texture2D tex)
     {
-        if (tex.GpuHandle is GpuTexture g)
+        if (tex.GpuHandle is GpuTexture g && g.Context == s_Context)
         {
             if (g.Version != tex.Version && !tex.IsRenderTarget)
             {
@@ -173,13 +179,13 @@ public sealed class RaylibRenderer : IRenderer
             }
         }
         Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
-        tex.GpuHandle = new GpuTexture { Texture = t, Version = tex.Version };
+        tex.GpuHandle = new GpuTexture { Texture = t, Version = tex.Version, Context = s_Context };
         return t;
     }
 
     /// <summary>Wraps a render target's texture so commands can draw it like any texture.</summary>
     public static void BindRenderTarget(Texture2D tex, RlTexture gpu) =>
-        tex.GpuHandle = new GpuTexture { Texture = gpu, Version = tex.Version };
+        tex.GpuHandle = new GpuTexture { Texture = gpu, Version = tex.Version, Context = s_Context };
 
     public static Vector2 V(float x, float y) => new(x, y);
 }

@@ -80,6 +80,7 @@ public sealed class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        RaylibRenderer.NewContext();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The game window could not be opened.");

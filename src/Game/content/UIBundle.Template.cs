@@ -16,26 +16,40 @@ public partial class UIBundle
 
         screen.m_RootOfProceed = UIWidgets.Group(root, "Proceed");
         screen.m_RootOfProceed.Transform.LocalPosition = new Vector3(0, -470, 0);
+        // A dusk plate keeps the bar and its line readable over any background.
+        UIWidgets.Child<Sprite>(screen.m_RootOfProceed, "Plate", s =>
+        {
+            UIWidgets.Art(s, "toast_bg", Color.FromRgba(0x14, 0x1c, 0x3a, 0xd8));
+            s.Width = 640; s.Height = 130; s.Depth = 0;
+            s.Transform.LocalPosition = new Vector3(0, 18, 0);
+        });
         UIWidgets.Child<Sprite>(screen.m_RootOfProceed, "BarBack", s =>
         {
-            s.Width = 560; s.Height = 22; s.Color = Color.FromRgba(0x14, 0x1c, 0x30, 0xcc);
+            UIWidgets.Art(s, "progress_bg", Color.FromRgba(0x14, 0x1c, 0x30, 0xcc));
+            s.Width = 576; s.Height = 34; s.Depth = 1;
         });
         screen.m_SpriteOfProceed = UIWidgets.Child<Sprite>(screen.m_RootOfProceed, "Bar", s =>
         {
-            s.Width = 552; s.Height = 14; s.Color = Color.FromRgba(0xf2, 0xb6, 0x5a);
+            UIWidgets.Art(s, "progress_fill_wide", Color.FromRgba(0xf2, 0xb6, 0x5a), sliced: false);
+            s.Width = 560; s.Height = 22; s.Depth = 2;
             s.Type = SpriteType.Filled; s.FillDirection = FillDirection.Horizontal; s.FillAmount = 0;
         });
         screen.m_LabelOfProceed = UIWidgets.Child<Label>(screen.m_RootOfProceed, "Label", l =>
         {
-            l.FontSize = 24; l.Color = Color.FromRgba(0xf4, 0xec, 0xdc);
-            l.Transform.LocalPosition = new Vector3(0, 40, 0);
+            l.FontSize = 26; l.Color = Color.FromRgba(0xf4, 0xec, 0xdc); l.Depth = 3;
+            l.Transform.LocalPosition = new Vector3(0, 46, 0);
         });
 
         screen.m_RootOfTipMessage = UIWidgets.Group(root, "Tip");
         screen.m_RootOfTipMessage.Transform.LocalPosition = new Vector3(0, -560, 0);
+        UIWidgets.Child<Sprite>(screen.m_RootOfTipMessage, "Plate", s =>
+        {
+            UIWidgets.Art(s, "toast_bg", Color.FromRgba(0x14, 0x1c, 0x3a, 0xb0));
+            s.Width = 660; s.Height = 96; s.Depth = 0; s.Alpha = 0.8f;
+        });
         screen.m_LabelOfTipMessage = UIWidgets.Child<Label>(screen.m_RootOfTipMessage, "Label", l =>
         {
-            l.FontSize = 24; l.Color = Color.FromRgba(0xd8, 0xcf, 0xbd);
+            l.FontSize = 24; l.Color = Color.FromRgba(0xe8, 0xdf, 0xcb); l.Depth = 1;
             l.Overflow = LabelOverflow.ResizeHeight; l.Width = 620;
         });
         return root;

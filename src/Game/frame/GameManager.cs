@@ -59,6 +59,8 @@ public class GameManager : SingletonGameObject<GameManager>
         DeviceScreenSize = new Vector2(sw, sh);
         GameScreenSize = new Vector2(width, height);
         m_ScreenOrientation = orientation;
+        // Anchors and stretched backgrounds read the root's screen, so it follows the device.
+        WidgetRoot.Current?.SetDeviceScreen((int)sw, (int)sh);
         var wr = sw / width;
         var hr = sh / height;
         if (orientation == ScreenOrientation.Portrait)

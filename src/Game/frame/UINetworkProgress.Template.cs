@@ -17,7 +17,22 @@ public partial class UINetworkProgress
         UIWidgets.Child<WidgetCollider>(root, "Blocker", c => c.Size = new System.Numerics.Vector2(720, 1560));
         var indicator = UIWidgets.Group(root, "Indicator");
         UIWidgets.Child<Sprite>(indicator, "Dim", s => { s.Width = 720; s.Height = 1560; s.Color = UIWidgets.kDIM; s.Alpha = 0.35f; });
-        UIWidgets.Child<Sprite>(indicator, "Spinner", s => { s.Color = UIWidgets.kAMBER; s.Width = 28; s.Height = 28; s.Transform.LocalEulerAngles = new System.Numerics.Vector3(0, 0, 45); });
+        UIWidgets.Child<Sprite>(indicator, "Plate", s =>
+        {
+            UIWidgets.Art(s, "toast_bg", UIWidgets.kDIM with { A = 0.85f });
+            s.Width = 150; s.Height = 150; s.Depth = 1;
+        });
+        var spinner = UIWidgets.Child<Sprite>(indicator, "Spinner", s =>
+        {
+            UIWidgets.Art(s, "icon_loading", UIWidgets.kAMBER, sliced: false);
+            s.Width = 96; s.Height = 96; s.Depth = 2;
+        });
+        // One turn a second, clockwise, for as long as the wait lasts.
+        var turn = spinner.SceneObject.AddComponent<TweenRotation>();
+        turn.From = System.Numerics.Vector3.Zero;
+        turn.To = new System.Numerics.Vector3(0, 0, -360);
+        turn.Duration = 1f;
+        turn.Style = TweenStyle.Loop;
         layer.m_Root = indicator;
         return root;
     }

@@ -11,13 +11,14 @@ public partial class UIPopUpButton
         var root = new SceneObject("UIPopUpButton");
         var button = root.AddComponent<UIPopUpButton>();
         button.m_ButtonSprite = root.AddComponent<Sprite>();
-        button.m_ButtonSprite.Color = Color.FromRgba(0xe4, 0xd6, 0xbc);
+        UIWidgets.Art(button.m_ButtonSprite, "button_cancel", Color.FromRgba(0xe4, 0xd6, 0xbc));
         button.m_ButtonSprite.Width = 240;
         button.m_ButtonSprite.Height = 84;
+        button.m_ButtonSprite.Depth = 5;
         root.AddComponent<WidgetCollider>();
         button.m_Button = root.AddComponent<Button>();
         button.m_Button.Clicked += button.OnTouchButton;
-        button.m_ButtonLabelText = UIWidgets.Child<Label>(root, "Caption");
+        button.m_ButtonLabelText = UIWidgets.Child<Label>(root, "Caption", l => { l.Depth = 6; l.FontSize = 30; l.Effect = LabelEffect.Shadow; l.EffectDistance = new System.Numerics.Vector2(0, -1); });
         button.m_ButtonSpriteList.Add(new UIPopUpSpriteButtonData
         {
             m_ButtonSpriteName = "button_cancel",

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 
 namespace Quillmere.Game;
 
-/// <summary>The server-data request (least form until the account requests land).</summary>
+/// <summary>The server-data request of the start flow; the server clock counts from the moment it leaves.</summary>
 public partial class NetworkManager
 {
     /// <summary>Fetches and stores the server data; the callback gets true on a failure.</summary>

@@ -23,10 +23,16 @@ public partial class UINotice
         // The dim swallows touches meant for the title underneath.
         var dim = UIWidgets.Child<Sprite>(root, "Dim", s => { s.Width = 720; s.Height = 1560; s.Color = Color.FromRgba(0x0c, 0x10, 0x24, 0xb8); });
         WidgetCollider.AddTo(dim.SceneObject);
+        UIWidgets.Child<Sprite>(root, "Shadow", s =>
+        {
+            UIWidgets.Art(s, "popup_shadow", Color.FromRgba(0x06, 0x0a, 0x1c, 0x80));
+            s.Width = 760; s.Height = 1140; s.Depth = 0;
+            s.Transform.LocalPosition = new Vector3(0, -16, 0);
+        });
         UIWidgets.Child<Sprite>(root, "Frame", s =>
         {
-            s.SpriteName = "popup_bg"; s.Type = SpriteType.Sliced; s.Width = 700; s.Height = 1080; s.Depth = 1;
-            s.Color = Color.FromRgba(0xf4, 0xec, 0xdc);
+            UIWidgets.Art(s, "popup_bg", Color.FromRgba(0xf4, 0xec, 0xdc));
+            s.Width = 700; s.Height = 1080; s.Depth = 1;
         });
 
         var scroll = new SceneObject("Scroll");
@@ -40,7 +46,8 @@ public partial class UINotice
 
         var close = UIWidgets.Child<Sprite>(root, "Close", s =>
         {
-            s.SpriteName = "icon_close"; s.Width = 72; s.Height = 72; s.Depth = 5;
+            UIWidgets.Art(s, "icon_close", Color.FromRgba(0x2a, 0x34, 0x62), sliced: false);
+            s.Width = 72; s.Height = 72; s.Depth = 5;
             s.Transform.LocalPosition = new Vector3(310, 520, 0);
         });
         close.SceneObject.AddComponent<Panel>().Depth = kPANEL_DEPTH + 2;

@@ -18,21 +18,16 @@ public partial class UITitle
         root.AddComponent<Panel>().Depth = kPANEL_DEPTH;
         var title = root.AddComponent<UITitle>();
 
-        // The mere under the dusk sky, with the shop's lamp on the far shore.
-        UIWidgets.Child<Sprite>(root, "Mere", s =>
+        // The layered dusk scene of the mere and the lit shop; the sky colour fills a taller screen.
+        UIWidgets.Child<Sprite>(root, "Sky", s =>
         {
-            s.Width = 720; s.Height = 420; s.Color = Color.FromRgba(0x1c, 0x28, 0x44, 0xe6);
-            s.Transform.LocalPosition = new Vector3(0, -430, 0);
+            s.Width = 720; s.Height = 1560; s.Color = Color.FromRgba(0x16, 0x20, 0x4c); s.Depth = -2;
         });
-        UIWidgets.Child<Sprite>(root, "Shore", s =>
+        UIWidgets.Child<TextureWidget>(root, "Scene", t =>
         {
-            s.Width = 720; s.Height = 18; s.Color = Color.FromRgba(0x10, 0x16, 0x2a);
-            s.Transform.LocalPosition = new Vector3(0, -220, 0);
-        });
-        UIWidgets.Child<Sprite>(root, "Lamp", s =>
-        {
-            s.Width = 16; s.Height = 16; s.Color = Color.FromRgba(0xff, 0xd9, 0x8a);
-            s.Transform.LocalPosition = new Vector3(190, -205, 0);
+            t.Texture = SceneTexture();
+            t.Width = 720; t.Height = 1280; t.Depth = -1;
+            if (t.Texture == null) t.Color = Color.FromRgba(0x1c, 0x28, 0x44);
         });
         title.m_TextureOfLogo = UIWidgets.Child<TextureWidget>(root, "Logo", t =>
         {
@@ -48,6 +43,12 @@ public partial class UITitle
         title.m_RootOfBtnTouchToStart = touch;
         var area = UIWidgets.Child<WidgetCollider>(touch, "Area", c => { c.Size = new Vector2(720, 1000); c.Center = new Vector2(0, -140); });
         area.SceneObject.AddComponent<Button>().Clicked += title.OnTouchStart;
+        UIWidgets.Child<Sprite>(touch, "Plate", s =>
+        {
+            UIWidgets.Art(s, "toast_bg", Color.FromRgba(0x14, 0x1c, 0x3a, 0xb0));
+            s.Width = 460; s.Height = 76; s.Depth = 3; s.Alpha = 0.85f;
+            s.Transform.LocalPosition = new Vector3(0, -470, 0);
+        });
         Caption(touch, 8103, 34, kCream, new Vector3(0, -470, 0));
 
         var signIn = UIWidgets.Group(buttons, "SignIn");
@@ -64,7 +65,8 @@ public partial class UITitle
         setting.Transform.LocalPosition = new Vector3(270, 570, 0);
         var gear = UIWidgets.Child<Sprite>(setting, "Button", s =>
         {
-            s.SpriteName = "bt_gold"; s.Type = SpriteType.Sliced; s.Width = 140; s.Height = 64; s.Depth = 3;
+            UIWidgets.Art(s, "bt_gold", Color.White);
+            s.Width = 140; s.Height = 64; s.Depth = 3;
         });
         WidgetCollider.AddTo(gear.SceneObject);
         gear.SceneObject.AddComponent<Button>().Clicked += title.OnTouchSetting;
@@ -72,12 +74,26 @@ public partial class UITitle
         return root;
     }
 
+    private const string kPATH_SCENE_TEXTURE = "Textures/Title/Title_BG";
+    private static Texture2D? s_Scene;
+    private static string? s_SceneFile;
+
+    // The built-in scene is large; it is read once per file.
+    private static Texture2D? SceneTexture()
+    {
+        var file = Resources.FindFile(kPATH_SCENE_TEXTURE, ".png");
+        if (file == null) return null;
+        if (s_Scene == null || s_SceneFile != file) { s_Scene = Texture2D.LoadFile(file); s_SceneFile = file; }
+        return s_Scene;
+    }
+
     private static SceneObject SignInButton(SceneObject parent, string name, string sprite, int text, Color color, Action onClick)
     {
         var group = UIWidgets.Group(parent, name);
         var back = UIWidgets.Child<Sprite>(group, "Button", s =>
         {
-            s.SpriteName = sprite; s.Type = SpriteType.Sliced; s.Width = 460; s.Height = 92; s.Depth = 1;
+            UIWidgets.Art(s, sprite, Color.White);
+            s.Width = 460; s.Height = 92; s.Depth = 1;
         });
         WidgetCollider.AddTo(back.SceneObject);
         back.SceneObject.AddComponent<Button>().Clicked += onClick;
@@ -90,6 +106,7 @@ public partial class UITitle
         var label = UIWidgets.Child<Label>(parent, "Label", l =>
         {
             l.FontSize = size; l.Color = color; l.Depth = 4;
+            l.Effect = LabelEffect.Shadow; l.EffectColor = color.R + color.G + color.B > 1.5f ? kInk with { A = 0.6f } : kCream with { A = 0.5f };
             l.Transform.LocalPosition = position;
         });
         var text = label.SceneObject.AddComponent<TextInitializer>();

@@ -284,6 +284,16 @@ public sealed class ContentBuilder
             foreach (var e in effects) WriteIfChanged(Path.Combine(root, "Sounds/SFX", (string)e! + ".wav"), Effect(Get(_effects, (string)e!, "effect")));
         if (res["cards"] is JsonObject cards)
             foreach (var (path, n) in cards) WriteIfChanged(Path.Combine(root, path + ".png"), Card(Get(_cards, (string)n!, "card")));
+        // Screens shown before the download (popups, the title) draw with these.
+        if (res["atlases"] is JsonArray atlases)
+            foreach (var at in atlases)
+            {
+                var (png, table) = Atlas((string)at!);
+                WriteIfChanged(Path.Combine(root, "Atlas", (string)at! + ".png"), png);
+                WriteIfChanged(Path.Combine(root, "Atlas", (string)at! + ".asset"), table);
+            }
+        if (res["scenes"] is JsonObject scenes)
+            foreach (var (path, n) in scenes) WriteIfChanged(Path.Combine(root, path + ".png"), Scene(Get(_scenes, (string)n!, "scene")));
     }
 
     void WriteNotices()

@@ -34,6 +34,7 @@ internal static class SpriteArt
             case "spinner": Spinner(c, w, h, r); break;
             case "dot": Dot(c, w, h, r); break;
             case "solid": c.Clear(Col(r, "color", "#ffffff")); break;
+            case "shadow": Shadow(c, w, h, r); break;
             default: throw new ContentBuildException($"sprite '{name}': unknown kind '{kind}'");
         }
         return bmp;
@@ -83,6 +84,17 @@ internal static class SpriteArt
         using (var p = Paint.Stroke(edge, 3)) c.DrawRoundRect(body, rad, rad, p);
         var inner = new SKRect(body.Left + 12, body.Top + 12, body.Right - 12, body.Bottom - 12);
         using (var p = Paint.Stroke(rule, 2)) c.DrawRoundRect(inner, rad - 10, rad - 10, p);
+    }
+
+    // A soft blurred rounded block, sliced under frames so they lift off the screen.
+    static void Shadow(SKCanvas c, int w, int h, JsonObject r)
+    {
+        var blur = Num(r, "blur", 12);
+        var rad = Num(r, "radius", 40);
+        var rect = new SKRect(blur * 2, blur * 2, w - blur * 2, h - blur * 2);
+        using var p = Paint.Fill(Col(r, "color", "#0a0e2080"));
+        p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, blur);
+        c.DrawRoundRect(rect, rad, rad, p);
     }
 
     // Plain rounded panel (toast backs, bars, title plates).
