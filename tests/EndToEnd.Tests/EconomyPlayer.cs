@@ -47,6 +47,7 @@ internal sealed class EconomyPlayer : IAsyncDisposable
         DisposeManagers();
         ServerHooks.Reset();
         DataHooks.Reset();
+        ContentHooks.Reset();
         RewardHooks.Reset();
         RewardHooks.ShowDuplicateAccess = () => throw new InvalidOperationException("duplicate access");
         Host = new HeadlessHost(1f / 60f);
@@ -135,6 +136,7 @@ internal sealed class EconomyPlayer : IAsyncDisposable
         DisposeManagers();
         ServerHooks.Reset();
         DataHooks.Reset();
+        ContentHooks.Reset();
         RewardHooks.Reset();
         Host?.Dispose();
         if (Server != null) await Server.StopAsync();

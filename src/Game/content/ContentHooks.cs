@@ -13,4 +13,11 @@ public static class ContentHooks
         SoundManager.BundleClipLoader = (bundle, path, ext) => ResourceManager.Instance.LoadBundle<AudioClip>(bundle, path, ext);
         TableManager.LoadText = path => ResourceManager.Instance.LoadBundleJson(kBUNDLE.Scripts, path);
     }
+
+    /// <summary>Back to the reads a process starts with (for a game that ends without the process).</summary>
+    public static void Reset()
+    {
+        SoundManager.BundleClipLoader = null;
+        TableManager.LoadText = ContentTables.LoadText;
+    }
 }

@@ -10,6 +10,10 @@ public class StartSceneTests : IDisposable
     {
         GameManager.Instance.DisposeObject();
         host.Dispose();
+        // The boot wired the static hooks to this run's managers.
+        DataHooks.Reset();
+        ServerHooks.Reset();
+        ContentHooks.Reset();
     }
 
     [Fact]
