@@ -76,6 +76,7 @@ public sealed class WindowHost
             Console.Error.WriteLine("No display: set DISPLAY or WAYLAND_DISPLAY (or run under xvfb-run) to open the game window.");
             return 3;
         }
+        var librariesBefore = MappedLibraries();
         World.MakeCurrent();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -86,6 +87,7 @@ public sealed class WindowHost
             Console.Error.WriteLine("The game window could not be opened.");
             return 4;
         }
+        PinLibrariesLoadedSince(librariesBefore);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Options.TargetFps);
         var dw = EngineInfo.DesignWidth;
@@ -154,6 +156,31 @@ public sealed class WindowHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    // GLFW and the GL driver load their libraries when a window opens and unload them when it
+    // closes, while the driver can leave thread-exit hooks behind that then jump into unmapped code
+    // (a test host crashed that way). Our own reference keeps them mapped for the life of the process.
+    private static readonly HashSet<string> s_Pinned = new();
+
+    private static HashSet<string> MappedLibraries()
+    {
+        var found = new HashSet<string>();
+        if (!OperatingSystem.IsLinux()) return found;
+        foreach (var line in File.ReadLines("/proc/self/maps"))
+        {
+            var i = line.IndexOf('/');
+            if (i >= 0 && line.Contains(".so") && !line.EndsWith(" (deleted)")) found.Add(line[i..]);
+        }
+        return found;
+    }
+
+    private static void PinLibrariesLoadedSince(HashSet<string> before)
+    {
+        lock (s_Pinned)
+            foreach (var lib in MappedLibraries())
+                if (!before.Contains(lib) && s_Pinned.Add(lib))
+                    System.Runtime.InteropServices.NativeLibrary.TryLoad(lib, out _);
     }
 
     private static void TearDownScene(World world)
