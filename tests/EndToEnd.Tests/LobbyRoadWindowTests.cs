@@ -54,9 +54,9 @@ public class LobbyRoadWindowTests : IAsyncLifetime
         Assert.Equal(2, driver.Shots.Count);
         foreach (var shot in driver.Shots)
         {
-            var kept = Path.Combine(ShotFolder, Path.GetFileName(shot));
-            File.Copy(shot, kept, true);
-            AssertDrawn(kept, expectWarm: kept.Contains("notice"));
+            // Checked in this run's own folder: the kept copy may be overwritten by another suite.
+            AssertDrawn(shot, expectWarm: Path.GetFileName(shot).Contains("notice"));
+            File.Copy(shot, Path.Combine(ShotFolder, Path.GetFileName(shot)), true);
         }
     }
 

@@ -95,8 +95,8 @@ public class AudioSourceTests : IDisposable
 
     private static byte[]? Ogg(float seconds)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quillmere-audio-test");
-        Directory.CreateDirectory(dir);
+        // A folder of its own: another copy of the suite may be encoding at the same moment.
+        var dir = Directory.CreateTempSubdirectory("quillmere-audio-test-").FullName;
         var wav = Path.Combine(dir, "in.wav");
         var ogg = Path.Combine(dir, $"out{seconds}.ogg");
         File.WriteAllBytes(wav, Wav(seconds, 44100));
@@ -111,6 +111,10 @@ public class AudioSourceTests : IDisposable
         catch (System.ComponentModel.Win32Exception)
         {
             return null;
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
 }

@@ -40,8 +40,9 @@ public class OverlayWindowTests
     public void PageIsDrawnInTheWindow(string name, Func<OverlayScreen> page, int frames)
     {
         if (!WindowHost.HasDisplay()) return;
-        var path = Path.Combine(ShotFolder, name + ".png");
-        if (File.Exists(path)) File.Delete(path);
+        // Drawn into a file of this run's own (another copy of the suite may be running), then kept.
+        var scratch = Directory.CreateTempSubdirectory("quillmere-overlay-").FullName;
+        var path = Path.Combine(scratch, name + ".png");
         var world = new World();
         world.DrawList.ClearColor = OverlayPalette.Night;
         world.AddDrawSystem(new Backdrop());
@@ -64,5 +65,8 @@ public class OverlayWindowTests
                 colours.Add(shot.GetPixel(x, y));
         Assert.True(colours.Count > 8, $"{name}: the frame looks blank ({colours.Count} colours)");
         World.Current = null;
+        Directory.CreateDirectory(ShotFolder);
+        File.Copy(path, Path.Combine(ShotFolder, name + ".png"), true);
+        try { Directory.Delete(scratch, true); } catch (IOException) { }
     }
 }
