@@ -105,7 +105,10 @@ public class BundleRequestTests
     {
         using var dir = new TempDir();
         using var server = new LoopServer();
-        using var http = new HttpDownloader { StallTimeout = TimeSpan.FromMilliseconds(300) };
+        // Only the stalled answer meets the short stall time: on a loaded machine a real answer
+        // may take longer than that to start, and must still fail for its own reason.
+        using var http = new HttpDownloader();
+        using var impatient = new HttpDownloader { StallTimeout = TimeSpan.FromMilliseconds(300) };
         var cache = new BundleCache(dir.Path);
         var bytes = Bundle("sfx", 20_000);
         var hash = ContentHash.Compute(bytes);
@@ -115,9 +118,9 @@ public class BundleRequestTests
         server.Files["short/sfx"] = bytes[..(bytes.Length - 10)];
         server.Stall["stall/sfx"] = true;
 
-        foreach (var (path, expect) in new[] { ("corrupt/sfx", "mismatch"), ("short/sfx", "mismatch"), ("missing/sfx", "404"), ("stall/sfx", "no data received") })
+        foreach (var (path, expect, downloader) in new[] { ("corrupt/sfx", "mismatch", http), ("short/sfx", "mismatch", http), ("missing/sfx", "404", http), ("stall/sfx", "no data received", impatient) })
         {
-            var r = Wait(BundleRequest.Get(http, cache, server.BaseUrl + path, "sfx", hash), x => x.IsDone);
+            var r = Wait(BundleRequest.Get(downloader, cache, server.BaseUrl + path, "sfx", hash), x => x.IsDone);
             Assert.Contains(expect, r.Error);
             Assert.Null(r.Bundle);
             Assert.False(cache.IsCached("sfx", hash), path);

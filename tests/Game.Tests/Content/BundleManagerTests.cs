@@ -118,7 +118,7 @@ public class BundleManagerTests
         ContentPlatform.Downloader = new HttpDownloader { StallTimeout = TimeSpan.FromMilliseconds(300) };
         var silent = new TcpListener(IPAddress.Loopback, 0);
         silent.Start();
-        var accepted = new List<TcpClient>();
+        var accepted = new System.Collections.Concurrent.ConcurrentBag<TcpClient>();
         _ = Task.Run(async () => { while (true) { try { accepted.Add(await silent.AcceptTcpClientAsync()); } catch { return; } } });
         try
         {
