@@ -150,8 +150,9 @@ public class AdsServiceTests : IDisposable
         _ads.Initialize();
         Settle();
         _ads.CreateBanner("bn", BannerPosition.BottomCenter);
-        Thread.Sleep(200);
-        Assert.True(Settle().Count(e => e == "bn-loaded") >= 3);
+        // Refreshes run on real timers: wait for them rather than for a fixed time a loaded machine may miss.
+        Assert.True(SpinWait.SpinUntil(() => _events.Count(e => e == "bn-loaded") >= 3, TimeSpan.FromSeconds(10)), "the banner did not refresh");
+        Settle();
         _host.Step();
         Assert.Empty(_host.Renderer.LastFrame);
 
