@@ -43,6 +43,8 @@ internal sealed class EconomyPlayer : IAsyncDisposable
             DataFolder = Path.Combine(Root, "server"), Database = database, ConnectionString = connectionString,
             TablesFolder = TablesFolder(), Clock = Clock, Port = 0,
         });
+        // Managers left by an earlier game in this process live in a world nobody steps any more.
+        DisposeManagers();
         ServerHooks.Reset();
         DataHooks.Reset();
         RewardHooks.Reset();
@@ -117,13 +119,20 @@ internal sealed class EconomyPlayer : IAsyncDisposable
         return condition();
     }
 
+    private static void DisposeManagers()
+    {
+        if (NetworkManager.HasInstance) NetworkManager.Instance.DisposeObject();
+        if (BackendManager.HasInstance) BackendManager.Instance.DisposeObject();
+        if (ActiveUserTracker.HasInstance) ActiveUserTracker.Instance.DisposeObject();
+        if (DataManager.HasInstance) DataManager.Instance.DisposeObject();
+        if (StoryManager.HasInstance) StoryManager.Instance.DisposeObject();
+        if (GameManager.HasInstance) GameManager.Instance.DisposeObject();
+    }
+
     public async ValueTask DisposeAsync()
     {
         _ads?.Dispose();
-        if (NetworkManager.HasInstance) NetworkManager.Instance.DisposeObject();
-        if (BackendManager.HasInstance) BackendManager.Instance.DisposeObject();
-        if (DataManager.HasInstance) DataManager.Instance.DisposeObject();
-        if (StoryManager.HasInstance) StoryManager.Instance.DisposeObject();
+        DisposeManagers();
         ServerHooks.Reset();
         DataHooks.Reset();
         RewardHooks.Reset();

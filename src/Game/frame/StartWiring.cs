@@ -39,5 +39,14 @@ public static class StartWiring
         DataStartup.ConnectServerHooks();
 
         PlatformServiceSetup.Wire();
+
+        // Rewards from a reply: the item popup first, then the favour effect once it closes.
+        RewardHooks.PushItemPopup = (queue, dispose) => GameManager.Instance.Push<UIItemPopup>(p =>
+        {
+            p.SetDisposeCallback(dispose);
+            p.UpdateUI(queue);
+        }, Constants.kPREFAB_UI_COMMON_ITEM_POPUP);
+        RewardHooks.PushFavorEffect = (character, value) =>
+            GameManager.Instance.Push<UIFavorEffect>(e => e.UpdateUI(character, value), Constants.kPREFAB_UI_COMMON_FAVOR_EFFECT);
     }
 }

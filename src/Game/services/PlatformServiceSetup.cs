@@ -29,7 +29,7 @@ public static class PlatformServiceSetup
         };
         ServiceLinks.OpenURL = (url, callback) => UtilManager.Instance.OpenURL(url, callback);
         ServerHooks.GetSocialAccessToken = done => SocialManager.Instance.Authenticate(done);
-        if (!string.IsNullOrEmpty(GameSettings.ServerUrl)) Configure(GameSettings.ServerUrl, ContentPlatform.PersistentDataPath, false);
+        if (!string.IsNullOrEmpty(GameSettings.ServerUrl)) Configure(GameSettings.ServerUrl, ContentPlatform.PersistentDataPath, true);
     }
 
     /// <summary>Points the service stand-ins at the game server and the data folder.</summary>

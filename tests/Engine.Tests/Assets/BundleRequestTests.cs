@@ -1,68 +1,62 @@
+using System.Collections.Concurrent;
 using System.Net;
 using System.Text;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
 using Quillmere.Engine.Assets;
 
 namespace Quillmere.Engine.Tests.Assets;
 
-/// <summary>A loopback server whose answer per path the test decides.</summary>
+/// <summary>A loopback server whose answer per path the test decides, on a port the OS picks.</summary>
 public sealed class LoopServer : IDisposable
 {
-    readonly HttpListener _listener = new();
+    readonly WebApplication _app;
     public string BaseUrl { get; }
-    public Dictionary<string, byte[]> Files { get; } = [];
-    public HashSet<string> Stall { get; } = [];
+    public ConcurrentDictionary<string, byte[]> Files { get; } = [];
+    public ConcurrentDictionary<string, bool> Stall { get; } = [];
     public int Hits;
 
     public LoopServer()
     {
-        for (var attempt = 0; ; attempt++)
-        {
-            var port = Random.Shared.Next(20000, 60000);
-            try
-            {
-                _listener.Prefixes.Clear();
-                _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-                _listener.Start();
-                BaseUrl = $"http://127.0.0.1:{port}/";
-                break;
-            }
-            catch (HttpListenerException) when (attempt < 20) { }
-        }
-        _ = Task.Run(Loop);
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        // Port 0 is bound by the OS itself, so two suites at once never pick the same one.
+        builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, 0));
+        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(2));
+        _app = builder.Build();
+        _app.Run(Answer);
+        _app.StartAsync().GetAwaiter().GetResult();
+        var address = _app.Urls.Single();
+        BaseUrl = address.TrimEnd('/') + "/";
     }
 
-    async Task Loop()
+    async Task Answer(HttpContext ctx)
     {
-        while (_listener.IsListening)
+        Interlocked.Increment(ref Hits);
+        var path = ctx.Request.Path.Value!.TrimStart('/');
+        if (Stall.ContainsKey(path))
         {
-            HttpListenerContext ctx;
-            try { ctx = await _listener.GetContextAsync(); } catch { return; }
-            _ = Task.Run(async () =>
-            {
-                Interlocked.Increment(ref Hits);
-                var path = ctx.Request.Url!.AbsolutePath.TrimStart('/');
-                try
-                {
-                    if (Stall.Contains(path))
-                    {
-                        ctx.Response.ContentLength64 = 1000;
-                        await ctx.Response.OutputStream.WriteAsync(new byte[10]);
-                        await ctx.Response.OutputStream.FlushAsync();
-                        await Task.Delay(5000);
-                        ctx.Response.Abort();
-                        return;
-                    }
-                    if (!Files.TryGetValue(path, out var bytes)) { ctx.Response.StatusCode = 404; ctx.Response.Close(); return; }
-                    ctx.Response.ContentLength64 = bytes.Length;
-                    await ctx.Response.OutputStream.WriteAsync(bytes);
-                    ctx.Response.Close();
-                }
-                catch (Exception) { }
-            });
+            ctx.Response.ContentLength = 1000;
+            await ctx.Response.Body.WriteAsync(new byte[10]);
+            await ctx.Response.Body.FlushAsync();
+            try { await Task.Delay(5000, ctx.RequestAborted); } catch (OperationCanceledException) { }
+            ctx.Abort();
+            return;
         }
+        if (!Files.TryGetValue(path, out var bytes)) { ctx.Response.StatusCode = 404; return; }
+        ctx.Response.ContentLength = bytes.Length;
+        await ctx.Response.Body.WriteAsync(bytes);
     }
 
-    public void Dispose() { try { _listener.Stop(); _listener.Close(); } catch (ObjectDisposedException) { } }
+    public void Dispose()
+    {
+        _app.StopAsync().GetAwaiter().GetResult();
+        _app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
 }
 
 public class BundleRequestTests
@@ -119,7 +113,7 @@ public class BundleRequestTests
         corrupt[100] ^= 0x55;
         server.Files["corrupt/sfx"] = corrupt;
         server.Files["short/sfx"] = bytes[..(bytes.Length - 10)];
-        server.Stall.Add("stall/sfx");
+        server.Stall["stall/sfx"] = true;
 
         foreach (var (path, expect) in new[] { ("corrupt/sfx", "mismatch"), ("short/sfx", "mismatch"), ("missing/sfx", "404"), ("stall/sfx", "no data received") })
         {

@@ -16,6 +16,7 @@ public class BundleManagerTests
         using var rig = new ContentRig();
         rig.WriteVersion(3, ContentRig.Names(Thirteen), padding: 200_000);
         rig.StartServer();
+        rig.HoldDownloadPartway(Thirteen[^1]); // the first to download
         var bm = BundleManager.Instance;
 
         Assert.Equal(R.NeedToAll, rig.Check(3));

@@ -99,6 +99,23 @@ public sealed class ContentRig : IDisposable
     }
 
     public List<float> Progress { get; } = new();
+    PartwayHold? _hold;
+
+    /// <summary>
+    /// Makes the download of <paramref name="bundle"/> stop after its first bytes until a frame
+    /// has reported progress between 0 and 1, so a loopback download cannot finish between two frames.
+    /// </summary>
+    public void HoldDownloadPartway(string bundle)
+    {
+        _hold = new PartwayHold(bundle);
+        ContentPlatform.Downloader = new HttpDownloader(_hold);
+    }
+
+    void OnProgress(float p)
+    {
+        Progress.Add(p);
+        if (p > 0 && p < 1) _hold?.Release();
+    }
 
     /// <summary>Runs the downloads, then the loads, as the download screen does; stops at the first error.</summary>
     public bool DownloadAndLoad(Action? beforeLoads = null)
@@ -108,14 +125,14 @@ public sealed class ContentRig : IDisposable
         if (downloads > 0)
         {
             var before = Results.Count;
-            bm.ReqBundleDownload(Progress.Add);
+            bm.ReqBundleDownload(OnProgress);
             StepUntil(() => Results.Skip(before).Count(r => r == BundleManager.kRESULT_TYPE.ProceedToTheNext) == downloads || Results.Skip(before).Contains(BundleManager.kRESULT_TYPE.Error));
             if (Results.Contains(BundleManager.kRESULT_TYPE.Error)) return false;
         }
         beforeLoads?.Invoke();
         var loads = bm.GetLoadPacketCount();
         var start = Results.Count;
-        bm.ReqBundleLoad(Progress.Add);
+        bm.ReqBundleLoad(OnProgress);
         StepUntil(() => Results.Skip(start).Count(r => r == BundleManager.kRESULT_TYPE.ProceedToTheNext) == loads || Results.Skip(start).Contains(BundleManager.kRESULT_TYPE.Error));
         return !Results.Skip(start).Contains(BundleManager.kRESULT_TYPE.Error);
     }
@@ -126,8 +143,62 @@ public sealed class ContentRig : IDisposable
         if (PacketManager.HasInstance) PacketManager.Instance.DisposeObject();
         if (ResourceManager.HasInstance) ResourceManager.Instance.DisposeObject();
         AssetBundleSetting.Instance = null!;
+        _hold?.Release();
         StopServer();
         Host.Dispose();
         try { Directory.Delete(Root, true); } catch (IOException) { }
+    }
+}
+
+/// <summary>Passes responses through, but holds the body of one bundle partway until released.</summary>
+sealed class PartwayHold(string bundle) : DelegatingHandler(new SocketsHttpHandler())
+{
+    const int Head = 64;
+    readonly TaskCompletionSource _released = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    int _held;
+
+    public void Release() => _released.TrySetResult();
+
+    protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken ct)
+    {
+        var response = await base.SendAsync(request, ct);
+        if (request.RequestUri?.Segments[^1] != bundle || response.Content.Headers.ContentLength is not > Head * 2
+            || Interlocked.Exchange(ref _held, 1) == 1) return response;
+        var body = await response.Content.ReadAsStreamAsync(ct);
+        var held = new StreamContent(new HeldStream(body, this));
+        foreach (var h in response.Content.Headers) held.Headers.TryAddWithoutValidation(h.Key, h.Value);
+        response.Content = held;
+        return response;
+    }
+
+    sealed class HeldStream(Stream inner, PartwayHold hold) : Stream
+    {
+        long _given;
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => _given; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override int Read(byte[] buffer, int offset, int count) => ReadAsync(buffer.AsMemory(offset, count)).AsTask().GetAwaiter().GetResult();
+
+        public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken ct = default)
+        {
+            if (_given >= Head)
+                // A safety net only: the main thread releases the hold on its next frame.
+                await Task.WhenAny(hold._released.Task, Task.Delay(TimeSpan.FromSeconds(20), ct));
+            var n = await inner.ReadAsync(_given < Head ? buffer[..(int)Math.Min(buffer.Length, Head - _given)] : buffer, ct);
+            _given += n;
+            return n;
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing) inner.Dispose();
+            base.Dispose(disposing);
+        }
     }
 }
