@@ -38,18 +38,8 @@ public sealed class RulesCallsBenchmark : IBenchmark
 
     private static async Task RunAsync(string[] args)
     {
-        string? pg = Environment.GetEnvironmentVariable("QUILLMERE_TEST_PG");
-        var seconds = 5.0;
-        var players = 64;
-        for (var i = 0; i < args.Length - 1; i++)
-        {
-            if (args[i] == "--pg") pg = args[i + 1];
-            if (args[i] == "--seconds") seconds = double.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
-            if (args[i] == "--players") players = int.Parse(args[i + 1]);
-        }
-        await MeasureAsync("sqlite", null, players, seconds);
-        if (string.IsNullOrEmpty(pg)) Console.WriteLine("postgres: skipped (no QUILLMERE_TEST_PG and no --pg)");
-        else await MeasureAsync("postgres", pg, players, seconds);
+        var (pg, seconds, players) = LoadPhase.Arguments(args);
+        await LoadPhase.OnBothDatabases(pg, (db, connection) => MeasureAsync(db, connection, players, seconds));
     }
 
     private static string TablesFolder()
@@ -134,40 +124,9 @@ public sealed class RulesCallsBenchmark : IBenchmark
         return (reply, Stopwatch.GetTimestamp() - t0);
     }
 
-    private static async Task Phase(HttpClient http, Player[] players, double seconds, string? label, string db,
-        Func<HttpClient, Player, Task<(string Reply, long Ticks)>> call)
-    {
-        var latencies = new List<long>[players.Length];
-        var errors = 0;
-        var until = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
-        var started = Stopwatch.GetTimestamp();
-        long busy = 0;
-        await Task.WhenAll(players.Select((p, i) => Task.Run(async () =>
-        {
-            var mine = latencies[i] = new List<long>(4096);
-            while (Stopwatch.GetTimestamp() < until)
-            {
-                var (reply, ticks) = await call(http, p);
-                mine.Add(ticks);
-                Interlocked.Add(ref busy, ticks);
-                if (reply.Contains("\"ERROR\"", StringComparison.Ordinal)) Interlocked.Increment(ref errors);
-            }
-        })));
-        var elapsed = (Stopwatch.GetTimestamp() - started) / (double)Stopwatch.Frequency;
-        if (label == null) return;
-        var all = latencies.SelectMany(l => l).Order().ToArray();
-        double Ms(double q) => all[Math.Min(all.Length - 1, (int)(q * all.Length))] * 1000.0 / Stopwatch.Frequency;
-        Console.WriteLine($"{db} {label}: {all.Length / elapsed:0} calls/s, p50 {Ms(0.50):0.00} ms, p99 {Ms(0.99):0.00} ms " +
-                          $"({players.Length} players, {all.Length} calls, {errors} refused)");
-    }
+    private static Task Phase(HttpClient http, Player[] players, double seconds, string? label, string db,
+        Func<HttpClient, Player, Task<(string Reply, long Ticks)>> call) =>
+        LoadPhase.RunAsync(players, seconds, label, db, p => call(http, p));
 
-    private static async Task<string> Post(HttpClient http, string path, string body, string? token)
-    {
-        using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
-        if (token != null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-        using var response = await http.SendAsync(request);
-        var text = await response.Content.ReadAsStringAsync();
-        if (!response.IsSuccessStatusCode) throw new InvalidOperationException($"{path} answered {(int)response.StatusCode}: {text}");
-        return text;
-    }
+    private static Task<string> Post(HttpClient http, string path, string body, string? token) => LoadPhase.Post(http, path, body, token);
 }

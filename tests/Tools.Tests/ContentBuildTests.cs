@@ -97,6 +97,23 @@ public class ContentBuildTests(ContentFixture content)
     }
 
     [Fact]
+    public void Built_in_common_atlas_matches_the_bundle_and_holds_the_early_screens_sprites()
+    {
+        // Popups before and after the download must look the same, so the two copies must not drift.
+        var res = Path.Combine(content.OutDir, "resources");
+        var png = File.ReadAllBytes(Path.Combine(res, "Atlas/Common32.png"));
+        var table = File.ReadAllText(Path.Combine(res, "Atlas/Common32.asset"));
+        var bundle = content.Open("atlas");
+        Assert.Equal(bundle.LoadBytes(Prefix + "Atlas/Common32.png"), png);
+        Assert.Equal(bundle.LoadText(Prefix + "Atlas/Common32.asset"), table);
+        var atlas = Atlas.Load("Common32", png, table)!;
+        foreach (var name in new[] { "popup_bg", "popup_shadow", "popup_line", "button_cancel", "button_confirm", "toast_bg", "icon_loading", "progress_bg", "progress_fill_wide", "bt_gold", "bt_blue", "icon_close" })
+            Assert.True(atlas.HasSprite(name), name);
+        var scene = Texture2D.LoadFile(Path.Combine(res, "Textures/Title/Title_BG.png"))!;
+        Assert.Equal((720, 1280), (scene.Width, scene.Height));
+    }
+
+    [Fact]
     public void Typed_loads_make_engine_objects_from_the_built_bundles()
     {
         var atlas = content.Open("atlas").LoadAsset<Atlas>(Prefix + "Atlas/Common32.asset")!;

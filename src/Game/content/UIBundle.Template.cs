@@ -20,8 +20,8 @@ public partial class UIBundle
         UIWidgets.Child<Sprite>(screen.m_RootOfProceed, "Plate", s =>
         {
             UIWidgets.Art(s, "toast_bg", Color.FromRgba(0x14, 0x1c, 0x3a, 0xd8));
-            s.Width = 640; s.Height = 130; s.Depth = 0;
-            s.Transform.LocalPosition = new Vector3(0, 18, 0);
+            s.Width = 640; s.Height = 120; s.Depth = 0;
+            s.Transform.LocalPosition = new Vector3(0, 22, 0);
         });
         UIWidgets.Child<Sprite>(screen.m_RootOfProceed, "BarBack", s =>
         {
@@ -45,7 +45,7 @@ public partial class UIBundle
         UIWidgets.Child<Sprite>(screen.m_RootOfTipMessage, "Plate", s =>
         {
             UIWidgets.Art(s, "toast_bg", Color.FromRgba(0x14, 0x1c, 0x3a, 0xb0));
-            s.Width = 660; s.Height = 96; s.Depth = 0; s.Alpha = 0.8f;
+            s.Width = 660; s.Height = 88; s.Depth = 0; s.Alpha = 0.8f;
         });
         screen.m_LabelOfTipMessage = UIWidgets.Child<Label>(screen.m_RootOfTipMessage, "Label", l =>
         {

@@ -29,7 +29,7 @@ public partial class UIPopUpButton
         button.m_ButtonSpriteList.Add(new UIPopUpSpriteButtonData
         {
             m_ButtonSpriteName = "button_confirm",
-            m_FontColor = Color.FromRgba(0x8a, 0x55, 0x1c),
+            m_FontColor = Color.FromRgba(0x5e, 0x38, 0x12),
             m_FontEffectColor = Color.FromRgba(0xff, 0xf6, 0xe4),
             m_Explain = "confirm",
         });

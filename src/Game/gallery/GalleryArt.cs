@@ -6,14 +6,14 @@ namespace Quillmere.Game.Gallery;
 /// <summary>The gallery's own art, painted in code: a small interface atlas and a dusk backdrop over the mere.</summary>
 public static class GalleryArt
 {
-    public static readonly Color Night = Color.FromRgba(0x1b, 0x24, 0x3d);
-    public static readonly Color Dusk = Color.FromRgba(0x3a, 0x4f, 0x7a);
-    public static readonly Color Haze = Color.FromRgba(0x8a, 0x9c, 0xc4);
-    public static readonly Color Paper = Color.FromRgba(0xf4, 0xea, 0xd5);
-    public static readonly Color PaperShade = Color.FromRgba(0xd9, 0xc9, 0xa8);
-    public static readonly Color Ink = Color.FromRgba(0x2b, 0x2a, 0x3a);
-    public static readonly Color Amber = Color.FromRgba(0xf2, 0xb1, 0x4c);
-    public static readonly Color AmberDeep = Color.FromRgba(0xc9, 0x7c, 0x2a);
+    public static readonly Color Night = Palette.Night;
+    public static readonly Color Dusk = Palette.Dusk;
+    public static readonly Color Haze = Palette.Mist;
+    public static readonly Color Paper = Palette.Paper;
+    public static readonly Color PaperShade = Palette.PaperShade;
+    public static readonly Color Ink = Palette.Ink;
+    public static readonly Color Amber = Palette.Amber;
+    public static readonly Color AmberDeep = Palette.AmberDeep;
 
     private sealed class Canvas
     {

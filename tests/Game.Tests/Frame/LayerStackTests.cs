@@ -395,10 +395,13 @@ public class LayerStackTests : IDisposable
     [InlineData(1536, 2048, 1.3333334f, 1f, 0f)]
     public void Portrait_ratio_and_letterbox_for_device_screens(int sw, int sh, float rx, float ry, float fixY)
     {
+        var root = WidgetRoot.Create();
         Screen.Width = sw;
         Screen.Height = sh;
         w.GM.InitDefaultScreenSize(720, 1280, ScreenOrientation.Portrait);
         Assert.Equal(new Vector2(rx, ry), w.GM.Ratio);
+        // The widget root follows, so anchors and full-screen backgrounds reach the stretched edges.
+        Assert.Equal((720f, 1280f + 2 * fixY), (root.ScreenWidth, root.ScreenHeight));
         Assert.Equal(new Vector2(0, fixY), w.GM.FixPixel);
         Assert.Equal(new Vector2(sw, sh), w.GM.DeviceScreenSize);
         Assert.Equal(new Vector2(720, 1280), w.GM.GameScreenSize);

@@ -79,7 +79,7 @@ internal static class SpriteArt
         using (var p = Paint.Vertical(body, face)) c.DrawRoundRect(body, rad, rad, p);
         c.Save();
         using (var clip = new SKPathBuilder()) { clip.AddRoundRect(body, rad, rad); c.ClipPath(clip, antialias: true); }
-        Paint.PaperGrain(c, body, name, 0.8f);
+        Paint.PaperGrain(c, body, name, Num(r, "grain", 0.8f));
         c.Restore();
         using (var p = Paint.Stroke(edge, 3)) c.DrawRoundRect(body, rad, rad, p);
         var inner = new SKRect(body.Left + 12, body.Top + 12, body.Right - 12, body.Bottom - 12);

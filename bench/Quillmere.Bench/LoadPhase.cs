@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using System.Net.Http.Headers;
+using System.Text;
+
+namespace Quillmere.Bench;
+
+/// <summary>Concurrent simulated players calling the game server for a while; prints calls/s and latencies.</summary>
+internal static class LoadPhase
+{
+    public static async Task RunAsync<TPlayer>(TPlayer[] players, double seconds, string? label, string db,
+        Func<TPlayer, Task<(string Reply, long Ticks)>> call)
+    {
+        var latencies = new List<long>[players.Length];
+        var errors = 0;
+        var until = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
+        var started = Stopwatch.GetTimestamp();
+        await Task.WhenAll(players.Select((p, i) => Task.Run(async () =>
+        {
+            var mine = latencies[i] = new List<long>(4096);
+            while (Stopwatch.GetTimestamp() < until)
+            {
+                var (reply, ticks) = await call(p);
+                mine.Add(ticks);
+                if (reply.Contains("\"ERROR\"", StringComparison.Ordinal)) Interlocked.Increment(ref errors);
+            }
+        })));
+        var elapsed = (Stopwatch.GetTimestamp() - started) / (double)Stopwatch.Frequency;
+        if (label == null) return; // a warm-up phase
+        var all = latencies.SelectMany(l => l).Order().ToArray();
+        double Ms(double q) => all[Math.Min(all.Length - 1, (int)(q * all.Length))] * 1000.0 / Stopwatch.Frequency;
+        Console.WriteLine($"{db} {label}: {all.Length / elapsed:0} calls/s, p50 {Ms(0.50):0.00} ms, p99 {Ms(0.99):0.00} ms " +
+                          $"({players.Length} players, {all.Length} calls, {errors} answered ERROR)");
+    }
+
+    public static async Task<string> Post(HttpClient http, string path, string body, string? token)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
+        if (token != null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        using var response = await http.SendAsync(request);
+        var text = await response.Content.ReadAsStringAsync();
+        if (!response.IsSuccessStatusCode) throw new InvalidOperationException($"{path} answered {(int)response.StatusCode}: {text}");
+        return text;
+    }
+
+    /// <summary>The load benchmarks' arguments: --pg CONNECTION, --seconds S, --players N.</summary>
+    public static (string? Pg, double Seconds, int Players) Arguments(string[] args)
+    {
+        string? pg = Environment.GetEnvironmentVariable("QUILLMERE_TEST_PG");
+        var seconds = 5.0;
+        var players = 64;
+        for (var i = 0; i < args.Length - 1; i++)
+        {
+            if (args[i] == "--pg") pg = args[i + 1];
+            if (args[i] == "--seconds") seconds = double.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
+            if (args[i] == "--players") players = int.Parse(args[i + 1]);
+        }
+        return (pg, seconds, players);
+    }
+
+    /// <summary>SQLite, then PostgreSQL when a connection is given.</summary>
+    public static async Task OnBothDatabases(string? pg, Func<string, string?, Task> measure)
+    {
+        await measure("sqlite", null);
+        if (string.IsNullOrEmpty(pg)) Console.WriteLine("postgres: skipped (no QUILLMERE_TEST_PG and no --pg)");
+        else await measure("postgres", pg);
+    }
+
+    /// <summary>One timed call.</summary>
+    public static async Task<(string Reply, long Ticks)> Timed(HttpClient http, string path, string body, string? token)
+    {
+        var t0 = Stopwatch.GetTimestamp();
+        var reply = await Post(http, path, body, token);
+        return (reply, Stopwatch.GetTimestamp() - t0);
+    }
+}
