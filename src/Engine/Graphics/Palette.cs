@@ -13,4 +13,6 @@ public static class Palette
     public static readonly Color AmberDeep = Color.FromRgba(0xc4, 0x74, 0x1c);
     public static readonly Color Moss = Color.FromRgba(0x5f, 0x8f, 0x5a);
     public static readonly Color Rose = Color.FromRgba(0xb8, 0x5a, 0x5a);
+    /// <summary>The veil behind a modal page.</summary>
+    public static readonly Color Dim = new(0.04f, 0.06f, 0.12f, 0.82f);
 }

@@ -6,14 +6,6 @@ namespace Quillmere.Game.Gallery;
 /// <summary>The gallery's own art, painted in code: a small interface atlas and a dusk backdrop over the mere.</summary>
 public static class GalleryArt
 {
-    public static readonly Color Night = Palette.Night;
-    public static readonly Color Dusk = Palette.Dusk;
-    public static readonly Color Haze = Palette.Mist;
-    public static readonly Color Paper = Palette.Paper;
-    public static readonly Color PaperShade = Palette.PaperShade;
-    public static readonly Color Ink = Palette.Ink;
-    public static readonly Color Amber = Palette.Amber;
-    public static readonly Color AmberDeep = Palette.AmberDeep;
 
     private sealed class Canvas
     {
@@ -76,41 +68,41 @@ public static class GalleryArt
         void Add(string name, int x, int y, int w, int h, int border = 0) =>
             sprites.Add(new SpriteData { Name = name, X = x, Y = y, Width = w, Height = h, BorderLeft = border, BorderRight = border, BorderTop = border, BorderBottom = border });
 
-        // Paper frame with a darker rim.
-        c.RoundRect(0, 0, 64, 64, 18, PaperShade, AmberDeep with { A = 0.9f });
-        c.RoundRect(0, 0, 64, 64, 18, Paper, Color.FromRgba(0xec, 0xdf, 0xc4), 3);
+        // Palette.Paper frame with a darker rim.
+        c.RoundRect(0, 0, 64, 64, 18, Palette.PaperShade, Palette.AmberDeep with { A = 0.9f });
+        c.RoundRect(0, 0, 64, 64, 18, Palette.Paper, Color.FromRgba(0xec, 0xdf, 0xc4), 3);
         Add("frame", 0, 0, 64, 64, 22);
-        // Amber button and its pressed face.
-        c.RoundRect(64, 0, 64, 64, 20, Color.FromRgba(0xff, 0xd2, 0x86), AmberDeep);
+        // Palette.Amber button and its pressed face.
+        c.RoundRect(64, 0, 64, 64, 20, Color.FromRgba(0xff, 0xd2, 0x86), Palette.AmberDeep);
         c.RoundRect(64, 0, 64, 64, 20, Color.FromRgba(0xff, 0xdf, 0xa0).WithAlpha(0.35f), Color.Clear, 4);
         Add("button", 64, 0, 64, 64, 24);
-        c.RoundRect(128, 0, 64, 64, 20, AmberDeep, Color.FromRgba(0xe6, 0x9a, 0x3e));
+        c.RoundRect(128, 0, 64, 64, 20, Palette.AmberDeep, Color.FromRgba(0xe6, 0x9a, 0x3e));
         Add("button_pressed", 128, 0, 64, 64, 24);
-        // Dusk-blue plate for dark frames.
-        c.RoundRect(192, 0, 64, 64, 18, Dusk with { A = 0.95f }, Night with { A = 0.95f });
-        c.RoundRect(192, 0, 64, 64, 18, Haze with { A = 0.25f }, Color.Clear, 2);
+        // Palette.Dusk-blue plate for dark frames.
+        c.RoundRect(192, 0, 64, 64, 18, Palette.Dusk with { A = 0.95f }, Palette.Night with { A = 0.95f });
+        c.RoundRect(192, 0, 64, 64, 18, Palette.Mist with { A = 0.25f }, Color.Clear, 2);
         Add("plate", 192, 0, 64, 64, 22);
         // Gauge back and fill.
-        c.RoundRect(0, 64, 128, 24, 11, Night, Dusk);
+        c.RoundRect(0, 64, 128, 24, 11, Palette.Night, Palette.Dusk);
         Add("gauge_bg", 0, 64, 128, 24, 11);
-        c.RoundRect(0, 88, 128, 24, 11, Color.FromRgba(0xff, 0xe0, 0x9a), AmberDeep);
+        c.RoundRect(0, 88, 128, 24, 11, Color.FromRgba(0xff, 0xe0, 0x9a), Palette.AmberDeep);
         Add("gauge_fill", 0, 88, 128, 24, 11);
         // Check box and its mark.
-        c.RoundRect(128, 64, 40, 40, 10, Paper, PaperShade);
+        c.RoundRect(128, 64, 40, 40, 10, Palette.Paper, Palette.PaperShade);
         Add("box", 128, 64, 40, 40, 12);
-        for (var i = 0; i < 14; i++) { c.Circle(176 + i * 0.9f, 84 + i * 0.8f, 3.2f, AmberDeep); c.Circle(188 + i * 1.3f, 95 - i * 1.6f, 3.2f, AmberDeep); }
+        for (var i = 0; i < 14; i++) { c.Circle(176 + i * 0.9f, 84 + i * 0.8f, 3.2f, Palette.AmberDeep); c.Circle(188 + i * 1.3f, 95 - i * 1.6f, 3.2f, Palette.AmberDeep); }
         Add("check", 168, 64, 40, 40);
         // Soft dot for sparks and fireflies.
         for (var r = 15f; r > 0; r -= 1) c.Circle(232, 80, r, Color.White with { A = 0.12f }, 1.5f);
         c.Circle(232, 80, 4, Color.White);
         Add("dot", 216, 64, 32, 32);
-        // Paper tile with fibres.
+        // Palette.Paper tile with fibres.
         var rnd = new Random(3);
         for (var y = 112; y < 144; y++)
             for (var x = 0; x < 32; x++)
             {
                 var n = (float)rnd.NextDouble() * 0.06f;
-                c.Blend(x, y, Color.Lerp(Paper, PaperShade, 0.25f + n + 0.08f * MathF.Sin((x + y * 0.3f) * 0.9f)));
+                c.Blend(x, y, Color.Lerp(Palette.Paper, Palette.PaperShade, 0.25f + n + 0.08f * MathF.Sin((x + y * 0.3f) * 0.9f)));
             }
         Add("paper", 0, 112, 32, 32);
         // A lamp-light ring for radial fills.
@@ -119,7 +111,7 @@ public static class GalleryArt
             {
                 var d = MathF.Sqrt((x + 0.5f - 64) * (x + 0.5f - 64) + (y + 0.5f - 144) * (y + 0.5f - 144));
                 var cover = Math.Clamp(0.5f - (MathF.Abs(d - 25) - 5), 0, 1);
-                if (cover > 0) c.Blend(x, y, Color.Lerp(Amber, Color.FromRgba(0xff, 0xf0, 0xc0), (y - 112) / 64f) with { A = cover });
+                if (cover > 0) c.Blend(x, y, Color.Lerp(Palette.Amber, Color.FromRgba(0xff, 0xf0, 0xc0), (y - 112) / 64f) with { A = cover });
             }
         Add("ring", 32, 112, 64, 64);
         // A quill feather (our little mark).
@@ -127,14 +119,14 @@ public static class GalleryArt
         {
             var t = i / 39f;
             var cx = 110 + t * 36; var cy = 170 - t * 50;
-            c.Circle(cx, cy, 2 + 7 * MathF.Sin(t * MathF.PI) , Color.Lerp(Paper, Haze, t * 0.6f), 1.2f);
+            c.Circle(cx, cy, 2 + 7 * MathF.Sin(t * MathF.PI) , Color.Lerp(Palette.Paper, Palette.Mist, t * 0.6f), 1.2f);
         }
-        for (var i = 0; i < 50; i++) c.Circle(106 + i * 0.8f, 176 - i * 1.1f, 1.1f, Ink);
+        for (var i = 0; i < 50; i++) c.Circle(106 + i * 0.8f, 176 - i * 1.1f, 1.1f, Palette.Ink);
         Add("quill", 100, 112, 56, 70);
         // A window of the shop, warm light inside.
-        c.RoundRect(160, 112, 48, 64, 8, Color.FromRgba(0xff, 0xe3, 0xa6), Amber);
-        for (var y = 112; y < 176; y++) { c.Blend(183, y, Ink); c.Blend(184, y, Ink); }
-        for (var x = 160; x < 208; x++) { c.Blend(x, 143, Ink); c.Blend(x, 144, Ink); }
+        c.RoundRect(160, 112, 48, 64, 8, Color.FromRgba(0xff, 0xe3, 0xa6), Palette.Amber);
+        for (var y = 112; y < 176; y++) { c.Blend(183, y, Palette.Ink); c.Blend(184, y, Palette.Ink); }
+        for (var x = 160; x < 208; x++) { c.Blend(x, 143, Palette.Ink); c.Blend(x, 144, Palette.Ink); }
         Add("window", 160, 112, 48, 64);
         c.T.MarkChanged();
         return new Atlas("gallery", c.T, sprites);
@@ -148,8 +140,8 @@ public static class GalleryArt
         {
             var t = y / (float)h;
             var sky = t < 0.55f
-                ? Color.Lerp(Night, Color.Lerp(Dusk, Color.FromRgba(0xd9, 0x9a, 0x8a), MathF.Pow(t / 0.55f, 3)), t / 0.55f)
-                : Color.Lerp(Color.FromRgba(0x2c, 0x3b, 0x60), Night, (t - 0.55f) / 0.45f);
+                ? Color.Lerp(Palette.Night, Color.Lerp(Palette.Dusk, Color.FromRgba(0xd9, 0x9a, 0x8a), MathF.Pow(t / 0.55f, 3)), t / 0.55f)
+                : Color.Lerp(Color.FromRgba(0x2c, 0x3b, 0x60), Palette.Night, (t - 0.55f) / 0.45f);
             for (var x = 0; x < w; x++) c.Blend(x, y, sky);
         }
         c.Circle(w * 0.72f, h * 0.36f, 26, Color.FromRgba(0xff, 0xef, 0xcf), 2);

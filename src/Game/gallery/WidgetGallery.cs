@@ -26,15 +26,15 @@ public static class WidgetGallery
         back.Width = 720; back.Height = 1280; back.Depth = -10;
 
         // Title.
-        var title = MakeLabel(screen.Transform, "[ffd27a]등불[-] 아래 책방 · 위젯 갤러리", 0, 584, 600, 56, 40, GalleryArt.Paper);
-        title.Effect = LabelEffect.Outline8; title.EffectColor = GalleryArt.Night; title.EffectDistance = new Vector2(2, 2);
-        MakeLabel(screen.Transform, "[i]The Quill & Mere[/i] — widget gallery", 0, 540, 600, 30, 24, GalleryArt.Haze);
+        var title = MakeLabel(screen.Transform, "[ffd27a]등불[-] 아래 책방 · 위젯 갤러리", 0, 584, 600, 56, 40, Palette.Paper);
+        title.Effect = LabelEffect.Outline8; title.EffectColor = Palette.Night; title.EffectDistance = new Vector2(2, 2);
+        MakeLabel(screen.Transform, "[i]The Quill & Mere[/i] — widget gallery", 0, 540, 600, 30, 24, Palette.Mist);
 
         // Sprites: sliced, tiled, simple, flipped, filled.
         var frame = MakeSprite(screen.Transform, atlas, "frame", -250, 460, 180, 100, SpriteType.Sliced);
-        MakeLabel(frame.Transform, "Sliced 틀", 0, 0, 160, 40, 26, GalleryArt.Ink);
+        MakeLabel(frame.Transform, "Sliced 틀", 0, 0, 160, 40, 26, Palette.Ink);
         var tiled = MakeSprite(screen.Transform, atlas, "paper", -70, 460, 140, 100, SpriteType.Tiled);
-        MakeLabel(tiled.Transform, "Tiled", 0, 0, 120, 40, 26, GalleryArt.Ink);
+        MakeLabel(tiled.Transform, "Tiled", 0, 0, 120, 40, 26, Palette.Ink);
         var quill = MakeSprite(screen.Transform, atlas, "quill", 50, 460, 56, 70, SpriteType.Simple);
         quill.MakePixelPerfect();
         var quill2 = MakeSprite(screen.Transform, atlas, "quill", 110, 460, 56, 70, SpriteType.Simple);
@@ -48,10 +48,10 @@ public static class WidgetGallery
 
         // A render texture drawn by the game (a bookmark ribbon), shown by a texture widget.
         var ribbon = new RenderTexture(64, 96, "ribbon");
-        ribbon.Content.ClearColor = GalleryArt.Night;
-        ribbon.Content.Add(new FillRectCommand(new RectF(8, 0, 48, 80), GalleryArt.AmberDeep));
-        ribbon.Content.Add(new FillRectCommand(new RectF(8, 0, 48, 16), GalleryArt.Amber));
-        ribbon.Content.Add(new FillRectCommand(new RectF(24, 80, 16, 16), GalleryArt.Paper));
+        ribbon.Content.ClearColor = Palette.Night;
+        ribbon.Content.Add(new FillRectCommand(new RectF(8, 0, 48, 80), Palette.AmberDeep));
+        ribbon.Content.Add(new FillRectCommand(new RectF(8, 0, 48, 16), Palette.Amber));
+        ribbon.Content.Add(new FillRectCommand(new RectF(24, 80, 16, 16), Palette.Paper));
         var shown = Obj("Ribbon", screen.Transform, 328, 370).AddComponent<TextureWidget>();
         shown.Texture = ribbon.Texture; shown.Width = 32; shown.Height = 48;
         shown.SceneObject.AddComponent<RenderTextureFeed>().Target = ribbon;
@@ -63,15 +63,15 @@ public static class WidgetGallery
         var bar = gaugeBack.SceneObject.AddComponent<ProgressBar>();
         bar.Foreground = fill; bar.Value = 0.62f;
         fill.SceneObject.AddComponent<FillCycle>().Target = fill;
-        MakeLabel(screen.Transform, "[b]62%[/b] 책 정리", 200, 370, 200, 30, 24, GalleryArt.Paper);
+        MakeLabel(screen.Transform, "[b]62%[/b] 책 정리", 200, 370, 200, 30, 24, Palette.Paper);
 
         // Labels with markup and effects on a dark plate.
         var plate = MakeSprite(screen.Transform, atlas, "plate", 0, 240, 660, 170, SpriteType.Sliced);
         var story = MakeLabel(plate.Transform,
             "안개 낀 [ffd27a]호숫가[-]의 [b]활판 책방[/b]을 물려받았다.\n[i]Aunt Hesper[/i] wants it [s]kept[/s] [u]sold[/u] by [c][f2b14c]midsummer[-][/c].",
-            0, 0, 620, 140, 28, GalleryArt.Paper);
+            0, 0, 620, 140, 28, Palette.Paper);
         story.Overflow = LabelOverflow.ShrinkContent; story.SpacingY = 6;
-        story.Effect = LabelEffect.Shadow; story.EffectColor = GalleryArt.Night.WithAlpha(0.8f);
+        story.Effect = LabelEffect.Shadow; story.EffectColor = Palette.Night.WithAlpha(0.8f);
 
         // Buttons and toggles.
         var open = MakeButton(screen.Transform, atlas, "열기 Open", -220, 100, 220, 80);
@@ -100,7 +100,7 @@ public static class WidgetGallery
         slider.Foreground = trackFill; slider.Thumb = thumb; slider.Value = 0.4f;
         var inputBox = MakeSprite(screen.Transform, atlas, "frame", 170, 0, 300, 64, SpriteType.Sliced);
         inputBox.SceneObject.AddComponent<WidgetCollider>();
-        var inputLabel = MakeLabel(inputBox.Transform, "", 0, 0, 270, 40, 26, GalleryArt.Ink);
+        var inputLabel = MakeLabel(inputBox.Transform, "", 0, 0, 270, 40, 26, Palette.Ink);
         var input = inputBox.SceneObject.AddComponent<TextInput>();
         input.Label = inputLabel; input.DefaultText = "이름을 입력하세요"; input.CharacterLimit = 12;
 
@@ -125,7 +125,7 @@ public static class WidgetGallery
             row.SceneObject.Name = $"Row{i + 1}";
             row.SceneObject.AddComponent<WidgetCollider>();
             row.SceneObject.AddComponent<Button>();
-            MakeLabel(row.Transform, $"[c97c2a]{i + 1:00}[-]  {rows[i]}", 0, 0, 270, 40, 26, GalleryArt.Ink);
+            MakeLabel(row.Transform, $"[c97c2a]{i + 1:00}[-]  {rows[i]}", 0, 0, 270, 40, 26, Palette.Ink);
         }
 
         // The lamp: a bobbing window with fireflies around it.
@@ -137,14 +137,14 @@ public static class WidgetGallery
         bob.From = new Vector3(190, -240, 0); bob.To = new Vector3(190, -210, 0);
         bob.Duration = 1.6f; bob.Style = TweenStyle.PingPong; bob.Ease = Ease.EaseInOut;
         var glow = MakeSprite(screen.Transform, atlas, "dot", 190, -225, 260, 260, SpriteType.Simple);
-        glow.Color = GalleryArt.Amber.WithAlpha(0.45f); glow.Depth = -1;
+        glow.Color = Palette.Amber.WithAlpha(0.45f); glow.Depth = -1;
         var pulse = glow.SceneObject.AddComponent<TweenAlpha>();
         pulse.From = 0.25f; pulse.To = 0.6f; pulse.Duration = 1.2f; pulse.Style = TweenStyle.PingPong;
         var sparks = Obj("Fireflies", screen.Transform, 190, -300).AddComponent<ParticleEmitter>();
         sparks.Atlas = atlas; sparks.SpriteName = "dot"; sparks.Loop = true; sparks.Rate = 14;
         sparks.Gravity = new Vector2(0, 30); sparks.Speed = new Vector2(30, 80); sparks.Spread = 120;
         sparks.Lifetime = new Vector2(1.5f, 3f); sparks.StartSize = 22; sparks.EndSize = 6;
-        sparks.StartColor = Color.FromRgba(0xff, 0xe2, 0x9a); sparks.EndColor = GalleryArt.Amber.WithAlpha(0);
+        sparks.StartColor = Color.FromRgba(0xff, 0xe2, 0x9a); sparks.EndColor = Palette.Amber.WithAlpha(0);
         sparks.Depth = 3;
         sparks.Bursts.Add((0f, 20));
         sparks.Simulate(1.2f);
@@ -157,7 +157,7 @@ public static class WidgetGallery
         blur.Width = 720; blur.Height = 300; blur.Color = Color.FromRgba(0xc8, 0xd2, 0xea);
         var card = MakeSprite(popup.Transform, atlas, "frame", 0, -20, 600, 180, SpriteType.Sliced);
         card.Alpha = 0.92f;
-        MakeLabel(card.Transform, "[b]Hesper[/b]: 한여름까지 가게를 팔 거니?", 0, 40, 580, 40, 28, GalleryArt.Ink);
+        MakeLabel(card.Transform, "[b]Hesper[/b]: 한여름까지 가게를 팔 거니?", 0, 40, 580, 40, 28, Palette.Ink);
         MakeButton(card.Transform, atlas, "지키기 Keep", -140, -35, 220, 70);
         MakeButton(card.Transform, atlas, "팔기 Sell", 140, -35, 220, 70);
         return screen;
@@ -193,7 +193,7 @@ public static class WidgetGallery
         s.SceneObject.AddComponent<WidgetCollider>();
         var b = s.SceneObject.AddComponent<Button>();
         b.PressedSprite = "button_pressed";
-        var l = MakeLabel(s.Transform, text, 0, 0, w - 30, h - 24, 28, GalleryArt.Ink);
+        var l = MakeLabel(s.Transform, text, 0, 0, w - 30, h - 24, 28, Palette.Ink);
         l.Depth = 6;
         return b;
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillmere.Engine;
 using Quillmere.Engine.Overlay;
-using P = Quillmere.Engine.Overlay.OverlayPalette;
+using P = Quillmere.Engine.Palette;
 
 namespace Quillmere.Sdk.Ads;
 

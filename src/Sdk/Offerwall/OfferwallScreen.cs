@@ -1,6 +1,6 @@
 using Quillmere.Engine;
 using Quillmere.Engine.Overlay;
-using P = Quillmere.Engine.Overlay.OverlayPalette;
+using P = Quillmere.Engine.Palette;
 
 namespace Quillmere.Sdk.Offerwall;
 

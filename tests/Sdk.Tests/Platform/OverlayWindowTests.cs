@@ -21,8 +21,8 @@ public class OverlayWindowTests
         public void Draw(DrawList list)
         {
             for (var i = 0; i < 16; i++)
-                list.Add(new FillRectCommand(new RectF(0, i * 80, 720, 80), Color.Lerp(OverlayPalette.Dusk, OverlayPalette.PaperShade, i / 15f)));
-            list.Add(new FillRectCommand(new RectF(60, 760, 600, 300), OverlayPalette.Paper));
+                list.Add(new FillRectCommand(new RectF(0, i * 80, 720, 80), Color.Lerp(Palette.Dusk, Palette.PaperShade, i / 15f)));
+            list.Add(new FillRectCommand(new RectF(60, 760, 600, 300), Palette.Paper));
         }
     }
 
@@ -44,7 +44,7 @@ public class OverlayWindowTests
         var scratch = Directory.CreateTempSubdirectory("quillmere-overlay-").FullName;
         var path = Path.Combine(scratch, name + ".png");
         var world = new World();
-        world.DrawList.ClearColor = OverlayPalette.Night;
+        world.DrawList.ClearColor = Palette.Night;
         world.AddDrawSystem(new Backdrop());
         world.MakeCurrent();
         OverlaySystem.For(world).Open(page());
