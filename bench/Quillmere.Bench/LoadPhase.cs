@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Net.Http.Headers;
 using System.Text;
+using Npgsql;
+using Quillmere.GameServer;
 
 namespace Quillmere.Bench;
 
@@ -63,6 +65,46 @@ internal static class LoadPhase
         await measure("sqlite", null);
         if (string.IsNullOrEmpty(pg)) Console.WriteLine("postgres: skipped (no QUILLMERE_TEST_PG and no --pg)");
         else await measure("postgres", pg);
+    }
+
+    /// <summary>
+    /// Starts a game server on the database (a throw-away schema on PostgreSQL), runs the measurement with a
+    /// client sized for the players, then stops the server and removes its data.
+    /// </summary>
+    public static async Task WithServerAsync(string db, string? pg, int playerCount, Action<GameServerOptions> configure,
+        Func<HttpClient, Task> measure)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "qm-bench-" + Guid.NewGuid().ToString("N"));
+        string? schema = null;
+        var options = new GameServerOptions { DataFolder = folder, Database = db, Port = 0 };
+        configure(options);
+        if (pg != null)
+        {
+            schema = "qm_bench_" + Guid.NewGuid().ToString("N")[..10];
+            options.ConnectionString = new NpgsqlConnectionStringBuilder(pg) { SearchPath = schema }.ConnectionString;
+        }
+        var host = await GameServerHost.StartAsync(options);
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = playerCount * 2, PooledConnectionLifetime = TimeSpan.FromMinutes(10) })
+        {
+            BaseAddress = new Uri(host.BaseUrl),
+        };
+        try
+        {
+            await measure(http);
+        }
+        finally
+        {
+            await host.StopAsync();
+            if (schema != null)
+            {
+                await using var c = new NpgsqlConnection(pg);
+                await c.OpenAsync();
+                await using var cmd = new NpgsqlCommand($"DROP SCHEMA IF EXISTS \"{schema}\" CASCADE", c);
+                await cmd.ExecuteNonQueryAsync();
+            }
+            try { Directory.Delete(folder, true); }
+            catch (IOException) { /* left for the OS */ }
+        }
     }
 
     /// <summary>One timed call.</summary>

@@ -49,20 +49,8 @@ public sealed class RulesCallsBenchmark : IBenchmark
         throw new InvalidOperationException("repository root not found");
     }
 
-    private static async Task MeasureAsync(string db, string? pg, int playerCount, double seconds)
-    {
-        var folder = Path.Combine(Path.GetTempPath(), "qm-bench-" + Guid.NewGuid().ToString("N"));
-        string? schema = null;
-        var options = new GameServerOptions { DataFolder = folder, Database = db, Port = 0, TablesFolder = TablesFolder() };
-        options.ExtraFunctions.Add(new Funds());
-        if (pg != null)
-        {
-            schema = "qm_bench_" + Guid.NewGuid().ToString("N")[..10];
-            options.ConnectionString = new NpgsqlConnectionStringBuilder(pg) { SearchPath = schema }.ConnectionString;
-        }
-        var host = await GameServerHost.StartAsync(options);
-        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = playerCount * 2 }) { BaseAddress = new Uri(host.BaseUrl) };
-        try
+    private static Task MeasureAsync(string db, string? pg, int playerCount, double seconds) =>
+        LoadPhase.WithServerAsync(db, pg, playerCount, o => { o.TablesFolder = TablesFolder(); o.ExtraFunctions.Add(new Funds()); }, async http =>
         {
             var players = new Player[playerCount];
             for (var i = 0; i < playerCount; i++)
@@ -75,21 +63,7 @@ public sealed class RulesCallsBenchmark : IBenchmark
             await Phase(http, players, 1.0, null, db, Clear); // warm-up
             await Phase(http, players, seconds, "story clear (story 23, after story 5)", db, Clear);
             await Phase(http, players, seconds, "purchase (shop 1, row 1008)", db, Purchase);
-        }
-        finally
-        {
-            await host.StopAsync();
-            if (schema != null)
-            {
-                await using var c = new NpgsqlConnection(pg);
-                await c.OpenAsync();
-                await using var cmd = new NpgsqlCommand($"DROP SCHEMA IF EXISTS \"{schema}\" CASCADE", c);
-                await cmd.ExecuteNonQueryAsync();
-            }
-            try { Directory.Delete(folder, true); }
-            catch (IOException) { /* left for the OS */ }
-        }
-    }
+        });
 
     private static long s_dt = 1;
 

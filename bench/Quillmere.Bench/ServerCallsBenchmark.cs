@@ -26,22 +26,8 @@ public sealed class ServerCallsBenchmark : IBenchmark
         await LoadPhase.OnBothDatabases(pg, (db, connection) => MeasureAsync(db, connection, players, seconds));
     }
 
-    private static async Task MeasureAsync(string db, string? pg, int playerCount, double seconds)
-    {
-        var folder = Path.Combine(Path.GetTempPath(), "qm-bench-" + Guid.NewGuid().ToString("N"));
-        string? schema = null;
-        var options = new GameServerOptions { DataFolder = folder, Database = db, Port = 0 };
-        if (pg != null)
-        {
-            schema = "qm_bench_" + Guid.NewGuid().ToString("N")[..10];
-            options.ConnectionString = new NpgsqlConnectionStringBuilder(pg) { SearchPath = schema }.ConnectionString;
-        }
-        var host = await GameServerHost.StartAsync(options);
-        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = playerCount * 2, PooledConnectionLifetime = TimeSpan.FromMinutes(10) })
-        {
-            BaseAddress = new Uri(host.BaseUrl),
-        };
-        try
+    private static Task MeasureAsync(string db, string? pg, int playerCount, double seconds) =>
+        LoadPhase.WithServerAsync(db, pg, playerCount, _ => { }, async http =>
         {
             var players = new Player[playerCount];
             for (var i = 0; i < playerCount; i++)
@@ -57,21 +43,7 @@ public sealed class ServerCallsBenchmark : IBenchmark
             await Phase(http, players, "user", p => p.SignInBody, 1.0, null, db); // warm-up
             await Phase(http, players, "user", p => p.SignInBody, seconds, "sign-in load (user 1)", db);
             await Phase(http, players, "onUpdateActiveDT", p => p.HeartbeatBody, seconds, "heartbeat (onUpdateActiveDT)", db);
-        }
-        finally
-        {
-            await host.StopAsync();
-            if (schema != null)
-            {
-                await using var c = new NpgsqlConnection(pg);
-                await c.OpenAsync();
-                await using var cmd = new NpgsqlCommand($"DROP SCHEMA IF EXISTS \"{schema}\" CASCADE", c);
-                await cmd.ExecuteNonQueryAsync();
-            }
-            try { Directory.Delete(folder, true); }
-            catch (IOException) { /* left for the OS */ }
-        }
-    }
+        });
 
     private static Task Phase(HttpClient http, Player[] players, string function, Func<Player, string> body,
         double seconds, string? label, string db) =>

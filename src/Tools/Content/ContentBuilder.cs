@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Quillmere.Engine;
 using Quillmere.Engine.Assets;
 using Quillmere.Tools.Content.Art;
 using Quillmere.Tools.Content.Audio;
@@ -267,10 +268,10 @@ public sealed class ContentBuilder
     byte[] Music(JsonObject r) => _cache.GetOrCreate("music", r.ToJsonString(), ".ogg", () =>
     {
         var samples = Synth.Music(r);
-        return Ffmpeg.EncodeOgg(Wav.ToPcm16(samples), Synth.Rate, 2, r["quality"] is JsonNode q ? (double)q : 3);
+        return Ffmpeg.EncodeOgg(WavEncoder.ToPcm16(samples), Synth.Rate, 2, r["quality"] is JsonNode q ? (double)q : 3);
     });
 
-    byte[] Effect(JsonObject r) => _cache.GetOrCreate("effect", r.ToJsonString(), ".wav", () => Wav.Write(Synth.Effect(r), Synth.Rate, 1));
+    byte[] Effect(JsonObject r) => _cache.GetOrCreate("effect", r.ToJsonString(), ".wav", () => WavEncoder.Write(Synth.Effect(r), Synth.Rate, 1));
 
     // Built-in resources the game ships (title music, popup sounds, logos), generated
     // here and copied beside the game by its build; they never live in the repository.

@@ -48,15 +48,9 @@ public sealed class SoundScene : IDisposable
 
     public static byte[] Wav(float seconds, int rate = 22050)
     {
-        var samples = (int)(seconds * rate);
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8); w.Write(36 + samples * 2); w.Write("WAVE"u8);
-        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(rate); w.Write(rate * 2); w.Write((short)2); w.Write((short)16);
-        w.Write("data"u8); w.Write(samples * 2);
-        for (var i = 0; i < samples; i++) w.Write((short)(Math.Sin(i * 2 * Math.PI * 330 / rate) * 6000));
-        w.Flush();
-        return ms.ToArray();
+        var samples = new float[(int)(seconds * rate)];
+        for (var i = 0; i < samples.Length; i++) samples[i] = (float)(Math.Sin(i * 2 * Math.PI * 330 / rate) * 6000 / 32767.0);
+        return WavEncoder.Write(samples, rate, 1);
     }
 
     public void Dispose()

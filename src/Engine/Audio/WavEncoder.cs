@@ -1,6 +1,7 @@
-namespace Quillmere.Tools.Content.Audio;
+namespace Quillmere.Engine;
 
-internal static class Wav
+/// <summary>Writes 16-bit PCM WAV files (the clips <see cref="AudioClipInfo"/> reads).</summary>
+public static class WavEncoder
 {
     /// <summary>Float samples (-1..1, interleaved) to 16-bit PCM bytes.</summary>
     public static byte[] ToPcm16(float[] samples)
@@ -14,6 +15,7 @@ internal static class Wav
         return b;
     }
 
+    /// <summary>A whole WAV file of the samples.</summary>
     public static byte[] Write(float[] samples, int rate, int channels)
     {
         var pcm = ToPcm16(samples);
