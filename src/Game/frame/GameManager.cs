@@ -269,7 +269,11 @@ public class GameManager : SingletonGameObject<GameManager>
 
     // ---- back-key popup queue ----
 
-    public void AddPopup(WLayer popup) => m_EscapePopupQueue.Add(popup);
+    /// <summary>Queues a shown popup once, however often it is shown: a second entry would outlive its close and take the back key.</summary>
+    public void AddPopup(WLayer popup)
+    {
+        if (!m_EscapePopupQueue.Contains(popup)) m_EscapePopupQueue.Add(popup);
+    }
 
     /// <summary>Takes the closing popup's own entry out of the queue, wherever it stands.</summary>
     public void RemovePopup(WLayer popup) => m_EscapePopupQueue.Remove(popup);
