@@ -32,6 +32,12 @@ public sealed class StageCompositionTests : IDisposable
         Assert.Equal(0.5f, s.Camera.OrthographicSize);
         Assert.NotEqual(Vector2.Zero, s.Camera.Position);
 
+        // A tapped endless shake takes only its own offset away too.
+        s.Screen(SE.Shaking, -1, image: null);
+        s.Host.StepFrames(2);
+        s.ScreenEffect.FinishDirection();
+        Assert.Equal(s.Camera.GetOffset(UIBaseBackground.kCAMERA_OFFSET).Position, s.Camera.Position);
+        Assert.Equal(0.5f, s.Camera.OrthographicSize);
         s.Screen(SE.Shaking, -1, image: null);
         s.Host.StepFrames(2);
         s.Background.FinishDirection();

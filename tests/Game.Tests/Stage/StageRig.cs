@@ -18,13 +18,13 @@ public sealed class StageRig : IDisposable
         Directory.CreateDirectory(_folder);
         Resources.Folder = _folder;
         VNTools.ResourcePath = VNTools.kRESOURCE_PATH.ResourcesFolder;
-        Picture("Textures/BG/Mere_Night", 360, 780);
-        Picture("Textures/BG/Mill", 360, 780);
-        Picture("Textures/BG/Archive", 720, 1560);
-        Picture("Textures/BG/Shop_Inside", 360, 640);
-        Picture("Textures/ScreenEffect/Flash", 72, 128);
-        Picture("Textures/Illust/Brass_Key", 600, 400);
-        Picture("Textures/Illust/Old_Press", 280, 350);
+        MakePicture("Textures/BG/Mere_Night", 360, 780);
+        MakePicture("Textures/BG/Mill", 360, 780);
+        MakePicture("Textures/BG/Archive", 720, 1560);
+        MakePicture("Textures/BG/Shop_Inside", 360, 640);
+        MakePicture("Textures/ScreenEffect/Flash", 72, 128);
+        MakePicture("Textures/Illust/Brass_Key", 600, 400);
+        MakePicture("Textures/Illust/Old_Press", 280, 350);
         WidgetRoot.Create(kTAG.UIRoot.ToString()).SceneObject.Tag = kTAG.UIRoot.ToString();
         Camera = new SceneObject("MainCamera") { Tag = kTAG.MainCamera.ToString() }.AddComponent<SceneCamera>();
         GameManager.Instance.Initialization(kTAG.UIRoot, 720, 1280, ScreenOrientation.Portrait);
@@ -57,7 +57,7 @@ public sealed class StageRig : IDisposable
     }
 
     /// <summary>A flat picture of the given size, named as the game names it.</summary>
-    public void Picture(string path, int w, int h, Color? fill = null)
+    public void MakePicture(string path, int w, int h, Color? fill = null)
     {
         var t = new Texture2D(w, h);
         t.Fill(fill ?? Palette.Dusk);

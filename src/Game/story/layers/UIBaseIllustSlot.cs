@@ -54,7 +54,7 @@ public partial class UIBaseIllustSlot : WObject
         if (IsVideo) m_IsProgress = false;
     }
 
-    protected override void Update()
+    protected override void LateUpdate()
     {
         // The frame surface follows whatever the player shows (a decoded frame or the still).
         if (m_VideoTexture != null && m_VideoPlayer != null && !ReferenceEquals(m_VideoTexture.Texture, m_VideoPlayer.Texture))
