@@ -21,7 +21,9 @@ public sealed record ToolRunResult(int Exit, string Output, string Error)
 public sealed class OperatorRig : IAsyncDisposable
 {
     public const string AdminKey = "operator-admin-key-0123456789";
-    public const string StorageSecret = "storage-secret-key-not-to-be-shown-0123";
+    /// <summary>s3rver accepts its own key pair only.</summary>
+    public const string StorageKey = "S3RVER";
+    public const string StorageSecret = "S3RVER";
 
     /// <summary>The record the server answers until the tools push one.</summary>
     public const string ServerData = """{"AOS":{"ESSENTIAL_VERSION":30,"REVIEW_VERSION":0,"URL":"https://store.example/quillmere","VERSION":{"1.0":{"SERVER_VERSION":1,"BUNDLE_VERSION":1,"VERSION_CODE":30}}},"NOTICE":{}}""";
@@ -136,12 +138,12 @@ public sealed class OperatorRig : IAsyncDisposable
         using var client = Client(endpoint);
         await client.PutBucketAsync(bucket);
         Env["QUILLMERE_STORAGE_URL"] = endpoint;
-        Env["QUILLMERE_STORAGE_ACCESS_KEY"] = "QUILLMERETESTKEY0001";
+        Env["QUILLMERE_STORAGE_ACCESS_KEY"] = StorageKey;
         Env["QUILLMERE_STORAGE_SECRET_KEY"] = StorageSecret;
         return bucket;
     }
 
-    public static AmazonS3Client Client(string endpoint) => new(new BasicAWSCredentials("QUILLMERETESTKEY0001", StorageSecret),
+    public static AmazonS3Client Client(string endpoint) => new(new BasicAWSCredentials(StorageKey, StorageSecret),
         new AmazonS3Config
         {
             ServiceURL = endpoint, ForcePathStyle = true, AuthenticationRegion = "us-east-1",
