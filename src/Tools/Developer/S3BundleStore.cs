@@ -73,6 +73,8 @@ public sealed class S3BundleStore : IBundleStore
             Key = key,
             FilePath = file,
             CannedACL = S3CannedACL.PublicRead,
+            // Whole-body signing: some S3-compatible stores keep a chunk-signed body as it came, signatures and all.
+            UseChunkEncoding = false,
             ContentType = key.EndsWith(".json", StringComparison.Ordinal) ? "application/json" : "application/octet-stream",
         }, ct);
     }

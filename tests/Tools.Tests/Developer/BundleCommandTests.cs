@@ -55,6 +55,13 @@ public class BundleCommandTests
         Assert.Equal(new[] { "AOS/2/AOS", "AOS/2/BundleData.json", "AOS/2/atlas", "AOS/2/extra/readme.txt", "AOS/2/readme.txt", "AOS/2/scripts" },
             await KeysAsync(rig, store));
 
+        if (kind == "s3")
+        {
+            // Served as published: the bytes a client downloads are the file's.
+            using var http = new HttpClient();
+            Assert.Equal(File.ReadAllBytes(Path.Combine(built, "atlas")),
+                await http.GetByteArrayAsync($"{OperatorRig.S3Endpoint()}/{store[1]}/AOS/2/atlas"));
+        }
         var list = await rig.OkAsync(["bundles", "list", .. store]);
         Assert.Contains("  2: 6 files", list.Output);
         Assert.Contains("server entry 1.0 uses bundle version 1, which the store does not hold", list.Output);
