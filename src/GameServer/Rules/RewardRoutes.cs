@@ -53,8 +53,12 @@ internal static class RewardRoutes
 
         app.MapGet("/offerwall/offers", () => HttpHelpers.Json(new JsonObject { ["offers"] = Offers(s) }));
 
+        // A block body with a value: an expression-bodied handler would bind as a plain request delegate and
+        // drop its answer.
         app.MapGet("/offerwall/balance", async (HttpContext http) =>
-            await UpdateAsync(s, http, server => new Outcome(false, Balance(server))));
+        {
+            return await UpdateAsync(s, http, server => new Outcome(false, Balance(server)));
+        });
 
         app.MapPost("/offerwall/complete", async (HttpContext http) =>
         {

@@ -73,6 +73,8 @@ public class RewardReportTests
         var twice = await Complete("2", rig.Player);
         Assert.Equal((50, false), (twice["balance"]!.GetValue<int>(), twice["credited"]!.GetValue<bool>()));
         Assert.Equal(50, (await Complete("2", other))["balance"]!.GetValue<int>()); // each player once
+        var (status, balance) = await rig.Server.SendAsync(HttpMethod.Get, "offerwall/balance", null, rig.Player.Token);
+        Assert.Equal((200, 50), (status, JsonNode.Parse(balance)!["balance"]!.GetValue<int>()));
         var unknown = await rig.Server.SendAsync(HttpMethod.Post, "offerwall/complete", """{"offerId":"999"}""", rig.Player.Token);
         Assert.Equal(404, unknown.Status);
     }
