@@ -38,6 +38,7 @@ try
         ConnectionString = Setting("CONNECTION_STRING", "GameServer:ConnectionString"),
         SigningKey = Setting("SIGNING_KEY", "GameServer:SigningKey"),
         IdentitySecret = Setting("IDENTITY_SECRET", "GameServer:IdentitySecret"),
+        AdminKey = Setting("ADMIN_KEY", "GameServer:AdminKey"),
         LogLevel = Enum.Parse<Microsoft.Extensions.Logging.LogLevel>(Setting("LOG_LEVEL", "GameServer:LogLevel") ?? "Information", true),
         RequireContent = true,
     };

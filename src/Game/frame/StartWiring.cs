@@ -31,6 +31,7 @@ public static class StartWiring
         UIItemPopup.RegisterTemplate();
         UIFavorEffect.RegisterTemplate();
         UICharacter.RegisterTemplate();
+        StoryWiring.Wire();
     }
 
     /// <summary>Every hook on its manager. Tests call it, then point the hooks they watch at recorders.</summary>
@@ -54,6 +55,7 @@ public static class StartWiring
         NetworkManager.SendOverride = null;
         NetworkManager.LocalZone = TimeZoneInfo.Local;
         UIToast.ResetCounters();
+        StoryWiring.Reset();
         DesktopGamesAccount.SignOut();
     }
 
