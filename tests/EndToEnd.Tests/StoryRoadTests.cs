@@ -53,9 +53,11 @@ public class StoryRoadTests : IAsyncLifetime
         Assert.Equal(100, Story.m_CurrentDirection!.INDEX);
         Assert.False(GameManager.Instance.IsActive<UILobby>());
         Assert.True(GameManager.Instance.IsTop<UIStoryOption>());
+        // The first line shows once the background has faded in.
         var script = GameManager.Instance.GetObject<UIScript>()!;
-        Assert.Equal(Story.m_ListOfStoryData[0].SCRIPT.Script, script.GetText());
-        Assert.NotEqual("", script.GetText());
+        var first = Story.m_ListOfStoryData[0].SCRIPT.Script;
+        Assert.False(string.IsNullOrEmpty(first));
+        Assert.True(_rig.StepUntil(() => script.GetText() == first, 10), $"the first line never showed; shown: '{script.GetText()}'");
 
         // Tap by tap to the end: every row is shown once, the prologue stop is passed over.
         var shown = new List<int>();
