@@ -4,10 +4,12 @@ return ToolMain.Run(args);
 
 static class ToolMain
 {
-    const string Usage = "usage: content build --out DIR --version N [--content DIR] [--cache DIR] [--fonts DIR]";
+    const string Usage = "usage: content build --out DIR --version N [--content DIR] [--cache DIR] [--fonts DIR]\n       content sheet --out FILE.png   (the cast on one sheet, to look at)";
 
     public static int Run(string[] args)
     {
+        if (args.Length == 4 && args[0] == "content" && args[1] == "sheet" && args[2] == "--out")
+            return ContentBuilder.WriteCastSheet(FindContentDir(), args[3]);
         if (args.Length < 2 || args[0] != "content" || args[1] != "build")
         {
             Console.Error.WriteLine(Usage);
