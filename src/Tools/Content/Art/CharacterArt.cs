@@ -29,11 +29,12 @@ internal static class CharacterArt
             var p = pose;
             yield return (root + F("body_{0}", p), () => Body(s, p));
         }
-        // The portrait path: body 0 is the standing pose, faces are laid over it rather than painted in.
+        // The portrait path: body 0 is the standing pose; the portrait wears its calm face, and the
+        // face of a lobby line is laid over it rather than painted in.
         foreach (var b in new[] { 0 }.Concat(Poses))
         {
             var p = b == 0 ? 1 : b;
-            yield return (root + F("Body/{0}", b), () => Body(s, p));
+            yield return (root + F("Body/{0}", b), () => Body(s, p, faceFeatures: 1));
         }
         for (var f = 1; f <= FaceCount(s); f++)
         {
@@ -83,7 +84,11 @@ internal static class CharacterArt
         using (c)
         {
             var pen = new Pen(c);
-            if (s.Kind == "raven") RavenArt.Body(pen, s, pose);
+            if (s.Kind == "raven")
+            {
+                RavenArt.Body(pen, s, pose);
+                if (faceFeatures > 0) RavenArt.Features(pen, s, faceFeatures);
+            }
             else
             {
                 CharacterFigure.BackHair(pen, s);
@@ -187,8 +192,7 @@ internal static class CharacterArt
     /// <summary>The face chip: head and shoulders in a round lamp-lit frame.</summary>
     public static SKBitmap FaceChip(CharacterSpec s, int size)
     {
-        using var full = Body(s, 1, faceFeatures: 2);
-        if (s.Kind == "raven") { using var c0 = new SKCanvas(full); RavenArt.Features(new Pen(c0), s, 1); }
+        using var full = Body(s, 1, faceFeatures: s.Kind == "raven" ? 1 : 2);
         var centre = FaceCentre(s);
         var half = s.Kind == "raven" ? 130 : 150;
         var src = new SKRect(centre.X - half, centre.Y - half + 24, centre.X + half, centre.Y + half + 24);
