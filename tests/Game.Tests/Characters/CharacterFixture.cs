@@ -43,6 +43,13 @@ public sealed class TypingScript : UIScript
     public override void Notify(Enum value) => Notices.Add(value);
 }
 
+/// <summary>The choice layer, noting what it is told.</summary>
+public sealed class NoticedSelect : UISelect
+{
+    public readonly List<Enum> Notices = new();
+    public override void Notify(Enum value) => Notices.Add(value);
+}
+
 /// <summary>
 /// The story manager with the real character layer over pooled fixture slots, a typing dialogue layer
 /// and recording layers for the rest; pictures of the real sizes in memory; a signed-in player.
@@ -70,7 +77,7 @@ public sealed class CharacterFixture : IDisposable
         StoryWiring.Wire();
         Resources.RegisterTemplate(kSLOT_TEMPLATE, UICharacterSlot.Build<FixtureSlot>);
         PoolManager.Instance.Create<UIBaseCharacterSlot>(kSLOT_TEMPLATE, 1);
-        VN.OnSelectEvent<RecSelect>(StoryFixture.Template<RecSelect>(320), new List<VNSelectData>());
+        VN.OnSelectEvent<UISelect>(StoryFixture.Template<NoticedSelect>(320), new List<VNSelectData>());
         VN.OnBackgroundEvent<RecBackground>(StoryFixture.Template<RecBackground>(200));
         VN.OnScreenEffectEvent<RecScreenEffect>(StoryFixture.Template<RecScreenEffect>(240));
         VN.OnScriptEvent<UIScript>(StoryFixture.Template<TypingScript>(300));
@@ -142,6 +149,27 @@ public sealed class CharacterFixture : IDisposable
         VN.SetSelectData(new List<VNSelectData>());
         StoryTrace.Clear();
         VN.Play(StoryManager.kSCRIPT_TYPE.Script);
+    }
+
+    /// <summary>Touches the middle of the object's touch area through the real hit test.</summary>
+    public void Tap(SceneObject target)
+    {
+        var collider = target.GetComponent<WidgetCollider>() ?? throw new InvalidOperationException($"{target.Name} has no touch area");
+        var r = collider.LocalRect;
+        var world = target.Transform.TransformPoint(new Vector3(r.X + r.Width / 2, r.Y + r.Height / 2, 0));
+        var screen = WidgetRoot.Current!.WorldToScreen(world);
+        Host.TouchDown(screen);
+        Host.StepFrames(2);
+        Host.TouchUp();
+        Host.StepFrames(2);
+    }
+
+    public static SceneObject Find(SceneObject root, string path)
+    {
+        var t = root.Transform;
+        foreach (var name in path.Split('/'))
+            t = t.Children.FirstOrDefault(c => c.SceneObject.Name == name) ?? throw new InvalidOperationException($"no {name} under {t.SceneObject.Name}");
+        return t.SceneObject;
     }
 
     /// <summary>A tap in the middle of the screen: pressed for two frames, released for two.</summary>
