@@ -48,8 +48,7 @@ public class LobbyRoadTests : IAsyncLifetime
         _screen.TapGuest();
         var popup = GameManager.Instance.GetObject<UICharacterPopup>();
         Assert.NotNull(popup);
-        // The guest warning: "Play as guest" signs in.
-        _screen.Tap(_screen.Find(popup!.CacheGameObject, $"Buttons/Button_{UICharacterPopup.kBUTTON_GUEST_LOGIN_YES}/Face/Back"));
+        _screen.TapPlayAsGuest();
         var push = _screen.WaitPopup(TextManager.Instance.GetLocalText(UITitle.kTEXT_PUSH_QUESTION));
         Assert.NotEqual("", push.MessageText);
 

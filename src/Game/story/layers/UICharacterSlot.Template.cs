@@ -15,6 +15,11 @@ public partial class UICharacterSlot
     /// <summary>Centres of the blink and talk frames below the face centre (Pim's are his own).</summary>
     public const int kEYES_DY = 18, kMOUTH_DY = 82, kPIM_EYES_DY = -2, kPIM_MOUTH_DY = 40;
     public static readonly Vector2 kEMOTION_OFFSET = new(112, 86);
+    /// <summary>Pim is small: he stands higher, so his books show above the talk box.</summary>
+    public const float kPIM_BODY_RAISE = 150;
+
+    /// <summary>Where the top centre of the character's body stands above its slot.</summary>
+    public static float BodyTop(int code) => kBODY_TOP + (code == UICharacter.kCHARACTER_PIM ? kPIM_BODY_RAISE : 0);
 
     public const int kEYE_FRAMES = 2, kMOUTH_FRAMES = 3, kACCESSORY_LAYERS = 2;
 
@@ -83,7 +88,7 @@ public partial class UICharacterSlot
         foreach (var (code, headY) in kHEAD_Y)
         {
             var pim = code == UICharacter.kCHARACTER_PIM;
-            slot.m_ListOfBodyPosition.Add(new(code, 0, kBODY_TOP));
+            slot.m_ListOfBodyPosition.Add(new(code, 0, BodyTop(code)));
             slot.m_ListOfFacePosition.Add(new(code, 0, -headY));
             slot.m_ListOfEyesPosition.Add(new(code, 0, -(headY + (pim ? kPIM_EYES_DY : kEYES_DY))));
             slot.m_ListOfMouthPosition.Add(new(code, 0, -(headY + (pim ? kPIM_MOUTH_DY : kMOUTH_DY))));

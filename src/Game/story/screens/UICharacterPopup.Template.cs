@@ -31,7 +31,7 @@ public partial class UICharacterPopup
             popup.m_CharacterSlot = character.GetComponent<UICharacterSlot>();
         }
         foreach (var (code, headY) in UICharacterSlot.kHEAD_Y)
-            popup.m_ListOfCharacterPosition.Add(new VNCharacterPosition(code, 0, kFACE_Y - UICharacterSlot.kBODY_TOP + headY));
+            popup.m_ListOfCharacterPosition.Add(new VNCharacterPosition(code, 0, kFACE_Y - UICharacterSlot.BodyTop(code) + headY));
 
         UIWidgets.Child<Sprite>(root, "Shadow", s =>
         {

@@ -26,13 +26,20 @@ public partial class UICustomButton : WObject
             m_SpriteOfIcon.SceneObject.SetActive(icon != null);
             if (icon != null) SpriteManager.Instance.UpdateCommon(m_SpriteOfIcon, icon);
         }
-        if (m_Label != null) m_Label.Transform.LocalPosition = icon != null ? m_LabelPosOfUsingIcon : m_LabelPosOfNormal;
+        if (m_Label != null)
+        {
+            m_Label.Transform.LocalPosition = icon != null ? m_LabelPosOfUsingIcon : m_LabelPosOfNormal;
+            m_Label.Width = icon != null ? kWIDTH - 84 : kWIDTH - 28;
+        }
         m_ButtonType = type;
         m_Callback = callback;
         if (m_SpriteOfButton != null)
         {
             SpriteManager.Instance.UpdateAtlas(m_SpriteOfButton, SpriteManager.kCOMMON_ATLAST_NAME);
             SpriteManager.Instance.UpdateButton(m_SpriteOfButton, type);
+            // Every button of the row has the same size, whatever its sprite's own.
+            m_SpriteOfButton.Width = kWIDTH;
+            m_SpriteOfButton.Height = kHEIGHT;
         }
         if (m_Label != null)
         {
