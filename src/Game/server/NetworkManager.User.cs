@@ -79,8 +79,8 @@ public partial class NetworkManager
 
     // ---- plain "user" requests ----
 
-    public void ReqTutorialClear(Action? callback) =>
-        Request("user", GetDefaultNode(Constants.kAPI_TYPE_USER_TUTORIAL_CLEAR), (reply, isError) => ResUpdateUserData(reply, isError, callback));
+    public void ReqTutorialClear(Action? callback, Action? onFail = null) =>
+        Request("user", GetDefaultNode(Constants.kAPI_TYPE_USER_TUTORIAL_CLEAR), (reply, isError) => ResUpdateUserData(reply, isError, callback, onFail));
 
     public void ReqReview(Action? callback) =>
         Request("user", GetDefaultNode(Constants.kAPI_TYPE_USER_REVIEW), (reply, isError) => ResUpdateUserData(reply, isError, callback));
@@ -121,35 +121,30 @@ public partial class NetworkManager
         });
     }
 
-    public void ReqLobbyIllust(int itemCode, Action? callback)
+    public void ReqLobbyIllust(int itemCode, Action? callback, Action? onFail = null)
     {
         var node = GetDefaultNode(Constants.kAPI_TYPE_USER_LOBBY_ILLUST_EQUIP);
         node["ITEM_CODE"] = itemCode;
-        Request("user", node, (reply, isError) => ResUpdateUserData(reply, isError, callback));
+        Request("user", node, (reply, isError) => ResUpdateUserData(reply, isError, callback, onFail));
     }
 
     // ---- expired mail ----
 
-    /// <summary>Asks the server to remove the mails whose window has closed by the server clock. A mail without
-    /// an end (<c>EDDT</c> 0) never expires, and one with a reward still to claim is never sent; the server
-    /// checks both again.</summary>
+    /// <summary>Asks the server to remove the mails whose window has closed. Which have closed is the server's
+    /// to decide by its clock, so every mail with an end goes; the callback runs whatever the answer, so the mark
+    /// and the box are drawn from what the player holds even when the clearing fails.</summary>
     public void ReqClearInvalidMail(Action? callback)
     {
-        var now = GetCurrentTime();
-        var expired = new JsonObject();
+        var named = new JsonObject();
         foreach (var mail in DataManager.Instance.UserMailData)
-        {
-            if (mail.EDDT == 0 || now <= mail.EDDT) continue;
-            if (mail.OBTAIN_DT == 0 && mail.REWARD.Exists(r => r.QTY > 0)) continue;
-            expired[mail.MAIL_ID.ToString(CultureInfo.InvariantCulture)] = null;
-        }
-        if (expired.Count == 0)
+            if (mail.EDDT != 0) named[mail.MAIL_ID.ToString(CultureInfo.InvariantCulture)] = null;
+        if (named.Count == 0)
         {
             callback?.Invoke();
             return;
         }
         var node = GetDefaultNode(0);
-        node["MAIL"] = expired;
-        RequestUpdate(node, ResUpdateUserData, callback);
+        node["MAIL"] = named;
+        RequestUpdate(node, (reply, isError, end) => ResUpdateUserData(reply, isError, end, end), callback);
     }
 }
