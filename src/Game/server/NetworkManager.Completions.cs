@@ -8,6 +8,23 @@ public partial class NetworkManager
 {
     private Action<JsonNode?, bool> OnMerge(Action? callback) => (node, isError) => ResUpdateUserData(node, isError, callback);
 
+    private Action<JsonNode?, bool> OnMergeOrFail(Action? callback, Action? failure) => OnFailure(OnMerge(callback), failure);
+
+    /// <summary>Runs the handler, then the failure action when the call failed or its reply carries an
+    /// error other than duplicate access (which ends the application on its own).</summary>
+    private static Action<JsonNode?, bool> OnFailure(Action<JsonNode?, bool> handler, Action? failure) => (node, isError) =>
+    {
+        var failed = isError;
+        var duplicate = false;
+        if (!isError && node is JsonObject reply && reply["ERROR"] is { } error)
+        {
+            failed = true;
+            duplicate = ErrorCode(error) == Constants.kERROR_DUPLICATE_ACCESS;
+        }
+        handler(node, isError);
+        if (failed && !duplicate) failure?.Invoke();
+    };
+
     private Action<JsonNode?, bool> OnMergeThenNotify(Action? callback, params (Type Layer, Enum Value)[] notifications) =>
         (node, isError) =>
         {
@@ -65,10 +82,11 @@ public partial class NetworkManager
     /// <summary>Where requests go instead of the server when set (request recorders, replays); null sends them.</summary>
     public static Action<string, JsonObject, Action<JsonNode?, bool>>? SendOverride;
 
-    /// <summary>Starts a request's routine on the manager and returns at once.</summary>
-    private void Send(string function, JsonObject envelope, Action<JsonNode?, bool> handler)
+    /// <summary>Starts a request's routine on the manager and returns at once: the one road of every game
+    /// request. A recorder sees a request without argument (the server data) as the empty object.</summary>
+    private void Send(string function, JsonNode? envelope, Action<JsonNode?, bool> handler)
     {
-        if (SendOverride != null) SendOverride(function, envelope, handler);
+        if (SendOverride != null) SendOverride(function, envelope as JsonObject ?? new JsonObject(), handler);
         else StartCoroutine(RequestFunction(function, envelope, handler));
     }
 }

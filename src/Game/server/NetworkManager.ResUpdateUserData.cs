@@ -21,16 +21,6 @@ public partial class NetworkManager
         callback?.Invoke();
     }
 
-    /// <summary>The same merge for screens that must hear of a failure: a failed call or a refusal (other than
-    /// duplicate access, which ends the game) merges nothing and runs <paramref name="onFail"/>.</summary>
-    public void ResUpdateUserData(JsonNode? node, bool isError, Action? callback, Action? onFail)
-    {
-        if (onFail == null) { ResUpdateUserData(node, isError, callback); return; }
-        var refused = isError || (node is JsonObject reply && reply.ContainsKey("ERROR") && ErrorCode(reply["ERROR"]) != Constants.kERROR_DUPLICATE_ACCESS);
-        ResUpdateUserData(node, isError, callback);
-        if (refused) onFail();
-    }
-
     private static int ErrorCode(JsonNode? error)
     {
         if (error?["CODE"] is not JsonValue v) return 0;

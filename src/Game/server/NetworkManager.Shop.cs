@@ -20,7 +20,7 @@ public partial class NetworkManager
         Send(kFUNCTION_SHOP, Add(GetDefaultNode(Constants.kAPI_TYPE_SHOP_SELL_CLOTHES), "ITEM_CODE", itemCode), OnMerge(callback));
 
     public void ReqShopRewardedAd(Action? callback, Action? onFail = null) =>
-        Send(kFUNCTION_SHOP, GetDefaultNode(Constants.kAPI_TYPE_SHOP_REWARDED_AD), (node, isError) => ResUpdateUserData(node, isError, callback, onFail));
+        Send(kFUNCTION_SHOP, GetDefaultNode(Constants.kAPI_TYPE_SHOP_REWARDED_AD), OnMergeOrFail(callback, onFail));
 
     public void ReqOfferwall(string name, int reward)
     {

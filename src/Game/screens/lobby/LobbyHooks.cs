@@ -6,14 +6,18 @@ namespace Quillmere.Game;
 internal static class LobbyHooks
 {
     /// <summary>Starts the player's next episode; the callback runs once it has started.</summary>
-    public static void EnterStory(Action callback)
-    {
-    }
+    public static void EnterStory(Action callback) => StoryManager.Instance.EnterStory(callback);
 
-    public static DirectionData? GetNextDirectionData() => null;
+    public static DirectionData? GetNextDirectionData() => StoryManager.Instance.GetNextDirectionData();
 
     /// <summary>The rewards of the last finished episode, handed over once.</summary>
-    public static Queue<ItemQtyData>? TakeClearRewards() => null;
+    public static Queue<ItemQtyData>? TakeClearRewards()
+    {
+        var story = StoryManager.Instance;
+        var rewards = story.ClearRewards;
+        story.ClearRewards = null;
+        return rewards;
+    }
 
     /// <summary>The chapter map when it exists; until then the story button plays the next episode.</summary>
     public static void OpenChapter()

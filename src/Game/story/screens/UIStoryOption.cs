@@ -1,6 +1,10 @@
 namespace Quillmere.Game;
 
-/// <summary>The story option bar. (its screen comes later; the lobby and the top bar ask whether it is open.)</summary>
-public class UIStoryOption : WLayer
+/// <summary>
+/// The option bar over a playing episode (minimal stand-in: no buttons yet). While it is the top
+/// layer, taps on the story reach the interpreter.
+/// </summary>
+public partial class UIStoryOption : WLayer
 {
+    public enum kNOTIFY { RefreshAuto = 0 }
 }
