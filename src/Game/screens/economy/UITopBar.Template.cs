@@ -78,15 +78,10 @@ public partial class UITopBar
 
     private static SceneObject MenuRow(SceneObject card, string name, string icon, int caption, float y, Action onTouch)
     {
-        var row = UIWidgets.Child<Sprite>(card, name, s =>
-        {
-            s.Width = 236; s.Height = 92; s.Depth = 1; s.Alpha = 0;
-            s.Transform.LocalPosition = new Vector3(0, y, 0);
-        });
-        LobbyWidgets.Touch(row, onTouch);
-        LobbyWidgets.Art(row.SceneObject, "Icon", icon, 56, 56, 2, new Vector2(-72, 0)).Color = Palette.Dusk;
-        var label = LobbyWidgets.Text(row.SceneObject, "Label", caption, 26, Palette.Ink, 2, new Vector2(28, 0));
+        var row = LobbyWidgets.Area(card, name, 236, 92, 1, new Vector2(0, y), onTouch);
+        LobbyWidgets.Art(row, "Icon", icon, 56, 56, 2, new Vector2(-72, 0)).Color = Palette.Dusk;
+        var label = LobbyWidgets.Text(row, "Label", caption, 26, Palette.Ink, 2, new Vector2(28, 0));
         label.Overflow = LabelOverflow.ShrinkContent; label.Width = 140; label.Height = 36;
-        return row.SceneObject;
+        return row;
     }
 }

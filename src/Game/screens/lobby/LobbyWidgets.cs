@@ -54,9 +54,28 @@ internal static class LobbyWidgets
         var o = widget.SceneObject;
         WidgetCollider.AddTo(o);
         var button = o.AddComponent<Button>();
+        // The button tints its widget by state: keep the widget's own colour as the normal one.
+        var c = widget.Color;
+        button.NormalColor = c;
+        button.HoverColor = c;
+        button.PressedColor = new Color(c.R * 0.8f, c.G * 0.8f, c.B * 0.8f, c.A);
+        button.DisabledColor = new Color(c.R * 0.55f, c.G * 0.55f, c.B * 0.6f, c.A);
         button.Clicked += onClick;
         if (motion) o.AddComponent<ButtonMotion>();
         return button;
+    }
+
+    /// <summary>An invisible touch area of a size, for buttons drawn by their children.</summary>
+    public static SceneObject Area(SceneObject parent, string name, float w, float h, int depth, Vector2 pos, Action onClick, bool motion = true)
+    {
+        var o = UIWidgets.Group(parent, name);
+        o.Transform.LocalPosition = new Vector3(pos, 0);
+        var c = o.AddComponent<WidgetCollider>();
+        c.Size = new Vector2(w, h);
+        c.Depth = depth;
+        o.AddComponent<Button>().Clicked += onClick;
+        if (motion) o.AddComponent<ButtonMotion>();
+        return o;
     }
 
     /// <summary>A round icon button with a caption under it.</summary>

@@ -35,15 +35,15 @@ public partial class UILobby
         lobby.m_CharacterSlot = UIWidgets.Child<TextureWidget>(root, "Character", t =>
         {
             t.Width = 520; t.Height = 930; t.Depth = 2;
-            t.Transform.LocalPosition = new Vector3(-20, -120, 0);
-            t.Transform.LocalScale = new Vector3(0.93f, 0.93f, 1);
+            t.Transform.LocalPosition = new Vector3(-10, -190, 0);
+            t.Transform.LocalScale = new Vector3(0.84f, 0.84f, 1);
         });
 
         // Upper group: the speech bubble, which is also the button for the next line.
         lobby.m_RootOfViewModeUp = UIWidgets.Group(root, "ViewModeUp");
         lobby.m_RootOfLobbyScriptButton = UIWidgets.Group(lobby.m_RootOfViewModeUp, "Bubble");
-        lobby.m_RootOfLobbyScriptButton.Transform.LocalPosition = new Vector3(120, 300, 0);
-        var bubble = LobbyWidgets.Art(lobby.m_RootOfLobbyScriptButton, "Back", "bubble", 400, 150, 20, Vector2.Zero, true);
+        lobby.m_RootOfLobbyScriptButton.Transform.LocalPosition = new Vector3(16, 296, 0);
+        var bubble = LobbyWidgets.Art(lobby.m_RootOfLobbyScriptButton, "Back", "bubble", 396, 144, 20, Vector2.Zero, true);
         LobbyWidgets.Touch(bubble, lobby.OnTouchLobbyScript);
         var script = lobby.m_LobbyScript = lobby.m_RootOfLobbyScriptButton.AddComponent<UILobbyScript>();
         script.m_LabelOfBubble = UIWidgets.Child<Label>(bubble.SceneObject, "Line", l =>
@@ -68,18 +68,18 @@ public partial class UILobby
         lobby.m_RootOfViewModeRight = UIWidgets.Group(root, "ViewModeRight");
         var rightTop = UIWidgets.Group(lobby.m_RootOfViewModeRight, "Top");
         AnchorTop(rightTop);
-        var adButton = LobbyWidgets.RoundButton(rightTop, "RewardedAd", "icon_video", 0, new Vector2(296, 448), () => { });
+        var adButton = LobbyWidgets.RoundButton(rightTop, "RewardedAd", "icon_video", 0, new Vector2(290, 448), () => { });
         var ad = lobby.m_LobbyRewardedAd = adButton.SceneObject.AddComponent<UIRewardedAd>();
         adButton.SceneObject.GetComponent<Button>()!.Clicked += ad.OnTouch;
-        LobbyWidgets.Art(adButton.SceneObject, "Plate", "pill", 150, 40, 12, new Vector2(0, -70), true);
+        LobbyWidgets.Art(adButton.SceneObject, "Plate", "pill", 164, 40, 12, new Vector2(-18, -70), true);
         ad.m_LabelOfAds = UIWidgets.Child<Label>(adButton.SceneObject, "Label", l =>
         {
             l.FontSize = 21; l.Color = Palette.Paper; l.Depth = 13;
-            l.Overflow = LabelOverflow.ShrinkContent; l.Width = 140; l.Height = 32;
-            l.Transform.LocalPosition = new Vector3(0, -70, 0);
+            l.Overflow = LabelOverflow.ShrinkContent; l.Width = 148; l.Height = 32;
+            l.Transform.LocalPosition = new Vector3(-18, -70, 0);
         });
         ad.m_RootOfAdAlarm = LobbyWidgets.Common(adButton.SceneObject, "Alarm", "red_dot", 28, 28, 14, new Vector2(36, 36)).SceneObject;
-        LobbyWidgets.RoundButton(rightTop, "MissionExchange", "icon_story", 1318, new Vector2(296, 308), lobby.OnTouchMissionExchange);
+        LobbyWidgets.RoundButton(rightTop, "MissionExchange", "icon_story", 1318, new Vector2(290, 290), lobby.OnTouchMissionExchange);
 
         var rightBottom = UIWidgets.Group(lobby.m_RootOfViewModeRight, "Bottom");
         rightBottom.AddComponent<FixedPosition>().m_Type = FixedPosition.kTYPE.Bottom;

@@ -34,17 +34,17 @@ public partial class UILobbyNav
         {
             var group = UIWidgets.Group(anchor, state.ToString());
             group.Transform.LocalPosition = new Vector3(x, -566, 0);
-            var hit = UIWidgets.Child<Sprite>(group, "Button", s => { s.Width = 136; s.Height = 124; s.Depth = 1; s.Alpha = 0; });
-            var button = hit.SceneObject.AddComponent<UILobbyNavButton>();
-            LobbyWidgets.Touch(hit, button.OnTouch);
+            UILobbyNavButton? button = null;
+            var hitObject = LobbyWidgets.Area(group, "Button", 136, 124, 1, Vector2.Zero, () => button!.OnTouch());
+            button = hitObject.AddComponent<UILobbyNavButton>();
 
-            var on = button.m_RootOfEnableButton = UIWidgets.Group(hit.SceneObject, "Enable");
+            var on = button.m_RootOfEnableButton = UIWidgets.Group(hitObject, "Enable");
             LobbyWidgets.Art(on, "Plate", "nav_current", 128, 116, 2, Vector2.Zero, true);
             LobbyWidgets.Art(on, "Icon", icon, 64, 64, 3, new Vector2(0, 16)).Color = Palette.Amber;
             var onLabel = LobbyWidgets.Text(on, "Label", caption, 22, Palette.Amber, 3, new Vector2(0, -34));
             onLabel.Overflow = LabelOverflow.ShrinkContent; onLabel.Width = 124; onLabel.Height = 28;
 
-            var off = button.m_RootOfDisableButton = UIWidgets.Group(hit.SceneObject, "Disable");
+            var off = button.m_RootOfDisableButton = UIWidgets.Group(hitObject, "Disable");
             LobbyWidgets.Art(off, "Icon", icon, 60, 60, 3, new Vector2(0, 16)).Color = Palette.Paper with { A = 0.8f };
             var offLabel = LobbyWidgets.Text(off, "Label", caption, 22, Palette.Mist, 3, new Vector2(0, -34));
             offLabel.Overflow = LabelOverflow.ShrinkContent; offLabel.Width = 124; offLabel.Height = 28;
@@ -53,12 +53,12 @@ public partial class UILobbyNav
 
             if (state is kSTATE.Mission or kSTATE.Gallery)
             {
-                button.m_RootOfNew = LobbyWidgets.Common(hit.SceneObject, "RedDot", "red_dot", 24, 24, 6, new Vector2(34, 44)).SceneObject;
+                button.m_RootOfNew = LobbyWidgets.Common(hitObject, "RedDot", "red_dot", 24, 24, 6, new Vector2(34, 44)).SceneObject;
                 button.m_RootOfNew.SetActive(false);
             }
             if (state is kSTATE.Room or kSTATE.Gallery)
             {
-                var lockMark = button.m_RootOfLock = UIWidgets.Group(hit.SceneObject, "Lock");
+                var lockMark = button.m_RootOfLock = UIWidgets.Group(hitObject, "Lock");
                 LobbyWidgets.Art(lockMark, "Shade", "nav_current", 120, 108, 4, Vector2.Zero, true).Color = Palette.Night with { A = 0.55f };
                 LobbyWidgets.Art(lockMark, "Icon", "icon_lock_small", 40, 40, 5, new Vector2(0, 16));
             }

@@ -62,7 +62,7 @@ public class UILobbyScript : WObject
         var node = list.First!;
         for (var i = 0; i < n; i++) node = node.Next!;
         var line = node.Value;
-        if (m_LabelOfBubble != null) m_LabelOfBubble.Text = line.SCRIPT.Script;
+        if (m_LabelOfBubble != null) m_LabelOfBubble.Text = line.SCRIPT.Script ?? "";
         CurrentCharacterData = line.CHARACTER;
         list.Remove(node);
         list.AddLast(line);

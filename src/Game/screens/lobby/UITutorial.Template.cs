@@ -15,7 +15,7 @@ public partial class UITutorial
         // Lifted widgets land on this panel above the dim, which sits at depth 0 beneath them.
         var dim = UIWidgets.Child<Sprite>(root, "Dim", s => { s.Width = 720; s.Height = 1560; s.Color = Palette.Dim with { A = 0.6f }; s.Depth = -10; });
         tutorial.m_BoxCollider = WidgetCollider.AddTo(dim.SceneObject);
-        dim.SceneObject.AddComponent<Button>().Clicked += tutorial.OnTouchTutorial;
+        LobbyWidgets.Touch(dim, tutorial.OnTouchTutorial, motion: false);
 
         var mouse = tutorial.m_ObjectOfMouse = UIWidgets.Group(root, "Mouse");
         var pointer = LobbyWidgets.Art(mouse, "Pointer", "tutorial_pointer", 96, 96, 60, Vector2.Zero);
