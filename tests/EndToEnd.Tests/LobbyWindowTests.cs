@@ -44,14 +44,14 @@ public class LobbyWindowTests : IAsyncLifetime
         }
         finally
         {
-            foreach (var reset in new Action[] { DataHooks.Reset, ServerHooks.Reset, ContentHooks.Reset, UIToast.ResetCounters, LobbyHooks.Reset }) reset();
+            StartWiring.Reset();
         }
         Assert.True(player.Done, $"the window run stopped at '{player.Stage}'");
         Directory.CreateDirectory(ShotFolder);
         foreach (var shot in player.Shots)
         {
             AssertDrawn(shot);
-            File.Copy(shot, Path.Combine(ShotFolder, Path.GetFileName(shot)), true);
+            File.Copy(shot, Path.Combine(ShotFolder, Path.GetFileName(shot).Split('-', 4)[^1]), true);
         }
         Assert.Equal(9, player.Shots.Count);
     }
