@@ -18,7 +18,7 @@ public readonly record struct FunctionAnswer(int Status, string Text);
 /// </summary>
 internal sealed class FunctionDispatcher(
     FunctionRegistry registry, IGameStore store, TokenService tokens, ServerDataSource serverData,
-    TimeProvider clock, ILogger log, Func<string> contentBaseUrl, Rules.RuleTables? tables = null)
+    TimeProvider clock, ILogger log, Func<string> contentBaseUrl, Func<JsonObject?, Rules.RuleTables>? tables = null)
 {
     public const int MaxAttempts = 10;
 
@@ -36,15 +36,8 @@ internal sealed class FunctionDispatcher(
         JsonObject? argument = null;
         if (!string.IsNullOrWhiteSpace(body))
         {
-            try
-            {
-                argument = JsonNode.Parse(body) as JsonObject;
-            }
-            catch (JsonException)
-            {
-                argument = null;
-            }
-            if (argument == null) return Error(ErrorCodes.BadRequest, "the argument is not a JSON object");
+            argument = Http.StrictJson.ParseObject(body, out var malformed);
+            if (argument == null) return Error(ErrorCodes.BadRequest, $"the argument is not a JSON object: {malformed}");
         }
 
         int? apiType = null;
@@ -64,7 +57,7 @@ internal sealed class FunctionDispatcher(
         {
             if (function.Access == PlayerAccess.None)
             {
-                var context = new FunctionContext(name, apiType, null, argument, Now(), new PlayerDocument(null), serverData, contentBaseUrl(), ct, tables);
+                var context = new FunctionContext(name, apiType, null, argument, Now(), new PlayerDocument(null), serverData, contentBaseUrl(), ct, tables?.Invoke(argument));
                 return Ok(await function.RunAsync(context));
             }
 
@@ -87,7 +80,7 @@ internal sealed class FunctionDispatcher(
 
                 var player = new PlayerDocument(doc);
                 var now = Now();
-                var context = new FunctionContext(name, apiType, session.Uid, argument, now, player, serverData, contentBaseUrl(), ct, tables);
+                var context = new FunctionContext(name, apiType, session.Uid, argument, now, player, serverData, contentBaseUrl(), ct, tables?.Invoke(argument));
                 JsonObject reply;
                 try
                 {

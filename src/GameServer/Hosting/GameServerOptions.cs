@@ -27,6 +27,12 @@ public sealed class GameServerOptions
     /// <summary>Session-token signing key (at least 32 characters). When absent one is generated into the data folder.</summary>
     public string? SigningKey { get; set; }
 
+    /// <summary>Administrator credential of the developer functions (at least 16 characters); without it they are off.</summary>
+    public string? AdminKey { get; set; }
+
+    /// <summary>How often an instance looks for tables and version records another instance stored.</summary>
+    public TimeSpan DeveloperDataPoll { get; set; } = TimeSpan.FromSeconds(2);
+
     /// <summary>Secret that turns desktop account names into provider ids. When absent one is generated into the data folder.</summary>
     public string? IdentitySecret { get; set; }
 
@@ -37,6 +43,16 @@ public sealed class GameServerOptions
 
     /// <summary>The identity endpoints answer loopback callers only unless this is set.</summary>
     public bool AllowRemoteIdentity { get; set; }
+
+    /// <summary>Length of a rewarded video: its view is accepted only this long after the server started it.</summary>
+    public TimeSpan RewardedAdLength { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>Refuse to start without a content folder holding the static tables (the server run by an operator;
+    /// tests and the game's embedded server may run without).</summary>
+    public bool RequireContent { get; set; }
+
+    /// <summary>How long a stop waits for the requests in flight.</summary>
+    public TimeSpan ShutdownTimeout { get; set; } = TimeSpan.FromSeconds(20);
 
     /// <summary>Lowest level written to the console log.</summary>
     public Microsoft.Extensions.Logging.LogLevel LogLevel { get; set; } = Microsoft.Extensions.Logging.LogLevel.Warning;
