@@ -18,7 +18,6 @@ internal static class CharacterFace
 
     public static void Features(Pen pen, CharacterSpec s, int face)
     {
-        Decor(pen, s);
         Brows(pen, s, face);
         switch (face)
         {
@@ -49,7 +48,7 @@ internal static class CharacterFace
         Mouth(pen, s, face);
     }
 
-    /// <summary>What the skin itself carries (age lines, stubble, freckles): under every expression and every frame.</summary>
+    /// <summary>What the skin itself carries (age lines, stubble, freckles): part of the head, under every expression and frame.</summary>
     public static void Decor(Pen pen, CharacterSpec s)
     {
         float h = s.HeadY;
@@ -246,7 +245,6 @@ internal static class CharacterFace
     /// <summary>Blink frame 1 (half shut) or 2 (shut), over skin.</summary>
     public static void EyesFrame(Pen pen, CharacterSpec s, int frame)
     {
-        Decor(pen, s);
         foreach (var side in new[] { -1, 1 })
         {
             if (frame == 1) OpenEye(pen, s, side, 0, 0.55f, false);
@@ -257,7 +255,6 @@ internal static class CharacterFace
     /// <summary>Talk frame: 1 a little open, 2 wide, 3 round.</summary>
     public static void MouthFrame(Pen pen, CharacterSpec s, int frame)
     {
-        Decor(pen, s);
         switch (frame)
         {
             case 1: OpenMouth(pen, s, 13, 9, smile: false); break;

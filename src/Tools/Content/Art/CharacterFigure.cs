@@ -54,6 +54,11 @@ internal static class CharacterFigure
         }))
             pen.Fill(cheek, Pen.Mix(s.Skin, Pen.Shade(s.Skin), 0.55f));
         pen.C.Restore();
+        // Drawn once with the head, so the painted face and the body around it carry the same skin.
+        pen.C.Save();
+        pen.C.ClipPath(head, SKClipOperation.Intersect, true);
+        CharacterFace.Decor(pen, s);
+        pen.C.Restore();
         pen.Stroke(head, Pen.Ink(s.Skin));
     }
 
@@ -250,7 +255,7 @@ internal static class CharacterFigure
         ];
         if (pose == 2)
             // One hand comes up to the chest: thinking, or about to explain.
-            return new Arms(Hanging(-1), [new(cx + sw - 26, y0 + 44), new(cx + sw + 4, y0 + 270), new(cx + 46, y0 + 200)], true);
+            return new Arms(Hanging(-1), [new(cx + sw - 26, y0 + 44), new(cx + sw - 8, y0 + 256), new(cx + 50, y0 + 196)], true);
         return new Arms(Hanging(-1), Hanging(1), false);
     }
 
@@ -288,16 +293,16 @@ internal static class CharacterFigure
     {
         float y0 = Y0(s), cx = Cx, sw = s.Shoulders;
         var hip = s.Slender ? 4 : 8;
-        foreach (var side in new[] { -1, 1 })
+        // One piece, so nothing of the body's own clothes shows between the legs under a costume.
+        using var legs = Pen.Path(b =>
         {
-            using var leg = Pen.Path(b =>
-            {
-                b.MoveTo(cx, y0 + 360); b.LineTo(cx + side * (sw - hip), y0 + 380);
-                b.QuadTo(cx + side * (sw - hip + 4), y0 + 520, cx + side * (sw - 30), CharacterArt.BodyH + 10);
-                b.LineTo(cx + side * 10, CharacterArt.BodyH + 10); b.LineTo(cx + side * 4, y0 + 470); b.Close();
-            });
-            pen.Shape(leg, color, shadeDepth: 14);
-        }
+            b.MoveTo(cx - (sw - hip), y0 + 380); b.LineTo(cx + (sw - hip), y0 + 380);
+            b.QuadTo(cx + (sw - hip + 4), y0 + 520, cx + (sw - 30), CharacterArt.BodyH + 10);
+            b.LineTo(cx - (sw - 30), CharacterArt.BodyH + 10);
+            b.QuadTo(cx - (sw - hip + 4), y0 + 520, cx - (sw - hip), y0 + 380); b.Close();
+        });
+        pen.Shape(legs, color, shadeDepth: 14);
+        pen.Line2(Pen.Ink(color), 3.4f, new SKPoint(cx, y0 + 470), new SKPoint(cx + 2, y0 + 600), new SKPoint(cx + 6, CharacterArt.BodyH + 10));
     }
 
     public static void Neck(Pen pen, CharacterSpec s)
@@ -534,7 +539,7 @@ internal static class CharacterFigure
                 using var pocket = Pen.Path(b => b.AddRoundRect(new SKRect(cx - 52, y0 + 170, cx + 52, y0 + 250), 10, 10));
                 pen.Shape(pocket, Pen.Mix(o.Main, o.Trim, 0.3f), line: 3, shadeDepth: 0);
                 pen.Line2(o.Trim, 3, new SKPoint(cx, y0 + 172), new SKPoint(cx, y0 + 248));
-                using var tie = Pen.Path(b => b.AddRect(new SKRect(cx - sw - 2, y0 + 330, cx + sw + 2, y0 + 350)));
+                using var tie = Pen.Path(b => b.AddRect(new SKRect(cx - sw + 8, y0 + 330, cx + sw - 8, y0 + 350)));
                 pen.Shape(tie, o.Accent, line: 3, shadeDepth: 0);
                 break;
             }
