@@ -170,15 +170,26 @@ public sealed class ContentBuilder
                 if (!Directory.Exists(dir)) throw new ContentBuildException($"{dir}: no such folder");
                 foreach (var f in Directory.GetFiles(dir, "*.json")) files[Path.GetFileName(f)] = f;
             }
-            foreach (var (name, f) in files)
-            {
-                var text = File.ReadAllText(f);
-                try { JsonNode.Parse(text); }
-                catch (JsonException ex) { throw new ContentBuildException($"{f}: {ex.Message}"); }
-                Add(target + name, File.ReadAllBytes(f));
-            }
+            foreach (var (name, f) in files) Add(target + name, CheckedJson(f));
         }
+        // Further folders packed under their own asset paths (story scripts under "Scripts/Story/").
+        if (spec["folders"] is JsonObject more)
+            foreach (var (folder, targetNode) in more)
+            {
+                var dir = Path.Combine(_o.ContentDir, folder);
+                if (!Directory.Exists(dir)) throw new ContentBuildException($"{dir}: no such folder");
+                foreach (var f in Directory.GetFiles(dir, "*.json").Order(StringComparer.Ordinal))
+                    Add((string)targetNode! + Path.GetFileName(f), CheckedJson(f));
+            }
         return a;
+    }
+
+    static byte[] CheckedJson(string file)
+    {
+        var text = File.ReadAllText(file);
+        try { JsonNode.Parse(text); }
+        catch (JsonException ex) { throw new ContentBuildException($"{file}: {ex.Message}"); }
+        return File.ReadAllBytes(file);
     }
 
     (byte[] Png, byte[] Table) Atlas(string name)
