@@ -36,6 +36,7 @@ public static class Program
             return 2;
         }
         if (stageDir != null) return GameApp.RunStage(options, stageDir, stageRow, stageFreeze);
+        if (!gallery && ShippedSettingsCheck.RefuseStart(Console.Error)) return ShippedSettingsCheck.kEXIT_CODE;
         return gallery ? GameApp.RunGallery(options) : GameApp.RunWindow(options);
     }
 }

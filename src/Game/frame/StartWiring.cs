@@ -115,6 +115,7 @@ public static class StartWiring
         RewardHooks.ShowNoteToast = code => PoolManager.Instance.Pop<UIToast>()?.Show(code, null, 0f, false);
         RewardHooks.ShowDuplicateAccess = () =>
             PopupManager.Instance.ShowPopup(RewardHooks.kTEXT_DUPLICATE_ACCESS, true, () => UtilManager.Instance.KillApp());
+        RewardHooks.ShowPaidRequestFailed = () => PopupManager.Instance.ShowLocalPopup(RewardHooks.kTEXT_PAID_REQUEST_FAILED, false, null);
     }
 
     private static void WireServiceLinks()

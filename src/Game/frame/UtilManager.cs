@@ -20,8 +20,6 @@ public class UtilManager : SingletonObject<UtilManager>
     public Vector2 ScreenMaxSize;
     public Action? m_OpenURLCallback;
 
-    private bool m_IsFocusSubscribed;
-
     public UtilManager()
     {
         ScreenMaxSize = new Vector2(720f, 1560f);
@@ -235,16 +233,13 @@ public class UtilManager : SingletonObject<UtilManager>
 
     // ---- focus ----
 
+    // The layer stack drops its subscribers when it is disposed, so no flag may remember a subscription:
+    // taking it off first keeps it single whatever happened meanwhile.
     private void SubscribeFocus()
     {
-        if (m_IsFocusSubscribed) return;
+        GameManager.OnApplicationFocusEvent -= OnApplicationFocusEvent;
         GameManager.OnApplicationFocusEvent += OnApplicationFocusEvent;
-        m_IsFocusSubscribed = true;
     }
 
-    private void UnsubscribeFocus()
-    {
-        GameManager.OnApplicationFocusEvent -= OnApplicationFocusEvent;
-        m_IsFocusSubscribed = false;
-    }
+    private void UnsubscribeFocus() => GameManager.OnApplicationFocusEvent -= OnApplicationFocusEvent;
 }

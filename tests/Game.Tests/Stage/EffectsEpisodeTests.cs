@@ -20,10 +20,10 @@ public sealed class EffectsEpisodeTests : IDisposable
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
-            var f = Path.Combine(dir.FullName, "content", "scripts", "Story", "Effects.json");
+            var f = Path.Combine(dir.FullName, "content", "story", "Effects.json");
             if (File.Exists(f)) return File.ReadAllText(f);
         }
-        throw new FileNotFoundException("content/scripts/Story/Effects.json not found above " + AppContext.BaseDirectory);
+        throw new FileNotFoundException("content/story/Effects.json not found above " + AppContext.BaseDirectory);
     }
 
     private StoryManager VN => StoryManager.Instance;
