@@ -7,7 +7,7 @@ using Quillmere.Engine.Device;
 namespace Quillmere.Game;
 
 /// <summary>Device, position, time and JSON helpers that many screens share.</summary>
-public class UtilManager : SingletonObject<UtilManager>
+public partial class UtilManager : SingletonObject<UtilManager>
 {
     public const string kANDROID_API_LEVEL_CLASS = "android/os/Build$VERSION";
     public const string kANDROID_API_LEVEL_CLASS_FIELD_NAME = "SDK_INT";
