@@ -17,6 +17,7 @@ public static class Program
             Console.Error.WriteLine(LaunchOptions.kUSAGE);
             return 2;
         }
+        if (!gallery && ShippedSettingsCheck.RefuseStart(Console.Error)) return ShippedSettingsCheck.kEXIT_CODE;
         return gallery ? GameApp.RunGallery(options) : GameApp.RunWindow(options);
     }
 }
