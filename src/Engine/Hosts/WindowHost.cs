@@ -101,6 +101,8 @@ public sealed class WindowHost
         WindowOpened?.Invoke();
         var quit = false;
         var pause = new BackgroundPause();
+        var sampler = new InputSampler();
+        var queued = new QueuedInput();
         var wall = System.Diagnostics.Stopwatch.StartNew();
         World.QuitRequested += () => quit = true;
         try
@@ -135,11 +137,17 @@ public sealed class WindowHost
                 var mouse = WindowToDesign(Raylib.GetMousePosition(), ww, wh, dw, dh);
                 var keys = new List<Key>();
                 foreach (var (rl, key) in KeyMap) if (Raylib.IsKeyDown(rl)) keys.Add(key);
-                var typed = new System.Text.StringBuilder();
-                for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed()) typed.Append(char.ConvertFromUtf32(ch));
-                Input.BeginFrame(Raylib.IsMouseButtonDown(MouseButton.Left), mouse, keys, typed.ToString());
+                queued.Take();
+                var (pointerDown, frameKeys) = sampler.Frame(Raylib.IsMouseButtonDown(MouseButton.Left), queued.Clicked, keys, queued.Keys);
+                Input.BeginFrame(pointerDown, mouse, frameKeys, queued.Typed.ToString());
+                queued.Clear();
 
                 World.Step(dt);
+                // A second look at the input between the step and the drawing: a click pressed and let go within
+                // one look is invisible to raylib, so looking twice a frame halves the time in which it can hide.
+                queued.Take();
+                Raylib.PollInputEvents();
+                queued.Take();
 
                 Raylib.BeginTextureMode(target);
                 Renderer.Render(World.DrawList);
@@ -164,6 +172,29 @@ public sealed class WindowHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    // What raylib reports only until its next poll: queued key presses, typed characters and a fresh click.
+    private sealed class QueuedInput
+    {
+        public readonly List<Key> Keys = new();
+        public readonly System.Text.StringBuilder Typed = new();
+        public bool Clicked;
+
+        public void Take()
+        {
+            for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+                foreach (var (rl, key) in KeyMap) if ((int)rl == k) Keys.Add(key);
+            for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed()) Typed.Append(char.ConvertFromUtf32(ch));
+            Clicked |= Raylib.IsMouseButtonPressed(MouseButton.Left);
+        }
+
+        public void Clear()
+        {
+            Keys.Clear();
+            Typed.Clear();
+            Clicked = false;
+        }
     }
 
     /// <summary>The game screen in units: the widget root's, the design screen while there is none.</summary>
