@@ -14,6 +14,11 @@ public sealed class WindowOptions
     /// <summary>Save the last frame's design screen here as PNG.</summary>
     public string? ScreenshotPath { get; set; }
     public int TargetFps { get; set; } = 60;
+    /// <summary>The smallest window the player can shrink it to, in pixels.</summary>
+    public int MinWidth { get; set; } = 270;
+    public int MinHeight { get; set; } = 480;
+    /// <summary>A PNG for the window's icon; none leaves the system's.</summary>
+    public string? IconPath { get; set; }
 }
 
 /// <summary>
@@ -90,6 +95,10 @@ public sealed class WindowHost
             return 4;
         }
         PinLibrariesLoadedSince(librariesBefore);
+        Raylib.SetWindowMinSize(Options.MinWidth, Options.MinHeight);
+        if (Raylib.GetScreenWidth() < Options.MinWidth || Raylib.GetScreenHeight() < Options.MinHeight)
+            Raylib.SetWindowSize(Math.Max(Options.MinWidth, Raylib.GetScreenWidth()), Math.Max(Options.MinHeight, Raylib.GetScreenHeight()));
+        SetIcon(Options.IconPath);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Options.TargetFps);
         var (dw, dh) = ScreenSize(World);
@@ -172,6 +181,16 @@ public sealed class WindowHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    private static void SetIcon(string? path)
+    {
+        if (string.IsNullOrEmpty(path) || !File.Exists(path)) return;
+        var icon = Raylib.LoadImage(path);
+        if (icon.Width <= 0) return;
+        Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     // What raylib reports only until its next poll: queued key presses, typed characters and a fresh click.

@@ -7,7 +7,7 @@ namespace Quillmere.Tools.Content.Art;
 internal static class LogoArt
 {
     /// <summary>Part of the cache key: raise it when the drawing changes, so cached cards are made again.</summary>
-    public const string kDRAWING = "logo-2";
+    public const string kDRAWING = "logo-3";
 
     public static SKBitmap Draw(JsonObject r, string fontDir)
     {
@@ -16,6 +16,11 @@ internal static class LogoArt
         using var c = new SKCanvas(bmp);
         c.Clear(SKColors.Transparent);
         var kind = (string?)r["kind"] ?? "logo";
+        if (kind == "icon")
+        {
+            Icon(c, w, h);
+            return bmp;
+        }
         if (kind == "card") Card(c, w, h, r);
         using var font = Paint.Font(Path.Combine(fontDir, (string?)r["font"] ?? "NanumMyeongjo.ttf"));
         using var sub = Paint.Font(Path.Combine(fontDir, (string?)r["subFont"] ?? "NanumGothicBold.ttf"));
@@ -86,6 +91,26 @@ internal static class LogoArt
         c.DrawPath(path, p);
         using var tip = Paint.Fill(Paint.Color("#f3d59a"));
         c.DrawCircle(box.Right, box.Top + box.Height * 0.15f, 5, tip);
+    }
+
+    // The window's icon: a quill over the mere at dusk, in a rounded square.
+    static void Icon(SKCanvas c, int w, int h)
+    {
+        var rect = new SKRect(0, 0, w, h);
+        var corner = w * 0.2f;
+        using (var p = Paint.Vertical(rect, Paint.Colors(["#1b2650", "#3a3f78", "#d68a58"]), [0f, 0.62f, 1f])) c.DrawRoundRect(rect, corner, corner, p);
+        using (var water = Paint.Stroke(Paint.Color("#f3d59a99"), h * 0.025f))
+            for (var i = 0; i < 3; i++)
+            {
+                var y = h * (0.74f + i * 0.08f);
+                c.DrawLine(w * (0.2f + i * 0.06f), y, w * (0.8f - i * 0.06f), y, water);
+            }
+        using var vane = new SKPathBuilder();
+        vane.MoveTo(w * 0.3f, h * 0.66f);
+        vane.CubicTo(w * 0.42f, h * 0.38f, w * 0.62f, h * 0.2f, w * 0.8f, h * 0.14f);
+        vane.CubicTo(w * 0.74f, h * 0.34f, w * 0.56f, h * 0.5f, w * 0.3f, h * 0.66f);
+        using (var p = Paint.Fill(Paint.Color("#fbf1dc"))) c.DrawPath(vane, p);
+        using (var p = Paint.Stroke(Paint.Color("#6a4420"), w * 0.022f)) c.DrawLine(w * 0.26f, h * 0.72f, w * 0.72f, h * 0.22f, p);
     }
 
     static void Card(SKCanvas c, int w, int h, JsonObject r)
