@@ -56,6 +56,7 @@ public static class StartWiring
         NetworkManager.LocalZone = TimeZoneInfo.Local;
         UIToast.ResetCounters();
         StoryWiring.Reset();
+        LobbyHooks.Reset();
         DesktopGamesAccount.SignOut();
     }
 

@@ -6,7 +6,7 @@ namespace Quillmere.Game;
 /// guest; yes signs in as a guest.</summary>
 public partial class UICharacterPopup : WLayer
 {
-    public enum kNOTIFY { GuestSignIn = 1 }
+    public enum kNOTIFY { Critical = 0, GuestSignIn = 1, Review = 2, Hint = 3 }
 
     public const int kTEXT_GUEST_QUESTION = 1901;
 

@@ -36,6 +36,7 @@ internal static class SpriteArt
             case "dot": Dot(c, w, h, r); break;
             case "solid": c.Clear(Col(r, "color", "#ffffff")); break;
             case "shadow": Shadow(c, w, h, r); break;
+            case "icon": IconArt.Draw(c, w, h, r, name); break;
             default: throw new ContentBuildException($"sprite '{name}': unknown kind '{kind}'");
         }
         return bmp;
