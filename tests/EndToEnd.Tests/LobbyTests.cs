@@ -379,4 +379,64 @@ public class LobbyTests : IAsyncLifetime
         _rig.Host.StepFrames(2);
         Assert.NotEmpty(_rig.Quits);
     }
+
+    [Fact]
+    public void ThePicturePickerListsOwnedPicturesFirstRefusesLockedOnesAndStoresTheChoice()
+    {
+        _p.ComeToTitle();
+        _p.PlayThrough(100);
+        _p.ClearTutorial();
+        // The welcome select box: the player picks Mirande's picture.
+        var net = NetworkManager.Instance;
+        UIMailSelectPopup.m_DictionaryOfSelectItems[2] = new() { new ItemQtyData { ITEM_CODE = 3301, QTY = 1 } };
+        var obtained = false;
+        net.ReqObtainMailV2(2, _ => obtained = true);
+        Assert.True(_rig.StepUntil(() => obtained), "the select box never opened");
+        UIMailSelectPopup.Clear();
+        _p.EnterLobby();
+        _p.Layers.Pop<UIAttendance>();
+        _rig.Host.StepFrames(1);
+
+        _p.Screen.Tap(_p.Screen.Find(_p.Lobby.CacheGameObject, "ViewModeLeft/Anchor/Illust/Button"));
+        var picker = _p.Layers.GetObject<UILobbyIllust>()!;
+        _rig.Host.StepFrames(2);
+        // Standing character, the owned picture, then the others by their order.
+        Assert.Equal(new[] { "0", "2", "1", "3", "4", "5" }, picker.m_Grid!.Transform.Children.Select(c => c.SceneObject.Name));
+        var standing = picker.m_ListOfIllustSlot[0];
+        Assert.True(standing.m_RootOfEquip!.ActiveSelf);
+        Assert.True(standing.m_Toggle!.Value);
+
+        // A locked picture: the toast, the preview unchanged, the cell turned off for good.
+        var locked = picker.m_ListOfIllustSlot.Single(c => c.m_Data?.ITEM_CODE == 3201);
+        Assert.True(locked.m_RootOfLock!.ActiveSelf);
+        _p.Screen.Tap(_p.Screen.Find(locked.CacheGameObject, "Frame"));
+        Assert.Equal(TextManager.Instance.GetBundleText(UILobbyIllustSlot.kSTRING_NOT_OWN_ILLUST), _p.LastToast());
+        Assert.Null(picker.m_Data);
+        Assert.False(locked.m_Toggle!.Interactable);
+
+        // The owned one previews; the confirm stores it on the server and the lobby shows the picture.
+        var owned = picker.m_ListOfIllustSlot.Single(c => c.m_Data?.ITEM_CODE == 3301);
+        _p.Screen.Tap(_p.Screen.Find(owned.CacheGameObject, "Frame"));
+        Assert.Equal(3301, picker.m_Data?.ITEM_CODE);
+        Assert.True(owned.m_Toggle!.Value);
+        Assert.False(standing.m_Toggle.Value);
+        Assert.Equal(0, DataManager.Instance.UserData!.LOBBY_ILLUST);
+        _p.Screen.Tap(_p.Screen.Find(picker.CacheGameObject, "Sheet/Confirm"));
+        Assert.True(_rig.StepUntil(() => DataManager.Instance.UserData!.LOBBY_ILLUST == 3301), "the choice never reached the server");
+        Assert.Equal(TextManager.Instance.GetBundleText(UILobbyIllust.kSTRING_APPLY_LOBBY_ILLUST), _p.LastToast());
+        Assert.True(owned.m_RootOfEquip!.ActiveSelf);
+        Assert.False(standing.m_RootOfEquip.ActiveSelf);
+        Assert.True(_p.Layers.HasKey<UILobbyIllust>());
+        var lobby = _p.Lobby;
+        Assert.False(lobby.m_CharacterSlot!.SceneObject.ActiveSelf);
+        Assert.False(lobby.m_RootOfViewModeUp!.ActiveSelf);
+        Assert.Equal("Illust_Mirande_Gift", lobby.m_TextureOfLobbyBG!.Texture?.Name.Split('/')[^1]);
+
+        // While the picker is on top the page bar does nothing; the back key closes it.
+        _p.Screen.Tap(_p.NavButton(UILobbyNav.kSTATE.Mission));
+        Assert.Equal(UILobbyNav.kSTATE.Lobby, _p.Nav.State);
+        _rig.Host.PressKey(Key.Escape);
+        _rig.Host.StepFrames(2);
+        Assert.False(_p.Layers.HasKey<UILobbyIllust>());
+    }
 }

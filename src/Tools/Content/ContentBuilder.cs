@@ -260,11 +260,24 @@ public sealed class ContentBuilder
         }
     }
 
-    byte[] Scene(JsonObject r) => _cache.GetOrCreate("scene", r.ToJsonString(), ".png", () =>
+    byte[] Scene(JsonObject r)
     {
-        using var bmp = SceneArt.Draw(r);
-        return Paint.EncodePng(bmp);
-    });
+        if ((string?)r["kind"] != "composite")
+            return _cache.GetOrCreate("scene", r.ToJsonString(), ".png", () =>
+            {
+                using var bmp = SceneArt.Draw(r);
+                return Paint.EncodePng(bmp);
+            });
+        // A picture made of other scenes (a place, a figure in it): its key holds their recipes too.
+        var layers = (r["layers"] as JsonArray ?? throw new ContentBuildException($"composite '{r["name"]}' has no layers")).OfType<JsonObject>()
+            .Select(l => (Layer: l, Recipe: Get(_scenes, (string)l["scene"]!, "scene"))).ToList();
+        var key = r.ToJsonString() + string.Concat(layers.Select(l => l.Recipe.ToJsonString()));
+        return _cache.GetOrCreate("scene", key, ".png", () =>
+        {
+            using var bmp = SceneArt.Composite(r, layers.Select(l => (l.Layer, l.Recipe)).ToList());
+            return Paint.EncodePng(bmp);
+        });
+    }
 
     byte[] Card(JsonObject r)
     {
