@@ -172,6 +172,25 @@ public sealed class EntryTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_the_branch_point_resets_the_branch_and_a_failed_reset_still_brings_the_lobby_back()
+    {
+        Bundle(("Scripts/Story/Chapter1_01", kPrologue));
+        f.Requests.Patch("""{"STORY":{"SCENE_NUMBER":101,"BRANCH":{"SELECT_LOCATION":101,"ENDING_INDEX":206}}}""");
+        UILobby.RegisterTemplate();
+        GameManager.Instance.Push<UILobby>(Constants.kPREFAB_UI_LOBBY);
+        GameManager.Instance.Hide<UILobby>();
+        f.VN.EnterStory(101, null);
+        f.VN.FinishEpisode(VNStoryData.kESCAPE.None, false);
+        f.Requests.Answer("""{"STORY":{"SCENE_NUMBER":102}}""");
+        Assert.True(f.Host.StepUntil(() => f.Sent.Count == 2, 300), "no branch reset after the fade");
+        Assert.Equal(Constants.kAPI_TYPE_STORY_BRANCH_DATA_RESET, (int)f.Sent[1].Envelope["API_TYPE"]!);
+        Assert.False(GameManager.Instance.IsActive<UILobby>());
+        f.Requests.Answer(null);
+        Assert.Equal(new[] { StoryManager.kTEXT_ENTER_FAILED }, f.Requests.Toasts);
+        Assert.True(GameManager.Instance.IsActive<UILobby>());
+    }
+
+    [Fact]
     public void Leaving_as_a_give_up_sends_nothing_and_keeps_no_rewards()
     {
         Bundle(("Scripts/Story/Chapter1_01", kPrologue));
