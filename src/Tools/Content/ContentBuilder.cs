@@ -179,15 +179,17 @@ public sealed class ContentBuilder
                 if (!Directory.Exists(dir)) throw new ContentBuildException($"{dir}: no such folder");
                 foreach (var f in Directory.GetFiles(dir, "*.json")) files[Path.GetFileName(f)] = f;
             }
-            foreach (var (name, f) in files)
-            {
-                var text = File.ReadAllText(f);
-                try { JsonNode.Parse(text); }
-                catch (JsonException ex) { throw new ContentBuildException($"{f}: {ex.Message}"); }
-                Add(target + name, File.ReadAllBytes(f));
-            }
+            foreach (var (name, f) in files) Add(target + name, CheckedJson(f));
         }
         return a;
+    }
+
+    static byte[] CheckedJson(string file)
+    {
+        var text = File.ReadAllText(file);
+        try { JsonNode.Parse(text); }
+        catch (JsonException ex) { throw new ContentBuildException($"{file}: {ex.Message}"); }
+        return File.ReadAllBytes(file);
     }
 
     StoryReferences? _storyRefs;
