@@ -47,7 +47,7 @@ public partial class StoryManager : VNScriptManager<StoryManager>
         OnBackgroundEvent<UIBaseBackground>(Constants.kPREFAB_UI_STORY_BACKGROUND);
         OnScreenEffectEvent<UIBaseScreenEffect>(Constants.kPREFAB_UI_STORY_SCREEN_EFFECT);
         OnScriptEvent<UIScript>(Constants.kPREFAB_UI_STORY_SCRIPT);
-        OnCharacterEvent<UIBaseCharacter>(Constants.kPREFAB_UI_STORY_CHARACTER_LAYER);
+        OnCharacterEvent<UICharacter>(Constants.kPREFAB_UI_STORY_CHARACTER_LAYER);
         OnIllustEvent<UIBaseIllust>(Constants.kPREFAB_UI_STORY_ILLUST);
         OnRewardEvent<UIStoryToast>(Constants.kPREFAB_UI_STORY_TOAST);
         Hide();
