@@ -20,12 +20,7 @@ public partial class UILobbyIllust
         picker.m_RootOfAnimation = UIWidgets.Group(root, "Video");
         picker.m_VideoPlayer = UIWidgets.Child<TextureWidget>(picker.m_RootOfAnimation, "Player", t => { t.Width = 720; t.Height = 1560; t.Depth = 1; });
         picker.m_RootOfCharacterSlot = UIWidgets.Group(root, "Character");
-        picker.m_CharacterSlot = UIWidgets.Child<TextureWidget>(picker.m_RootOfCharacterSlot, "Slot", t =>
-        {
-            t.Width = 520; t.Height = 930; t.Depth = 2;
-            t.Transform.LocalPosition = new Vector3(-20, -60, 0);
-            t.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1);
-        });
+        picker.m_CharacterSlot = UILobby.StandingSlot(picker.m_RootOfCharacterSlot, new Vector2(0, 0));
 
         var sheet = UIWidgets.Group(root, "Sheet");
         var fix = sheet.AddComponent<FixedPosition>();
