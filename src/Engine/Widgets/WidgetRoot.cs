@@ -354,6 +354,19 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
     /// <summary>The object a touch pressed, while it is held (tests and screens ask).</summary>
     public SceneObject? PressedObject => _touches.TryGetValue(0, out var s) ? s.Pressed : null;
 
+    /// <summary>Held touches forget what they pressed and dragged: no click or drag follows until they are lifted.</summary>
+    public void ForgetTouches()
+    {
+        foreach (var s in _touches.Values)
+        {
+            if (s.Dragging) s.DragTarget?.OnDragEnd();
+            if (s.Pressed is { } pressed) Send(pressed, h => h.OnPress(false));
+            s.Pressed = null;
+            s.Dragging = false;
+            s.DragTarget = null;
+        }
+    }
+
     private void RouteTouches()
     {
         // A full-screen service page (video ad, consent form) takes every touch while it is open.

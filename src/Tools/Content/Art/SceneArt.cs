@@ -25,6 +25,32 @@ internal static class SceneArt
         return bmp;
     }
 
+    /// <summary>Scenes drawn one over another, each placed by its centre (x, y in 0..1 of the picture) and scale.</summary>
+    public static SKBitmap Composite(JsonObject r, List<(JsonObject Layer, List<Func<SKBitmap>> Draw)> layers)
+    {
+        var w = r["width"] is JsonNode wn ? (int)wn : 720;
+        var h = r["height"] is JsonNode hn ? (int)hn : 1280;
+        var bmp = Paint.NewBitmap(w, h);
+        using var c = new SKCanvas(bmp);
+        c.Clear(SKColors.Black);
+        foreach (var (layer, draws) in layers)
+        {
+            var scale = layer["scale"] is JsonNode sn ? (float)sn : 1f;
+            var cx = (layer["x"] is JsonNode xn ? (float)xn : 0.5f) * w;
+            var cy = (layer["y"] is JsonNode yn ? (float)yn : 0.5f) * h;
+            foreach (var draw in draws)
+            {
+                using var part = draw();
+                var pw = part.Width * scale; var ph = part.Height * scale;
+                using var image = SKImage.FromBitmap(part);
+                using var paint = new SKPaint { IsAntialias = true };
+                c.DrawImage(image, new SKRect(cx - pw / 2, cy - ph / 2, cx + pw / 2, cy + ph / 2), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
+            }
+        }
+        Vignette(c, w, h);
+        return bmp;
+    }
+
     static SKColor[] Cols(JsonObject r, string k, params string[] def) =>
         r[k] is JsonArray a ? Paint.Colors(a.Select(x => (string)x!)) : Paint.Colors(def);
 
