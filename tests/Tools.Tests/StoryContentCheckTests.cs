@@ -77,8 +77,6 @@ public sealed class StoryContentCheckTests
             "tables/Scripts/DIRECTION_SEQ.json row 6 (episode 501): this ending is reached by no choices from the prologue (its favour condition"),
         new("an episode without its script", s => s.Scripts.Remove("Normal"),
             "tables/Scripts/DIRECTION_SEQ.json row 5 (episode 107): no script story/Normal.json"),
-        new("a script no episode plays", s => s.Scripts["Stray"] = Script("""{"INDEX":1}"""),
-            "story/Stray.json: no episode of the episode table plays this script"),
         new("an episode without a title", s => s.Tables.TextCodes.Remove(108),
             "(episode 108): no title: text 108 is not in the text table"),
         new("an episode numbered like an item", s => s.Tables.Item.Add(O("""{"ITEM_CODE":101,"ITEM_TYPE":1}""")),

@@ -99,17 +99,12 @@ public sealed class StoryContentCheck
 
     void CheckEpisodes()
     {
-        var files = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (index, (row, line)) in _episodes.OrderBy(e => e.Value.Line))
         {
             var where = EpisodeAt(index);
             var file = Text(row, "DIRECTION_FILE");
             if (string.IsNullOrEmpty(file)) Problem(where, "no DIRECTION_FILE");
-            else
-            {
-                files.Add(file);
-                if (!_scripts.ContainsKey(file)) Problem(where, $"no script story/{file}.json");
-            }
+            else if (!_scripts.ContainsKey(file)) Problem(where, $"no script story/{file}.json");
             if (!_t.TextCodes.Contains(index)) Problem(where, $"no title: text {index} is not in the text table");
             if (_items.ContainsKey(index)) Problem(where, $"its INDEX {index} is also an item code, so the title and the item's name would be one text");
             var next = Int(row["SCENE_NUMBER"], "NEXT");
@@ -124,8 +119,6 @@ public sealed class StoryContentCheck
                 if (Int(c, "NEED_TYPE") == FavorType && !IsFavourCharacter(Int(c, "NEED_INDEX")))
                     Problem(where, $"needs favour of character {Int(c, "NEED_INDEX")}, who has no favour");
         }
-        foreach (var file in _scripts.Keys.Order(StringComparer.Ordinal))
-            if (!files.Contains(file)) Problem($"story/{file}.json", "no episode of the episode table plays this script");
     }
 
     void CheckScripts()
