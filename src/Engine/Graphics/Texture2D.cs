@@ -41,6 +41,38 @@ public sealed class Texture2D
 
     public void MarkChanged() => Version++;
 
+    /// <summary>Hands the pixels to the renderer: the next draw uploads them.</summary>
+    public void Apply() => Version++;
+
+    /// <summary>True once <see cref="Release"/> ran; a released texture draws as nothing new is uploaded for it.</summary>
+    public bool IsReleased { get; private set; }
+
+    private static readonly List<object> s_PendingGpuRelease = new();
+
+    /// <summary>
+    /// Frees the GPU copy (the renderer unloads it before its next frame). The CPU pixels stay
+    /// for whoever still holds the texture; drawing it again uploads a fresh copy.
+    /// </summary>
+    public void Release()
+    {
+        IsReleased = true;
+        if (GpuHandle == null) return;
+        lock (s_PendingGpuRelease) s_PendingGpuRelease.Add(GpuHandle);
+        GpuHandle = null;
+    }
+
+    /// <summary>GPU handles of released textures, taken by the renderer on the main thread.</summary>
+    public static List<object> TakePendingGpuReleases()
+    {
+        lock (s_PendingGpuRelease)
+        {
+            if (s_PendingGpuRelease.Count == 0) return [];
+            var list = new List<object>(s_PendingGpuRelease);
+            s_PendingGpuRelease.Clear();
+            return list;
+        }
+    }
+
     public Color GetPixel(int x, int y)
     {
         var i = (y * Width + x) * 4;

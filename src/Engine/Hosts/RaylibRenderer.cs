@@ -55,6 +55,8 @@ public sealed class RaylibRenderer : IRenderer
 
     public void Render(DrawList list)
     {
+        foreach (var h in Texture2D.TakePendingGpuReleases())
+            if (h is GpuTexture g && g.Context == s_Context) Raylib.UnloadTexture(g.Texture);
         if (list.RenderTextures.Count > 0) RenderOffscreen(list);
         Raylib.ClearBackground(ToRl(list.ClearColor));
         // Flipped and slanted quads wind either way.

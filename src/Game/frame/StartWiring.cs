@@ -30,7 +30,6 @@ public static class StartWiring
         UIAssetDirection.RegisterTemplate();
         UIItemPopup.RegisterTemplate();
         UIFavorEffect.RegisterTemplate();
-        UICharacter.RegisterTemplate();
         StoryWiring.Wire();
     }
 

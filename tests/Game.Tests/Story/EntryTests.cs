@@ -33,6 +33,7 @@ public sealed class EntryTests : IDisposable
         f.Requests.Patch("""{"NAME":"Robin"}""");
 
         f.VN.EnterStory(Lobby);
+        f.VN.EnterStory(Lobby);
         var start = Assert.Single(f.Sent);
         Assert.Equal(Constants.kAPI_TYPE_STORY_START, (int)start.Envelope["API_TYPE"]!);
         Assert.Equal(100, (int)start.Envelope["INDEX"]!);
