@@ -348,7 +348,7 @@ public sealed class ContentBuilder
     {
         var fonts = string.Join(",", new[] { (string?)r["font"] ?? "NanumMyeongjo.ttf", (string?)r["subFont"] ?? "NanumGothicBold.ttf" }
             .Select(f => { var p = Path.Combine(_o.FontDir, f); return File.Exists(p) ? $"{f}:{new FileInfo(p).Length}" : f; }));
-        return _cache.GetOrCreate("card", r.ToJsonString() + fonts, ".png", () =>
+        return _cache.GetOrCreate("card", r.ToJsonString() + fonts + LogoArt.kDRAWING, ".png", () =>
         {
             using var bmp = LogoArt.Draw(r, _o.FontDir);
             return Paint.EncodePng(bmp);
