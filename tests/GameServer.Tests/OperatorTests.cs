@@ -84,7 +84,14 @@ public class OperatorTests : IDisposable
         public async Task<int> ExitCodeAsync()
         {
             using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(90));
-            await _p.WaitForExitAsync(cts.Token);
+            try
+            {
+                await _p.WaitForExitAsync(cts.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                Assert.Fail("the server did not stop within 90 s; it said:\n" + Output);
+            }
             return _p.ExitCode;
         }
 
