@@ -263,11 +263,14 @@ public partial class UIBundle : WLayer
         bundles.ReqBundleLoad(UpdateUI);
     }
 
+    /// <summary>The load of all bundles as one bar: the bundles done plus the running one's share, so the bar,
+    /// its percentage and the count of loaded bundles tell the same story.</summary>
     public void UpdateUI(float per)
     {
-        if (m_SpriteOfProceed != null) m_SpriteOfProceed.FillAmount = per;
+        var f = m_MaxProceedIndex <= 0 ? 1f : Math.Clamp((m_CurrentProceedIndex + Math.Clamp(per, 0f, 1f)) / m_MaxProceedIndex, 0f, 1f);
+        if (m_SpriteOfProceed != null) m_SpriteOfProceed.FillAmount = f;
         if (m_LabelOfProceed != null)
-            m_LabelOfProceed.Text = string.Format(CultureInfo.InvariantCulture, "{0}% ({1}/{2})", (int)(per * 100f), m_CurrentProceedIndex, m_MaxProceedIndex);
+            m_LabelOfProceed.Text = string.Format(CultureInfo.InvariantCulture, "{0}% ({1}/{2})", (int)(f * 100f), m_CurrentProceedIndex, m_MaxProceedIndex);
     }
 
     public void EndLoadBunlde()
