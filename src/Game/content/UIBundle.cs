@@ -211,7 +211,7 @@ public partial class UIBundle : WLayer
         m_MaxProceedIndex = bundles.GetDownloadPacketCount();
         m_BundleSizes = bundles.GetDownloadSizes();
         m_MaxSize = m_BundleSizes.Sum();
-        m_RootOfProceed?.SetActive(true);
+        ShowOwnProgress();
         StartTipMessageRoutine();
         UpdateDownloadProgress(0f);
         bundles.ReqBundleDownload(UpdateDownloadProgress);
@@ -252,7 +252,7 @@ public partial class UIBundle : WLayer
         m_State = kSTATE.Load;
         m_CurrentProceedIndex = 0;
         m_MaxProceedIndex = bundles.GetLoadPacketCount();
-        m_RootOfProceed?.SetActive(true);
+        ShowOwnProgress();
         StartTipMessageRoutine();
         UpdateUI(0f);
         if (m_MaxProceedIndex == 0)
@@ -273,10 +273,24 @@ public partial class UIBundle : WLayer
             m_LabelOfProceed.Text = string.Format(CultureInfo.InvariantCulture, "{0}% ({1}/{2})", (int)(f * 100f), m_CurrentProceedIndex, m_MaxProceedIndex);
     }
 
+    /// <summary>The bar is the one indicator while bundles come in: the waiting indicator leaves the queue's
+    /// requests to it until the bar goes again.</summary>
+    private void ShowOwnProgress()
+    {
+        m_RootOfProceed?.SetActive(true);
+        GameManager.Instance.Notify<UINetworkProgress>(UIBaseNetworkProgress.kNOTIFY.DisconnectDownloadProgress);
+    }
+
+    private void HideOwnProgress()
+    {
+        m_RootOfProceed?.SetActive(false);
+        GameManager.Instance.Notify<UINetworkProgress>(UIBaseNetworkProgress.kNOTIFY.ConnectDownloadProgress);
+    }
+
     public void EndLoadBunlde()
     {
         m_State = kSTATE.Complete;
-        m_RootOfProceed?.SetActive(false);
+        HideOwnProgress();
         StopTipMessageRoutine();
         if (StoryManager.Instance.IsPlay() || GameManager.Instance.HasKey<UIInputName>()) return;
         GameManager.Instance.Pop<UIBundle>();
@@ -318,6 +332,7 @@ public partial class UIBundle : WLayer
 
     public override void DisposeObject()
     {
+        if (m_State is kSTATE.Download or kSTATE.Load) HideOwnProgress();
         GameManager.Instance.Notify<UITitle>(UITitle.kNOTIFY.CompleteBundle);
         StopTipMessageRoutine();
         StopAllCoroutines();
