@@ -20,6 +20,8 @@ public partial class UIBundle : WLayer
     }
 
     public static string kDOWNLOAD_FORMAT = "Downloading {0}% ({1:0.00MB}/{2:0.00MB})";
+    /// <summary>The same line from the local texts, in the player's language.</summary>
+    public const int kTEXT_DOWNLOADING = 10008;
 
     /// <summary>Local texts of our own: the server-data retry line and the failed-content question with its buttons.</summary>
     public const int kTEXT_RETRYING = 10004;
@@ -227,8 +229,14 @@ public partial class UIBundle : WLayer
         var f = m_MaxSize == 0 ? 0f : (float)downloaded / m_MaxSize;
         if (m_SpriteOfProceed != null) m_SpriteOfProceed.FillAmount = f;
         if (m_LabelOfProceed != null)
-            m_LabelOfProceed.Text = string.Format(CultureInfo.InvariantCulture, kDOWNLOAD_FORMAT,
+            m_LabelOfProceed.Text = string.Format(CultureInfo.InvariantCulture, DownloadFormat(),
                 (int)(f * 100f), downloaded * (1.0 / 1048576.0), m_MaxSize * (1.0 / 1048576.0));
+    }
+
+    private static string DownloadFormat()
+    {
+        var local = TextManager.Instance.GetLocalText(kTEXT_DOWNLOADING);
+        return string.IsNullOrEmpty(local) ? kDOWNLOAD_FORMAT : local;
     }
 
     public void ProceedToTheNext()
