@@ -32,6 +32,7 @@ public static class StartWiring
         UIFavorEffect.RegisterTemplate();
         UICharacter.RegisterTemplate();
         StoryWiring.Wire();
+        ChapterWiring.Wire();
     }
 
     /// <summary>Every hook on its manager. Tests call it, then point the hooks they watch at recorders.</summary>
@@ -56,6 +57,7 @@ public static class StartWiring
         NetworkManager.LocalZone = TimeZoneInfo.Local;
         UIToast.ResetCounters();
         StoryWiring.Reset();
+        ChapterWiring.Reset();
         DesktopGamesAccount.SignOut();
     }
 

@@ -80,13 +80,14 @@ public partial class StoryManager : VNScriptManager<StoryManager>
 
     // ---- entries ----
 
-    /// <summary>Enters the player's next episode once the server has started it; asks for a name first when there is none.</summary>
-    public void EnterStory(Action? callback)
+    /// <summary>Enters the player's next episode once the server has started it; asks for a name first when there is none.
+    /// A refused entry shows its toast and runs <paramref name="failure"/> (the caller's button comes back).</summary>
+    public void EnterStory(Action? callback, Action? failure = null)
     {
         var next = GetNextDirectionData();
         if (next == null) return;
         // Refuse a script that cannot be played before the server hears of the episode.
-        if (!CheckScript(next)) return;
+        if (!CheckScript(next)) { failure?.Invoke(); return; }
         m_CurrentDirection = next;
         NetworkManager.Instance.ReqStartStory(next.INDEX, () =>
         {
@@ -100,7 +101,7 @@ public partial class StoryManager : VNScriptManager<StoryManager>
             else EnterStory();
             callback?.Invoke();
             OnEnterStory?.Invoke(next);
-        }, () => RefuseEntry(next, callback: null));
+        }, () => RefuseEntry(next, failure));
     }
 
     /// <summary>Enters a given episode without a server start (an episode passed before, a special spot, a bad ending).</summary>
