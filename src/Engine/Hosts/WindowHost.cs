@@ -17,8 +17,9 @@ public sealed class WindowOptions
 }
 
 /// <summary>
-/// Runs a world in a raylib window: the 720 × 1280 design screen drawn into a render texture
-/// and letterboxed into the window; the mouse is touch 0, Escape is the back key.
+/// Runs a world in a raylib window: the game screen (720 units wide, 1280 to 1560 high as the widget root
+/// fits it) drawn into a render texture and letterboxed into the window; the mouse is touch 0, Escape is
+/// the back key.
 /// </summary>
 public sealed class WindowHost
 {
@@ -91,10 +92,8 @@ public sealed class WindowHost
         PinLibrariesLoadedSince(librariesBefore);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Options.TargetFps);
-        var dw = EngineInfo.DesignWidth;
-        var dh = EngineInfo.DesignHeight;
-        var target = Raylib.LoadRenderTexture(dw, dh);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        var (dw, dh) = ScreenSize(World);
+        var target = LoadTarget(dw, dh);
         Screen.Width = Raylib.GetScreenWidth();
         Screen.Height = Raylib.GetScreenHeight();
         Renderer.DesignTarget = target;
@@ -124,6 +123,14 @@ public sealed class WindowHost
                     Present(target, ww, wh, dw, dh);
                     Raylib.EndDrawing();
                     continue;
+                }
+                // The start sequence fits the root to the window: the target, the mouse and the screenshot follow it.
+                if (ScreenSize(World) is var size && size != (dw, dh))
+                {
+                    Raylib.UnloadRenderTexture(target);
+                    (dw, dh) = size;
+                    target = LoadTarget(dw, dh);
+                    Renderer.DesignTarget = target;
                 }
                 var mouse = WindowToDesign(Raylib.GetMousePosition(), ww, wh, dw, dh);
                 var keys = new List<Key>();
@@ -157,6 +164,19 @@ public sealed class WindowHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>The game screen in units: the widget root's, the design screen while there is none.</summary>
+    public static (int Width, int Height) ScreenSize(World world) =>
+        WidgetRoot.Of(world) is { } root
+            ? ((int)MathF.Round(root.ScreenWidth), (int)MathF.Round(root.ScreenHeight))
+            : (EngineInfo.DesignWidth, EngineInfo.DesignHeight);
+
+    private static RenderTexture2D LoadTarget(int width, int height)
+    {
+        var target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        return target;
     }
 
     // GLFW and the GL driver load their libraries when a window opens and unload them when it

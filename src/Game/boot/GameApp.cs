@@ -46,6 +46,19 @@ public static class GameApp
         return host.Run();
     }
 
+    /// <summary>The story stage alone in a window, playing the effects script over the built content.</summary>
+    public static int RunStage(WindowOptions options, string contentFolder, int row, float freezeAfter)
+    {
+        var world = new World();
+        var host = new WindowHost(world, options);
+        host.WindowOpened += () =>
+        {
+            World.Current = world;
+            Gallery.StageViewer.Build(contentFolder, row, freezeAfter).Loop = true;
+        };
+        return host.Run();
+    }
+
     private sealed class ServerLifetime(Quillmere.GameServer.GameServerHost? host) : IDisposable
     {
         public void Dispose() => host?.StopAsync().GetAwaiter().GetResult();

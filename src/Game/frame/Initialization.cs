@@ -85,7 +85,7 @@ public class Initialization : WObject
         sound.SetEffectVolume(settings.SFX_VOLUMN);
         var pools = PoolManager.Instance;
         pools.Create<UIAssetDirection>(Constants.kPREFAB_UI_COMMON_ASSET_DIRECTION, 1);
-        pools.Create<UICharacter>(Constants.kPREFAB_UI_STORY_CHARACTER, 1);
+        pools.Create<UIBaseCharacterSlot>(Constants.kPREFAB_UI_STORY_CHARACTER, 1);
         Step("UINetworkProgress");
         GameManager.Instance.Push<UINetworkProgress>(Constants.kPREFAB_UI_COMMON_NETWORK_PROGRESS);
         Step("UITitle");

@@ -88,7 +88,12 @@ public partial class StoryManager
         var branch = DataManager.Instance.UserStoryData?.BRANCH;
         if (!isGiveUp && data != null && branch != null && branch.SELECT_LOCATION == data.INDEX)
         {
-            NetworkManager.Instance.ReqBranchDataReset(ShowLobbyAfterAd);
+            // The lobby comes back even when the reset fails: the next finish asks for it again.
+            NetworkManager.Instance.ReqBranchDataReset(ShowLobbyAfterAd, () =>
+            {
+                DataHooks.ShowToast(kTEXT_ENTER_FAILED);
+                ShowLobbyAfterAd();
+            });
             return;
         }
         ShowLobbyAfterAd();

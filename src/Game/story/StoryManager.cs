@@ -27,6 +27,7 @@ public partial class StoryManager : VNScriptManager<StoryManager>
     /// <summary>Choices taken in this play, in order, each once.</summary>
     public List<int> m_ListOfSelectIndex = new();
     public bool m_IsReplay;
+    private bool m_IsStarting;
 
     /// <summary>The settings record's vibration choice, as the story player uses it.</summary>
     public bool m_IsVibrate = true;
@@ -46,7 +47,7 @@ public partial class StoryManager : VNScriptManager<StoryManager>
         OnBackgroundEvent<UIBaseBackground>(Constants.kPREFAB_UI_STORY_BACKGROUND);
         OnScreenEffectEvent<UIBaseScreenEffect>(Constants.kPREFAB_UI_STORY_SCREEN_EFFECT);
         OnScriptEvent<UIScript>(Constants.kPREFAB_UI_STORY_SCRIPT);
-        OnCharacterEvent<UIBaseCharacter>(Constants.kPREFAB_UI_STORY_CHARACTER_LAYER);
+        OnCharacterEvent<UICharacter>(Constants.kPREFAB_UI_STORY_CHARACTER_LAYER);
         OnIllustEvent<UIBaseIllust>(Constants.kPREFAB_UI_STORY_ILLUST);
         OnRewardEvent<UIStoryToast>(Constants.kPREFAB_UI_STORY_TOAST);
         Hide();
@@ -84,24 +85,33 @@ public partial class StoryManager : VNScriptManager<StoryManager>
     /// A refused entry shows its toast and runs <paramref name="failure"/> (the caller's button comes back).</summary>
     public void EnterStory(Action? callback, Action? failure = null)
     {
+        // A second touch while the server starts the episode must not start it twice.
+        if (m_IsStarting) return;
         var next = GetNextDirectionData();
         if (next == null) return;
         // Refuse a script that cannot be played before the server hears of the episode.
         if (!CheckScript(next)) { failure?.Invoke(); return; }
         m_CurrentDirection = next;
+        m_IsStarting = true;
         NetworkManager.Instance.ReqStartStory(next.INDEX, () =>
         {
+            m_IsStarting = false;
             SoundManager.Instance.StopBGM();
             if (string.IsNullOrEmpty(DataManager.Instance.UserData?.NAME))
             {
                 PushOrGet<UIInputName>(Constants.kPREFAB_UI_POPUP_INPUT_NAME, popup => popup.SetDisposeCallback(EnterStory));
                 // Without a name screen to ask, play goes on rather than stalling on nothing.
-                if (!GameManager.Instance.HasKey<UIInputName>()) EnterStory();
+                if (!GameManager.Instance.HasKey<UIInputName>() && !EnterCurrent()) return;
             }
-            else EnterStory();
+            else if (!EnterCurrent()) return;
             callback?.Invoke();
             OnEnterStory?.Invoke(next);
-        }, () => RefuseEntry(next, failure));
+        }, () =>
+        {
+            m_IsStarting = false;
+            RefuseEntry(next);
+            failure?.Invoke();
+        });
     }
 
     /// <summary>Enters a given episode without a server start (an episode passed before, a special spot, a bad ending).</summary>
@@ -111,7 +121,7 @@ public partial class StoryManager : VNScriptManager<StoryManager>
         if (data == null || !CheckScript(data)) return;
         m_CurrentDirection = data;
         SoundManager.Instance.StopBGM();
-        EnterStory();
+        if (!EnterCurrent()) return;
         callback?.Invoke();
         OnEnterStory?.Invoke(data);
     }
@@ -120,7 +130,7 @@ public partial class StoryManager : VNScriptManager<StoryManager>
     {
         if (data == null || !CheckScript(data)) return;
         m_CurrentDirection = data;
-        EnterStory();
+        if (!EnterCurrent()) return;
         callback?.Invoke();
     }
 
@@ -131,7 +141,7 @@ public partial class StoryManager : VNScriptManager<StoryManager>
         if (data == null || !CheckScript(data)) return;
         m_CurrentDirection = data;
         m_IsReplay = true;
-        if (!LoadStoryData()) { RefuseEntry(data, null); return; }
+        if (!LoadStoryData()) { RefuseEntry(data); return; }
         SoundManager.Instance.StopBGM();
         PushOptionBar();
         PushLogo(() => Play(kSCRIPT_TYPE.Script));
@@ -144,7 +154,7 @@ public partial class StoryManager : VNScriptManager<StoryManager>
         if (data == null || !CheckScript(data)) return false;
         m_CurrentDirection = data;
         SoundManager.Instance.StopBGM();
-        if (!LoadStoryData()) { RefuseEntry(data, null); return false; }
+        if (!LoadStoryData()) { RefuseEntry(data); return false; }
         EventManager.Instance.StoryEvent(data.DIRECTION_FILE, true);
         PushOptionBar();
         PushLogo(() => Play(kSCRIPT_TYPE.Script));
@@ -152,17 +162,26 @@ public partial class StoryManager : VNScriptManager<StoryManager>
     }
 
     /// <summary>The common entry the others end in: the script, the banner, the option bar and the title card, which starts play.</summary>
-    public void EnterStory()
+    public void EnterStory() => EnterCurrent();
+
+    private bool EnterCurrent()
     {
         var data = m_CurrentDirection;
-        if (data == null) return;
+        if (data == null) return false;
         m_IsReplay = false;
-        if (!LoadStoryData()) { RefuseEntry(data, null); return; }
+        if (!LoadStoryData()) { RefuseEntry(data); return false; }
         AdManager.Instance.ShowBanner();
         SoundManager.Instance.StopBGM();
         PushOptionBar();
         EventManager.Instance.StoryEvent(data.DIRECTION_FILE, true);
         PushLogo(() => Play(kSCRIPT_TYPE.Script));
+        return true;
+    }
+
+    public override void Play(kSCRIPT_TYPE type)
+    {
+        m_IsFinishing = false;
+        base.Play(type);
     }
 
     private void PushOptionBar() => PushOrGet<UIStoryOption>(Constants.kPREFAB_UI_STORY_OPTION, null);
@@ -216,24 +235,22 @@ public partial class StoryManager : VNScriptManager<StoryManager>
     private bool CheckScript(DirectionData data)
     {
         if (GetStoryData(data.DIRECTION_FILE) != null) return true;
-        RefuseEntry(data, null);
+        RefuseEntry(data);
         return false;
     }
 
-    /// <summary>An entry that cannot go on: the error toast, nothing half open, the entry's screen stays.</summary>
-    private void RefuseEntry(DirectionData data, Action? callback)
+    /// <summary>An entry that cannot go on: the error toast, nothing it opened left on screen, and the entry's screen back.</summary>
+    private void RefuseEntry(DirectionData data)
     {
-        WDebug.LogWarning($"episode {data.INDEX} ({data.DIRECTION_FILE}) not entered");
+        WDebug.LogWarning($"episode {data.INDEX} ({data.DIRECTION_FILE}) not entered: {LastScriptError ?? "the server refused"}");
         if (ReferenceEquals(m_CurrentDirection, data)) m_CurrentDirection = null;
-        if (GameManager.HasInstance)
-        {
-            GameManager.Instance.Pop<UIStoryLogo>();
-            GameManager.Instance.Pop<UIStoryOption>();
-        }
-        DisposeState();
-        Hide();
         DataHooks.ShowToast(kTEXT_ENTER_FAILED);
-        callback?.Invoke();
+        // An entry never stops an episode that already plays.
+        if (IsPlay()) return;
+        GameManager.Instance.Pop<UIStoryLogo>();
+        GameManager.Instance.Pop<UIStoryOption>();
+        Hide();
+        if (GameManager.Instance.HasKey<UILobby>() && !GameManager.Instance.IsActive<UILobby>()) ShowLobby();
     }
 
     // ---- interpreter hooks ----

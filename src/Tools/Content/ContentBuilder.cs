@@ -5,6 +5,7 @@ using Quillmere.Engine;
 using Quillmere.Engine.Assets;
 using Quillmere.Tools.Content.Art;
 using Quillmere.Tools.Content.Audio;
+using Quillmere.Tools.Content.Story;
 using SkiaSharp;
 
 namespace Quillmere.Tools.Content;
@@ -155,10 +156,20 @@ public sealed class ContentBuilder
                 Add(path + ".mp4", mp4);
                 Add(path + ".png", still);
             }
+        if (spec["characters"] is JsonNode chars)
+            foreach (var (path, png) in CharacterPictures((string)chars!)) Add(path + ".png", png);
         if (spec["music"] is JsonArray music)
             foreach (var m in music) Add($"Sounds/BGM/{(string)m!}.ogg", Music(Get(_music, (string)m!, "music")));
         if (spec["effects"] is JsonArray effects)
             foreach (var e in effects) Add($"Sounds/SFX/{(string)e!}.wav", Effect(Get(_effects, (string)e!, "effect")));
+        if (spec["stories"] is JsonNode storiesNode)
+        {
+            var dir = Path.Combine(_o.ContentDir, (string)storiesNode!);
+            if (!Directory.Exists(dir)) throw new ContentBuildException($"{dir}: no such folder");
+            var compiler = new StoryScriptCompiler(StoryReferences());
+            foreach (var f in Directory.GetFiles(dir, "*.json").Order(StringComparer.Ordinal))
+                Add("Scripts/Story/" + Path.GetFileName(f), compiler.Compile(Path.GetRelativePath(_o.ContentDir, f), File.ReadAllText(f)));
+        }
         if (spec["files"] is JsonNode filesNode)
         {
             // One folder or several; a later folder's file replaces an earlier one of the same name.
@@ -171,21 +182,64 @@ public sealed class ContentBuilder
                 if (!Directory.Exists(dir)) throw new ContentBuildException($"{dir}: no such folder");
                 foreach (var f in Directory.GetFiles(dir, "*.json")) files[Path.GetFileName(f)] = f;
             }
-            foreach (var (name, f) in files)
-            {
-                var text = File.ReadAllText(f);
-                try { JsonNode.Parse(text); }
-                catch (JsonException ex) { throw new ContentBuildException($"{f}: {ex.Message}"); }
-                Add(target + name, File.ReadAllBytes(f));
-            }
+            foreach (var (name, f) in files) Add(target + name, CheckedJson(f));
         }
         return a;
+    }
+
+    static byte[] CheckedJson(string file)
+    {
+        var text = File.ReadAllText(file);
+        try { JsonNode.Parse(text); }
+        catch (JsonException ex) { throw new ContentBuildException($"{file}: {ex.Message}"); }
+        return File.ReadAllBytes(file);
+    }
+
+    StoryReferences? _storyRefs;
+
+    /// <summary>What scripts may name: the choice table, the episodes, every asset of every bundle and the server text codes.</summary>
+    StoryReferences StoryReferences()
+    {
+        if (_storyRefs != null) return _storyRefs;
+        var r = new StoryReferences();
+        foreach (var node in (JsonArray)_bundles["bundles"]!)
+        {
+            var spec = (JsonObject)node!;
+            foreach (var key in new[] { "scenes", "cards", "clips" })
+                if (spec[key] is JsonObject o) foreach (var (path, _) in o) r.Assets.Add(path);
+            if (spec["music"] is JsonArray music) foreach (var m in music) r.Assets.Add("Sounds/BGM/" + (string)m!);
+            if (spec["effects"] is JsonArray effects) foreach (var e in effects) r.Assets.Add("Sounds/SFX/" + (string)e!);
+        }
+        foreach (var row in TableRows("tables/Scripts/SELECT.json"))
+        {
+            var group = (int?)row["GROUP_CODE"] ?? 0;
+            if (!r.Choices.TryGetValue(group, out var list)) r.Choices[group] = list = new();
+            list.Add(((int?)row["SELECT_INDEX"] ?? 0, (int?)row["BUTTON_INDEX"] ?? 0));
+        }
+        foreach (var row in TableRows("tables/Scripts/DIRECTION_SEQ.json"))
+            if ((string?)row["DIRECTION_FILE"] is { Length: > 0 } file) r.EpisodeFiles.Add(file);
+        foreach (var row in TableRows("scripts/STRING_SERVER.json"))
+            if (row["INDEX"] is JsonNode code) r.TextCodes.Add((int)code);
+        return _storyRefs = r;
+    }
+
+    IEnumerable<JsonObject> TableRows(string rel)
+    {
+        var path = Path.Combine(_o.ContentDir, rel);
+        if (!File.Exists(path)) yield break;
+        JsonArray rows;
+        try { rows = JsonNode.Parse(File.ReadAllText(path)) as JsonArray ?? throw new ContentBuildException($"{path}: not an array"); }
+        catch (JsonException ex) { throw new ContentBuildException($"{path}: {ex.Message}"); }
+        foreach (var row in rows) if (row is JsonObject o) yield return o;
     }
 
     (byte[] Png, byte[] Table) Atlas(string name)
     {
         var recipe = ReadObject($"art/atlases/{name}.json");
         var key = recipe.ToJsonString();
+        // Sprites drawn from the cast (face chips, emotion marks) change with the cast's recipes too.
+        if (recipe.ToJsonString().Contains("\"character\"", StringComparison.Ordinal) || recipe.ToJsonString().Contains("\"emotion\"", StringComparison.Ordinal))
+            key += File.ReadAllText(Path.Combine(_o.ContentDir, CharactersFile)) + CharacterArt.Revision;
         var png = _cache.GetOrCreate("atlas-png", key, ".png", () => PackAtlas(name, recipe).Png);
         var table = _cache.GetOrCreate("atlas-table", key, ".asset", () => PackAtlas(name, recipe).Table);
         return (png, table);
@@ -203,7 +257,7 @@ public sealed class ContentBuilder
             {
                 var r = (JsonObject)s!;
                 var border = r["border"] is JsonArray b ? b.Select(x => (int)x!).ToArray() : [0, 0, 0, 0];
-                inputs.Add(new((string)r["name"]!, SpriteArt.Draw(r), border));
+                inputs.Add(new((string)r["name"]!, DrawSprite(r), border));
             }
             var (png, table) = AtlasPacker.Pack(name, inputs, recipe["width"] is JsonNode w ? (int)w : 1024);
             return _packed[name] = (png, Encoding.UTF8.GetBytes(table.ToJson()));
@@ -212,6 +266,77 @@ public sealed class ContentBuilder
         {
             foreach (var i in inputs) i.Bitmap.Dispose();
         }
+    }
+
+    const string CharactersFile = "art/characters.json";
+
+    /// <summary>Draws the cast sheet of content/art/characters.json into a PNG.</summary>
+    public static int WriteCastSheet(string? contentDir, string outFile)
+    {
+        if (contentDir == null) { Console.Error.WriteLine("content/ not found"); return 2; }
+        try
+        {
+            var b = new ContentBuilder(new ContentBuildOptions { ContentDir = contentDir, OutDir = Path.GetTempPath(), Version = 1 });
+            var cast = b.Cast(CharactersFile).OrderBy(c => c.Key).Select(c => c.Value).ToList();
+            using (var sheet = CharacterSheet.Draw(cast)) File.WriteAllBytes(outFile, Paint.EncodePng(sheet));
+            // One sheet per character as well, to look at closely.
+            foreach (var s in cast)
+                using (var one = CharacterSheet.Draw([s]))
+                    File.WriteAllBytes(Path.ChangeExtension(outFile, null) + "_" + s.Code + ".png", Paint.EncodePng(one));
+            return 0;
+        }
+        catch (ContentBuildException ex)
+        {
+            Console.Error.WriteLine("sheet failed: " + ex.Message);
+            return 1;
+        }
+    }
+    Dictionary<int, CharacterSpec>? _cast;
+
+    Dictionary<int, CharacterSpec> Cast(string rel)
+    {
+        if (_cast != null) return _cast;
+        var d = new Dictionary<int, CharacterSpec>();
+        foreach (var (k, v) in ReadObject(rel))
+            d[int.Parse(k, System.Globalization.CultureInfo.InvariantCulture)] = CharacterSpec.Parse(k, v as JsonObject ?? throw new ContentBuildException($"{rel}: '{k}' is not an object"));
+        return _cast = d;
+    }
+
+    SKBitmap DrawSprite(JsonObject r)
+    {
+        var kind = (string?)r["kind"];
+        if (kind == "character")
+        {
+            var code = (int)r["character"]!;
+            if (!Cast(CharactersFile).TryGetValue(code, out var spec)) throw new ContentBuildException($"face chip of unknown character {code}");
+            return CharacterArt.FaceChip(spec, r["width"] is JsonNode w ? (int)w : 192);
+        }
+        if (kind == "emotion") return EmotionArt.Draw((int)r["emotion"]!, (int)r["part"]!);
+        return SpriteArt.Draw(r);
+    }
+
+    /// <summary>Every picture of every character, drawn in parallel, in a fixed order.</summary>
+    List<(string Path, byte[] Png)> CharacterPictures(string rel)
+    {
+        var cast = Cast(rel);
+        var jobs = new List<(string Path, string Key, Func<SKBitmap> Draw)>();
+        var recipes = ReadObject(rel);
+        foreach (var (code, spec) in cast.OrderBy(c => c.Key))
+        {
+            var recipe = recipes[code.ToString(System.Globalization.CultureInfo.InvariantCulture)]!.ToJsonString();
+            foreach (var (path, draw) in CharacterArt.Assets(spec)) jobs.Add((path, recipe + "|" + path + "|" + CharacterArt.Revision, draw));
+        }
+        var result = new byte[jobs.Count][];
+        Parallel.For(0, jobs.Count, i =>
+        {
+            var (_, key, draw) = jobs[i];
+            result[i] = _cache.GetOrCreate("character", key, ".png", () =>
+            {
+                using var bmp = draw();
+                return Paint.EncodePng(bmp);
+            });
+        });
+        return jobs.Select((j, i) => (j.Path, result[i])).ToList();
     }
 
     byte[] Scene(JsonObject r) => _cache.GetOrCreate("scene", r.ToJsonString(), ".png", () =>

@@ -50,6 +50,16 @@ public sealed class StoryFixture : IDisposable
         return path;
     }
 
+    /// <summary>Loads a scripts bundle holding the given files (name without ".json" under "Scripts/").</summary>
+    public static void Bundle(params (string Path, string Text)[] files)
+    {
+        AssetBundleSetting.Instance = new AssetBundleSetting { m_BundleType = AssetBundleSetting.kBUNDLE_TYPE.Server };
+        var assets = files.Select(f => new KeyValuePair<string, byte[]>(
+            AssetBundleSetting.Instance.m_BundleResourcePath + f.Path + ".json", System.Text.Encoding.UTF8.GetBytes(f.Text))).ToList();
+        var bytes = Quillmere.Engine.Assets.AssetBundleWriter.Write("scripts", assets);
+        BundleManager.Instance.AddLoadedBundle("scripts", Quillmere.Engine.Assets.AssetBundle.FromBytes(bytes, out _)!);
+    }
+
     /// <summary>A script from row bodies: row i gets INDEX i + 1 and the members written in its text.</summary>
     public static string Rows(params string[] rows) =>
         "[" + string.Join(",", rows.Select((r, i) => $"{{\"INDEX\":{i + 1}{(r.Length > 0 ? "," + r : "")}}}")) + "]";
@@ -92,6 +102,7 @@ public sealed class StoryFixture : IDisposable
         if (StoryManager.HasInstance) StoryManager.Instance.DisposeObject();
         UIBaseVNLayer.ResetEvents();
         StoryManager.ResetEvents();
+        if (BundleManager.HasInstance) BundleManager.Instance.DisposeObject();
         GameManager.Instance.DisposeObject();
         Requests.Dispose();
     }

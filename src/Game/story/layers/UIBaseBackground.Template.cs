@@ -67,13 +67,22 @@ public partial class UIBaseBackground
     private static VNBackgroundParticleData Pair(string image, string template) =>
         new() { IMAGE_NAME = image, m_Particle = Resources.LoadTemplate(template) };
 
+    private static Atlas? ParticleAtlas()
+    {
+        if (VNTools.ResourcePath != VNTools.kRESOURCE_PATH.ResourcesFolder)
+            return ResourceManager.Instance.LoadBundleAtlas(kBUNDLE.BG, "Atlas/Particle", ".asset");
+        var png = Resources.FindFile("Atlas/Particle", ".png");
+        var table = Resources.FindFile("Atlas/Particle", ".asset");
+        return png == null || table == null ? null : Atlas.Load("Particle", File.ReadAllBytes(png), File.ReadAllText(table));
+    }
+
     private static SceneObject Particle(string name, Action<ParticleEmitter> setup)
     {
         var root = new SceneObject(name);
         root.AddComponent<VNParticleObject>();
         var emitter = UIWidgets.Child<ParticleEmitter>(root, "Emitter", e =>
         {
-            e.Atlas = ResourceManager.Instance.LoadBundleAtlas(kBUNDLE.BG, "Atlas/Particle", ".asset");
+            e.Atlas = ParticleAtlas();
             e.Loop = true;
             e.Duration = 1;
             e.MaxParticles = 500;

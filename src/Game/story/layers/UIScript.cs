@@ -8,7 +8,7 @@ namespace Quillmere.Game;
 /// </summary>
 public partial class UIScript : UIBaseScript
 {
-    public enum kNOTIFY { CheckAuto = 1 }
+    public enum kNOTIFY { UpdateChar6Position = 0, CheckAuto = 1 }
 
     public SceneObject? m_RootOfBox;
     public Label? m_LabelOfScript;
