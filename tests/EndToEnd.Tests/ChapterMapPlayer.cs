@@ -36,8 +36,7 @@ internal sealed class ChapterMapPlayer : IAsyncDisposable
         if (Screen.SignInButtonsShown())
         {
             Screen.TapGuest();
-            var guest = GameManager.Instance.GetObject<UICharacterPopup>()!;
-            Screen.Tap(Screen.Find(guest.CacheGameObject, "Confirm"));
+            Screen.TapPlayAsGuest();
         }
         if (_started)
         {
@@ -65,10 +64,11 @@ internal sealed class ChapterMapPlayer : IAsyncDisposable
 
     public UIChapter? Map => GameManager.Instance.GetObject<UIChapter>();
 
-    /// <summary>Opens the chapter map as the lobby's story button does, and waits for its scroll to settle.</summary>
+    /// <summary>Opens the chapter map through the lobby's story button handler (a new player's tutorial covers the
+    /// button itself), and waits for its scroll to settle.</summary>
     public UIChapter OpenMap()
     {
-        GameManager.Instance.Push<UIChapter>(Constants.kPREFAB_UI_CHAPTER);
+        GameManager.Instance.GetObject<UILobby>()!.OnTouchEnterStory();
         Assert.True(Rig.StepUntil(() => Map != null), "the chapter map did not open");
         Settle();
         return Map!;

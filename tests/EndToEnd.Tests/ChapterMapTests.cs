@@ -149,6 +149,7 @@ public class ChapterMapTests : IAsyncLifetime
         // A player who has reached Torvik's date without the lighthouse keeper's jacket.
         _p.EditServerDocument(doc =>
         {
+            doc["TUTORIAL"] = 1;
             var story = (JsonObject)doc["STORY"]!;
             story["SCENE_NUMBER"] = 502;
             story["CLEAR"]!["501"] = new JsonObject { ["INDEX"] = 501, ["ROUND"] = 1, ["DT"] = 1, ["SELECT"] = new JsonObject(), ["CHECK"] = new JsonObject(), ["REWARD"] = new JsonObject() };
@@ -164,7 +165,7 @@ public class ChapterMapTests : IAsyncLifetime
         var sent = new List<string>();
         _p.Screen.Tap(_p.Spot(5002).CacheGameObject);
         var picker = GameManager.Instance.GetObject<UISpecialSelector>();
-        Assert.NotNull(picker);
+        Assert.True(picker != null, "no picker; top: " + GameManager.Instance.GetTopLayer()?.GetType().Name + " toasts: " + string.Join("|", ChapterMapPlayer.ShownToasts()));
         Assert.True(picker!.m_RootOfAloneButton!.ActiveSelf);
         Assert.False(picker.m_RootOfTip!.ActiveSelf);
         var torvik = picker.m_ListOfSpecialSelectorButton.Single(b => b.CacheGameObject.ActiveSelf);
