@@ -25,7 +25,7 @@ public class StoryWindowTests : IAsyncLifetime
         screen.DownloadContent();
         Assert.True(_rig.StepUntil(screen.SignInButtonsShown), "no sign-in buttons");
         screen.TapGuest();
-        screen.Tap(screen.Find(GameManager.Instance.GetObject<UICharacterPopup>()!.CacheGameObject, "Confirm"));
+        screen.TapPlayAsGuest();
         PopupScreen.Cancel(screen.WaitPopup(TextManager.Instance.GetLocalText(UITitle.kTEXT_PUSH_QUESTION)));
         NetworkManager.Instance.ReqInputName("Robin", null);
         Assert.True(_rig.StepUntil(() => DataManager.Instance.UserData?.NAME == "Robin"), "no name");

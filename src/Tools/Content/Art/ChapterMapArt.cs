@@ -96,8 +96,9 @@ internal static class ChapterMapArt
             sub["name"] ??= name + "_top";
             using var scene = SceneArt.Draw(sub);
             using (var image = SKImage.FromBitmap(scene)) c.DrawImage(image, 0, 0, new SKSamplingOptions(SKFilterMode.Linear));
-            using var mask = Paint.Vertical(new SKRect(0, topHeight * 0.62f, w, topHeight),
-                [Mix(paper, tone, 0.4f).WithAlpha(0), Mix(paper, tone, 0.4f).WithAlpha(255)]);
+            // The sheet's own colour where the landscape ends, so the two meet without a seam.
+            var meet = Mix(Mix(paper, tone, 0.4f), paper, topHeight / (h * 0.55f));
+            using var mask = Paint.Vertical(new SKRect(0, topHeight * 0.62f, w, topHeight), [meet.WithAlpha(0), meet.WithAlpha(255)]);
             c.DrawRect(0, topHeight * 0.62f, w, topHeight * 0.38f + 1, mask);
         }
 

@@ -31,7 +31,7 @@ internal static class ChapterSpriteArt
             case "pin": Pin(c, w, h); break;
             case "veil": Veil(c, w, h, r); break;
             case "padlock": Padlock(c, w, h); break;
-            case "digit": Digit(c, w, h, (string?)r["glyph"] ?? "0"); break;
+            case "digit": Digit(c, w, h, (string?)r["glyph"] ?? "0", (string?)r["font"] ?? "NanumSquareRoundB"); break;
             case "emblem": Emblem(c, w, h, (string?)r["glyph"] ?? "quill"); break;
             case "ribbon": Ribbon(c, w, h, tone); break;
             case "pill": Pill(c, w, h, tone, r); break;
@@ -223,9 +223,9 @@ internal static class ChapterSpriteArt
         using (var p = Paint.Fill(Night)) { c.DrawCircle(w / 2f, h * 0.64f, w * 0.09f, p); c.DrawRect(w * 0.46f, h * 0.64f, w * 0.08f, h * 0.18f, p); }
     }
 
-    static SKTypeface? s_Numerals;
+    static readonly Dictionary<string, SKTypeface> s_Fonts = new();
 
-    static void Digit(SKCanvas c, int w, int h, string glyph)
+    static void Digit(SKCanvas c, int w, int h, string glyph, string fontName)
     {
         // White, so that the screen tints the number and its shadow.
         if (glyph == "-")
@@ -234,8 +234,8 @@ internal static class ChapterSpriteArt
             c.DrawRoundRect(new SKRect(w * 0.18f, h * 0.46f, w * 0.82f, h * 0.58f), 3, 3, p);
             return;
         }
-        s_Numerals ??= Paint.Font(Path.Combine(FontDir, "NanumMyeongjoBold.ttf"));
-        using var font = new SKFont(s_Numerals, h * 1.02f) { Edging = SKFontEdging.Antialias };
+        if (!s_Fonts.TryGetValue(fontName, out var face)) s_Fonts[fontName] = face = Paint.Font(Path.Combine(FontDir, fontName + ".ttf"));
+        using var font = new SKFont(face, h * 0.98f) { Edging = SKFontEdging.Antialias, Embolden = true };
         using var paint = Paint.Fill(SKColors.White);
         var width = font.MeasureText(glyph, paint);
         c.DrawText(glyph, (w - width) / 2f, h * 0.86f, SKTextAlign.Left, font, paint);

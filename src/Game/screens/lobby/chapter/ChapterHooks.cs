@@ -12,7 +12,7 @@ internal static class ChapterHooks
 {
     public const int kTEXT_JUMP_OFFER = 1350;
 
-    public static void ShowToast(int code) => PoolManager.Instance.Pop<UIToast>()?.Show(code, null, 0f, false);
+    public static void ShowToast(int code) => DataHooks.ShowToast(code);
 
     /// <summary>Entering an episode from the map hides the map and the lobby; leaving it shows them again.</summary>
     public static void HideMapAndLobby()

@@ -5,8 +5,9 @@ namespace Quillmere.Game;
 
 public partial class UIChapter
 {
-    public const int kPANEL_DEPTH = 200;
-    public const int kDROPDOWN_PANEL_DEPTH = 210;
+    // Above the lobby and its navigation bar, below the currency bar raised in front of it.
+    public const int kPANEL_DEPTH = 50;
+    public const int kDROPDOWN_PANEL_DEPTH = 55;
     public const float kHEADER_Y = 476;
     public const float kGAUGE_Y = -548;
 

@@ -47,10 +47,15 @@ public partial class UIChapterRewardPopup : WLayer
                 ItemName(data.REWARD, data.QTY));
     }
 
+    // "Gems ×10" / "보석 10개", in the game's one item-and-count format.
+    private const int kTEXT_ITEM_COUNT = 1211;
+
     private static string ItemName(int code, int qty)
     {
         var name = TextManager.Instance.GetBundleText(code);
-        return name.Length == 0 ? qty.ToString(CultureInfo.InvariantCulture) : name + " " + qty.ToString(CultureInfo.InvariantCulture);
+        var format = TextManager.Instance.GetBundleText(kTEXT_ITEM_COUNT);
+        if (name.Length == 0 || format.Length == 0) return qty.ToString(CultureInfo.InvariantCulture);
+        return string.Format(CultureInfo.InvariantCulture, format, name, qty);
     }
 
     public void OnTouchReward()

@@ -50,7 +50,7 @@ public partial class UIChapterSlot
             ChapterArt.Child(lockRoot, "Padlock", "chapter_lock", 46, 56, 18, 0, 6);
             format.m_RootOfLock = lockRoot;
             if (i != 3) format.m_SpriteOfImageFont = ChapterArt.Child(group, "Kind", "imagefont_episode", 40, 24, 15, 0, kind);
-            format.m_SpriteOfShadow = ChapterArt.Child(group, "Plate", "chapter_plate", kDEFAULT_SHADOW_LENGTH, 18, 13, 0, numberY - 26);
+            format.m_SpriteOfShadow = ChapterArt.Child(group, "Plate", "chapter_plate", kDEFAULT_SHADOW_LENGTH, 18, 13, 0, numberY - 34);
             slot.m_ListOfFormat.Add(format);
         }
 
@@ -63,7 +63,7 @@ public partial class UIChapterSlot
         {
             var sprite = k == 2 ? "imagefont_dash" : "imagefont_0";
             slot.m_ListOfImageFontShadow.Add(ChapterArt.Child(number, names[k] + "Shadow", sprite, 30, 42, 14, 0, 0));
-            slot.m_ListOfImageFont.Add(ChapterArt.Child(number, names[k], sprite, 30, 42, 15, 0, 0, ChapterArt.kPAPER));
+            slot.m_ListOfImageFont.Add(ChapterArt.Child(number, names[k], sprite, 30, 42, 15, 0, 0, ChapterArt.kINK));
         }
 
         var starRoot = UIWidgets.Group(root, "Star");
@@ -81,7 +81,7 @@ public partial class UIChapterSlot
         for (var k = 0; k < 4; k++)
         {
             if (k < m_ListOfImageFont.Count) m_ListOfImageFont[k].Transform.LocalPosition = new Vector3(xs[k], 0, 0);
-            if (k < m_ListOfImageFontShadow.Count) m_ListOfImageFontShadow[k].Transform.LocalPosition = new Vector3(xs[k] + 2, -3, 0);
+            if (k < m_ListOfImageFontShadow.Count) m_ListOfImageFontShadow[k].Transform.LocalPosition = new Vector3(xs[k] + 1.5f, -2.5f, 0);
         }
     }
 }

@@ -5,7 +5,8 @@ namespace Quillmere.Game;
 /// <summary>Spending a date alone: a lead comments, and the player picks again or starts the evening alone.</summary>
 public partial class UISpecialSelect : WLayer
 {
-    public const int kSELECT_STAY_ALONE = 1511;
+    // The spot's own text: 1511 already names a button of the character popup.
+    public const int kSELECT_STAY_ALONE = 1370;
     public const int kSELECT_GO_TOGETHER = 1512;
     public const int kSELECT_RETRY = 1513;
     public static readonly Dictionary<kCHARACTER, int> kSELECT_COMMENT_LAST = new()

@@ -18,7 +18,7 @@ public partial class UISpecialSelectorButton
         button.m_TextureOfPortrait = UIWidgets.Child<TextureWidget>(card, "Portrait", t =>
         {
             t.Width = w - 40; t.Height = (w - 40) * 1.6f; t.Depth = 11;
-            t.UvRect = new RectF(0, 0.35f, 1, 0.65f);
+            t.UvRect = new RectF(0, 0, 1, 0.65f);
             t.Height = (w - 40) * 1.6f * 0.65f;
             t.Transform.LocalPosition = new Vector3(0, 30, 0);
         });
