@@ -96,6 +96,7 @@ public class CharacterWindowTests : IAsyncLifetime
                 case "lobby" when gm.HasKey<UILobby>() && vn?.m_Character != null:
                     if (!Settled()) return;
                     gm.GetObject<UILobby>()!.Hide();
+                    if (gm.TryGetObject<UITopBar>(out var bar)) bar!.Hide();
                     vn.m_Background!.UpdateUI(new VNBackgroundData { IMAGE_NAME = "Shop_Inside" }, null);
                     vn.m_Character.UpdateUI([
                         new VNCharacterData { CODE = 3, BODY = 2, FACE = 2, POSITION = VNCharacterData.kPOSITION.Left, EFFECT = VNCharacterData.kEFFECT.DarkIn },

@@ -57,6 +57,7 @@ public class WindowTests : IDisposable
     [InlineData("--window 540x1170", 1560)]
     [InlineData("--window 540x1400", 1560)] // taller still: letterboxed beyond 1560
     [InlineData("--window 1280x720", 1280)] // wide: the portrait design screen, pillarboxed
+    [InlineData("--window 100x100", 1280)]  // below the smallest window: it opens at that size instead
     public void Thirty_frames_leave_a_shot_of_the_fitted_screen_that_is_not_blank(string window, int screenHeight)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),

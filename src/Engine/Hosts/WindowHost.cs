@@ -14,6 +14,11 @@ public sealed class WindowOptions
     /// <summary>Save the last frame's design screen here as PNG.</summary>
     public string? ScreenshotPath { get; set; }
     public int TargetFps { get; set; } = 60;
+    /// <summary>The smallest window the player can shrink it to, in pixels.</summary>
+    public int MinWidth { get; set; } = 270;
+    public int MinHeight { get; set; } = 480;
+    /// <summary>A PNG for the window's icon; none leaves the system's.</summary>
+    public string? IconPath { get; set; }
 }
 
 /// <summary>
@@ -90,6 +95,10 @@ public sealed class WindowHost
             return 4;
         }
         PinLibrariesLoadedSince(librariesBefore);
+        Raylib.SetWindowMinSize(Options.MinWidth, Options.MinHeight);
+        if (Raylib.GetScreenWidth() < Options.MinWidth || Raylib.GetScreenHeight() < Options.MinHeight)
+            Raylib.SetWindowSize(Math.Max(Options.MinWidth, Raylib.GetScreenWidth()), Math.Max(Options.MinHeight, Raylib.GetScreenHeight()));
+        SetIcon(Options.IconPath);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Options.TargetFps);
         var (dw, dh) = ScreenSize(World);
@@ -101,6 +110,8 @@ public sealed class WindowHost
         WindowOpened?.Invoke();
         var quit = false;
         var pause = new BackgroundPause();
+        var sampler = new InputSampler();
+        var queued = new QueuedInput();
         var wall = System.Diagnostics.Stopwatch.StartNew();
         World.QuitRequested += () => quit = true;
         try
@@ -135,11 +146,17 @@ public sealed class WindowHost
                 var mouse = WindowToDesign(Raylib.GetMousePosition(), ww, wh, dw, dh);
                 var keys = new List<Key>();
                 foreach (var (rl, key) in KeyMap) if (Raylib.IsKeyDown(rl)) keys.Add(key);
-                var typed = new System.Text.StringBuilder();
-                for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed()) typed.Append(char.ConvertFromUtf32(ch));
-                Input.BeginFrame(Raylib.IsMouseButtonDown(MouseButton.Left), mouse, keys, typed.ToString());
+                queued.Take();
+                var (pointerDown, frameKeys) = sampler.Frame(Raylib.IsMouseButtonDown(MouseButton.Left), queued.Clicked, keys, queued.Keys);
+                Input.BeginFrame(pointerDown, mouse, frameKeys, queued.Typed.ToString());
+                queued.Clear();
 
                 World.Step(dt);
+                // A second look at the input between the step and the drawing: a click pressed and let go within
+                // one look is invisible to raylib, so looking twice a frame halves the time in which it can hide.
+                queued.Take();
+                Raylib.PollInputEvents();
+                queued.Take();
 
                 Raylib.BeginTextureMode(target);
                 Renderer.Render(World.DrawList);
@@ -164,6 +181,39 @@ public sealed class WindowHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    private static void SetIcon(string? path)
+    {
+        if (string.IsNullOrEmpty(path) || !File.Exists(path)) return;
+        var icon = Raylib.LoadImage(path);
+        if (icon.Width <= 0) return;
+        Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+    }
+
+    // What raylib reports only until its next poll: queued key presses, typed characters and a fresh click.
+    private sealed class QueuedInput
+    {
+        public readonly List<Key> Keys = new();
+        public readonly System.Text.StringBuilder Typed = new();
+        public bool Clicked;
+
+        public void Take()
+        {
+            for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+                foreach (var (rl, key) in KeyMap) if ((int)rl == k) Keys.Add(key);
+            for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed()) Typed.Append(char.ConvertFromUtf32(ch));
+            Clicked |= Raylib.IsMouseButtonPressed(MouseButton.Left);
+        }
+
+        public void Clear()
+        {
+            Keys.Clear();
+            Typed.Clear();
+            Clicked = false;
+        }
     }
 
     /// <summary>The game screen in units: the widget root's, the design screen while there is none.</summary>

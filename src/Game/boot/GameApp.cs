@@ -25,6 +25,8 @@ public static class GameApp
     public static int RunWindow(WindowOptions options)
     {
         using var server = new ServerLifetime(EmbeddedServer.Start());
+        if (options.IconPath == null && GameSettings.ContentFolder != null)
+            options.IconPath = Path.Combine(GameSettings.ContentFolder, "resources", "Textures", "Icon", "Window.png");
         var world = new World();
         var host = new WindowHost(world, options);
         // The scene is built once the window exists, so the screen size is the window's.

@@ -136,6 +136,8 @@ public sealed class StageViewer : Behaviour
         if (Running) return;
         m_Idle += Time.DeltaTime;
         if (m_Idle < kHOLD) return;
+        // The still is of the row asked for; the rows after it play on.
+        m_FreezeAt = -1;
         if (m_Row < m_Rows.Count) PlayRow(m_Row + 1);
         else if (Loop) PlayRow(1);
     }

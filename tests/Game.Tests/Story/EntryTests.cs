@@ -192,6 +192,24 @@ public sealed class EntryTests : IDisposable
     }
 
     [Fact]
+    public void A_replay_played_to_its_end_sends_nothing_and_goes_back_where_it_was_chosen()
+    {
+        Bundle(("Scripts/Story/Chapter1_01", kPrologue));
+        f.Requests.Patch("""{"STORY":{"SCENE_NUMBER":102}}""");
+        UILobby.RegisterTemplate();
+        GameManager.Instance.Push<UILobby>(Constants.kPREFAB_UI_LOBBY);
+        GameManager.Instance.Hide<UILobby>();
+        f.VN.EnterReplay(101, null);
+        f.VN.MoveToNext(false);
+        Assert.False(f.VN.MoveToNext(false));
+        f.VN.FinishEpisode(f.VN.m_EscapeType, false);
+        Assert.Empty(f.Sent);
+        Assert.True(f.Host.StepUntil(() => !f.VN.IsPlay(), 300));
+        Assert.False(f.VN.IsReplay());
+        Assert.True(GameManager.Instance.IsActive<UILobby>());
+    }
+
+    [Fact]
     public void Leaving_as_a_give_up_sends_nothing_and_keeps_no_rewards()
     {
         Bundle(("Scripts/Story/Chapter1_01", kPrologue));

@@ -21,8 +21,9 @@ public partial class UIBaseCharacterSlot
         var col0 = offX + x;
         var row0 = offY + parity + y;
 
-        var pixels = new byte[body.Pixels.Length];
-        Buffer.BlockCopy(body.Pixels, 0, pixels, 0, pixels.Length);
+        // Every byte is written by the copy, so the array need not be cleared first.
+        var pixels = GC.AllocateUninitializedArray<byte>(body.Pixels.Length);
+        body.Pixels.AsSpan().CopyTo(pixels);
         var src = face.Pixels;
 
         // A face reaching past the body would write outside its pixels: copy only the part inside.

@@ -14,7 +14,7 @@ public partial class UICharacterSlot
     };
     /// <summary>Centres of the blink and talk frames below the face centre (Pim's are his own).</summary>
     public const int kEYES_DY = 18, kMOUTH_DY = 82, kPIM_EYES_DY = -2, kPIM_MOUTH_DY = 40;
-    public static readonly Vector2 kEMOTION_OFFSET = new(112, 86);
+    public static readonly Vector2 kEMOTION_OFFSET = new(60, 138);
     /// <summary>Pim is small: he stands higher, so his books show above the talk box.</summary>
     public const float kPIM_BODY_RAISE = 150;
 

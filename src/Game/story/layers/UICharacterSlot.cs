@@ -75,12 +75,9 @@ public partial class UICharacterSlot : UIBaseCharacterSlot
             return;
         }
         SpriteManager.Instance.UpdateEmotion(m_SpritesOfEmotion, m_Data.EMOTION);
-        // The mark floats by the character's head, on the side towards the middle of the stage.
+        // The mark floats at the top of the character's head, so three heads in a row keep theirs apart.
         if (Find(m_ListOfFacePosition, m_Data.CODE) is { } face && m_TextureOfBody != null)
-        {
-            var side = m_Data.POSITION == VNCharacterData.kPOSITION.Right ? -1 : 1;
-            m_RootOfEmotion.Transform.LocalPosition = m_TextureOfBody.Transform.LocalPosition + new Vector3(face.POS.X + side * kEMOTION_OFFSET.X, face.POS.Y + kEMOTION_OFFSET.Y, 0);
-        }
+            m_RootOfEmotion.Transform.LocalPosition = m_TextureOfBody.Transform.LocalPosition + new Vector3(face.POS.X + kEMOTION_OFFSET.X, face.POS.Y + kEMOTION_OFFSET.Y, 0);
         m_RootOfEmotion.SetActive(true);
     }
 

@@ -530,8 +530,8 @@ internal static class CharacterFigure
                 using var bib = Pen.Path(b =>
                 {
                     b.MoveTo(cx - 84, y0 + 100); b.LineTo(cx + 84, y0 + 100); b.LineTo(cx + 98, y0 + 330);
-                    b.QuadTo(cx + sw - 10, y0 + 350, cx + sw - 24, bottom); b.LineTo(cx - sw + 24, bottom);
-                    b.QuadTo(cx - sw + 10, y0 + 350, cx - 98, y0 + 330); b.Close();
+                    b.QuadTo(cx + sw - 30, y0 + 350, cx + sw - 38, bottom); b.LineTo(cx - sw + 38, bottom);
+                    b.QuadTo(cx - sw + 30, y0 + 350, cx - 98, y0 + 330); b.Close();
                 });
                 using var straps = Pen.Path(b => { b.AddRect(new SKRect(cx - 84, y0 - 10, cx - 64, y0 + 106)); b.AddRect(new SKRect(cx + 64, y0 - 10, cx + 84, y0 + 106)); });
                 pen.Shape(straps, o.Main, line: 3, shadeDepth: 0);
@@ -539,7 +539,7 @@ internal static class CharacterFigure
                 using var pocket = Pen.Path(b => b.AddRoundRect(new SKRect(cx - 52, y0 + 170, cx + 52, y0 + 250), 10, 10));
                 pen.Shape(pocket, Pen.Mix(o.Main, o.Trim, 0.3f), line: 3, shadeDepth: 0);
                 pen.Line2(o.Trim, 3, new SKPoint(cx, y0 + 172), new SKPoint(cx, y0 + 248));
-                using var tie = Pen.Path(b => b.AddRect(new SKRect(cx - sw + 8, y0 + 330, cx + sw - 8, y0 + 350)));
+                using var tie = Pen.Path(b => b.AddRect(new SKRect(cx - sw + 34, y0 + 330, cx + sw - 34, y0 + 350)));
                 pen.Shape(tie, o.Accent, line: 3, shadeDepth: 0);
                 break;
             }
