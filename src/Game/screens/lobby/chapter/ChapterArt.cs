@@ -71,6 +71,18 @@ internal static class ChapterArt
         return l;
     }
 
+    /// <summary>Dresses a story character slot as a portrait of the character in the costume they wear, with a face.</summary>
+    public static void Portrait(UICharacterSlot? slot, int character, int face)
+    {
+        if (slot == null) return;
+        slot.InitializeRevertDirection();
+        slot.UpdateCharacterData(new VNCharacterData { CODE = character, FACE = face });
+        var worn = DataManager.Instance.GetCostumeCharacterData(character);
+        slot.UpdateCostume(character, worn?.COSTUME ?? 0, worn?.ACC ?? 0);
+        slot.UpdateFaceTexture();
+        slot.CacheGameObject.SetActive(true);
+    }
+
     /// <summary>Makes the object touchable with a click handler.</summary>
     public static Button Touch(SceneObject target, Action onClick)
     {

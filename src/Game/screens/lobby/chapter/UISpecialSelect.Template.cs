@@ -14,11 +14,7 @@ public partial class UISpecialSelect
         var select = root.AddComponent<UISpecialSelect>();
         var dim = UIWidgets.Child<Sprite>(root, "Dim", s => { s.Width = 720; s.Height = 1560; s.Color = UIWidgets.kDIM; s.Alpha = 0.75f; });
         WidgetCollider.AddTo(dim.SceneObject);
-        select.m_TextureOfCharacter = UIWidgets.Child<TextureWidget>(root, "Character", t =>
-        {
-            t.Width = 470; t.Height = 840; t.Depth = 2;
-            t.Transform.LocalPosition = new Vector3(0, 80, 0);
-        });
+        select.m_Character = UILobby.StandingSlot(root, new Vector2(0, 60));
         var bubble = UIWidgets.Child<Sprite>(root, "Bubble", s =>
         {
             UIWidgets.Art(s, "popup_bg", UIWidgets.kPAPER);

@@ -19,7 +19,7 @@ public partial class UISpecialSelect : WLayer
     };
 
     public int kSELECT_SLOT_DEPTH = 35;
-    public TextureWidget? m_TextureOfCharacter;
+    public UICharacterSlot? m_Character;
     public SceneObject? m_RootOfCharacterScript;
     public Label? m_LabelOfCharacterScript;
     public Label? m_LabelOfRetry;
@@ -53,13 +53,8 @@ public partial class UISpecialSelect : WLayer
             m_LabelOfCharacterScript.Text = TextManager.Instance.GetBundleText(code);
     }
 
-    /// <summary>The commenting lead's portrait (the face chosen for the line waits for the story character slots).</summary>
-    public void UpdateCharacter()
-    {
-        if (m_TextureOfCharacter == null) return;
-        SpriteManager.Instance.UpdateTexture(m_TextureOfCharacter, kBUNDLE.Lobby,
-            string.Format(System.Globalization.CultureInfo.InvariantCulture, UISpecialSelectorButton.kPORTRAIT, m_CharacterIndex), false);
-    }
+    /// <summary>The commenting lead, standing, with the face of the line.</summary>
+    public void UpdateCharacter() => ChapterArt.Portrait(m_Character, m_CharacterIndex, FaceOfCharacter);
 
     public int FaceOfCharacter => kSELECT_FACE_LAST.TryGetValue((kCHARACTER)m_CharacterIndex, out var f) ? f : 0;
 

@@ -15,13 +15,14 @@ public partial class UISpecialSelectorButton
         frame.Type = SpriteType.Sliced;
         ChapterArt.Touch(frame.SceneObject, button.OnTouchEvent);
         card.AddComponent<ButtonMotion>().m_MotionTarget = card.Transform;
-        button.m_TextureOfPortrait = UIWidgets.Child<TextureWidget>(card, "Portrait", t =>
-        {
-            t.Width = w - 40; t.Height = (w - 40) * 1.6f; t.Depth = 11;
-            t.UvRect = new RectF(0, 0, 1, 0.65f);
-            t.Height = (w - 40) * 1.6f * 0.65f;
-            t.Transform.LocalPosition = new Vector3(0, 30, 0);
-        });
+        // The lead stands in the card above its frame; names, marks and the lock lie over the lead.
+        var window = UIWidgets.Group(card, "Portrait");
+        window.AddComponent<Panel>().Depth = UISpecialSelector.kPANEL_DEPTH + 1;
+        button.m_Portrait = UILobby.StandingSlot(window, new Vector2(0, kPORTRAIT_Y));
+        if (button.m_Portrait != null) button.m_Portrait.CacheTransform.LocalScale = new Vector3(kPORTRAIT_SCALE, kPORTRAIT_SCALE, 1);
+        var over = UIWidgets.Group(card, "Over");
+        over.AddComponent<Panel>().Depth = UISpecialSelector.kPANEL_DEPTH + 2;
+        card = over;
         button.m_TextureOfIllust = UIWidgets.Child<TextureWidget>(card, "Illust", t =>
         {
             t.Width = w - 40; t.Height = h - 140; t.Depth = 12;
@@ -32,12 +33,12 @@ public partial class UISpecialSelectorButton
         button.m_LabelOfName = ChapterArt.Text(card, "Name", 28, Palette.Paper, 14, 0, -h / 2 + 80);
         var star = ChapterArt.Child(card, "StarPill", "chapter_star_plate", 110, 36, 14, 0, h / 2 - 34);
         button.m_LabelOfStar = ChapterArt.Text(star.SceneObject, "Star", 20, Palette.Paper, 15, 0, 0);
-        button.m_RootOfBG = ChapterArt.Child(card, "Ready", "chapter_card_ready", w + 16, h + 16, 9).SceneObject;
+        button.m_RootOfBG = ChapterArt.Child(frame.SceneObject, "Ready", "chapter_card_ready", w + 16, h + 16, 9).SceneObject;
 
         var lockRoot = UIWidgets.Group(card, "Lock");
         var veil = ChapterArt.Child(lockRoot, "Veil", "chapter_veil_rect", w - 30, h - 30, 16, 0, 0, Color.White with { A = 0.6f });
         veil.Type = SpriteType.Sliced;
-        ChapterArt.Child(lockRoot, "Padlock", "chapter_lock", 46, 56, 17, 0, 70);
+        ChapterArt.Child(lockRoot, "Padlock", "chapter_lock", 46, 56, 17, 0, -30);
         button.m_RootOfLock = lockRoot;
 
         // Costume marks: one costume in the middle, two side by side.
@@ -54,6 +55,8 @@ public partial class UISpecialSelectorButton
         two.SetActive(false);
         return button;
     }
+
+    private const float kPORTRAIT_Y = 40, kPORTRAIT_SCALE = 0.32f;
 
     private static CostumeIfDataFormat Mark(SceneObject parent, string name, Vector2 pos)
     {

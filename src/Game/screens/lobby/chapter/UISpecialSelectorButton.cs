@@ -12,7 +12,7 @@ public partial class UISpecialSelectorButton : WObject
 
     public kCHARACTER m_Type;
     public TextureWidget? m_TextureOfIllust;
-    public TextureWidget? m_TextureOfPortrait;
+    public UICharacterSlot? m_Portrait;
     public Sprite? m_SpriteOfIllust;
     public Label? m_LabelOfStar;
     public Label? m_LabelOfName;
@@ -42,14 +42,11 @@ public partial class UISpecialSelectorButton : WObject
         }
         Show();
         if (m_LabelOfName != null) m_LabelOfName.Text = TextManager.Instance.GetBundleText((int)m_Type);
-        if (m_TextureOfPortrait != null)
-            SpriteManager.Instance.UpdateTexture(m_TextureOfPortrait, kBUNDLE.Lobby, string.Format(System.Globalization.CultureInfo.InvariantCulture, kPORTRAIT, (int)m_Type), false);
+        ChapterArt.Portrait(m_Portrait, (int)m_Type, 0);
         if (data.TYPE == DirectionData.kTYPE.Event) UpdateEventEpisode();
         else if (data.TYPE == DirectionData.kTYPE.Special) UpdateDateEpisode();
         UpdateStar();
     }
-
-    public const string kPORTRAIT = "Textures/Lobby/Standing_{0}";
 
     public void UpdateEventEpisode()
     {
