@@ -20,6 +20,8 @@ public static class StartWiring
         }
         if (!string.IsNullOrEmpty(GameSettings.ServerUrl))
             PlatformServiceSetup.Configure(GameSettings.ServerUrl, ContentPlatform.PersistentDataPath, true);
+        // The consent form is asked in the game's own popup and language.
+        Quillmere.Sdk.Consent.ConsentService.Instance.FormPresenter = ConsentPopup.Show;
     }
 
     public static void RegisterTemplates()
