@@ -33,6 +33,7 @@ public static class StartWiring
         UIItemPopup.RegisterTemplate();
         UIFavorEffect.RegisterTemplate();
         StoryWiring.Wire();
+        ChapterWiring.Wire();
     }
 
     /// <summary>Every hook on its manager. Tests call it, then point the hooks they watch at recorders.</summary>
@@ -58,6 +59,7 @@ public static class StartWiring
         UIToast.ResetCounters();
         StoryWiring.Reset();
         LobbyHooks.Reset();
+        ChapterWiring.Reset();
         DesktopGamesAccount.SignOut();
     }
 
