@@ -7,7 +7,8 @@ namespace Quillmere.EndToEnd.Tests;
 /// Scripted players who play the sample story from the prologue to one ending each against the in-process server:
 /// the real interpreter taps through every row of the real scripts, the lobby enters each next episode, and the player
 /// takes the choices its table of answers names as the choice buttons do (paying, buying the object, obtaining the
-/// rewards, moving on to the chosen branch). Each arrives at its ending holding the favour, notes and illustrations
+/// rewards, moving on to the chosen branch); a date whose costume the player lacks is spent alone, through the date
+/// picker's other episode. Each arrives at its ending holding the favour, notes and illustrations
 /// the tables promise.
 /// </summary>
 public class StoryPlaythroughTests : IAsyncLifetime
@@ -42,17 +43,17 @@ public class StoryPlaythroughTests : IAsyncLifetime
     public static TheoryData<Road> Roads => new()
     {
         new("Torvik, \"Harbour\"", 503,
-            With(kChapter1, (211, 20111), (212, 20212), (203, 20311), (204, 20411), (205, 20511), (208, 20811), (501, 50111), (502, 50211), (503, 50311)),
-            Lead: 2, Favour: 3 + 3 + 4 + 5 + 5 + 15 + 15 + 5, Notes: [6006, 6004, 6002, 6005], Illustrations: [3101, 3202, 3209]),
+            With(kChapter1, (211, 20111), (212, 20212), (203, 20311), (204, 20411), (205, 20511), (208, 20811), (501, 50111), (512, 51211), (503, 50311)),
+            Lead: 2, Favour: 3 + 3 + 4 + 5 + 5 + 15 + 12 + 5, Notes: [6006, 6004, 6002, 6005], Illustrations: [3101, 3209]),
         new("Mirande, \"First Edition\"", 603,
-            With(kChapter1, (105, 10512), (211, 20114), (212, 20211), (203, 20312), (204, 20413), (205, 20512), (208, 20812), (601, 60111), (602, 60211), (603, 60311)),
-            Lead: 3, Favour: 2 + 3 + 4 + 5 + 5 + 15 + 15 + 5, Notes: [6006, 6004, 6002, 6005], Illustrations: [3101, 3302, 3309]),
+            With(kChapter1, (105, 10512), (211, 20114), (212, 20211), (203, 20312), (204, 20413), (205, 20512), (208, 20812), (601, 60111), (612, 61211), (603, 60311)),
+            Lead: 3, Favour: 2 + 3 + 4 + 5 + 5 + 15 + 12 + 5, Notes: [6006, 6004, 6002, 6005], Illustrations: [3101, 3309]),
         new("Dolvere, \"Errata\"", 703,
-            With(kChapter1, (104, 10411), (105, 10513), (211, 20112), (212, 20212), (203, 20312), (204, 20411), (205, 20513), (208, 20813), (701, 70111), (702, 70211), (703, 70311)),
-            Lead: 4, Favour: 6 + 3 + 4 + 5 + 5 + 15 + 15 + 5, Notes: [6006, 6004, 6002, 6001, 6005], Illustrations: [3101, 3402, 3409]),
+            With(kChapter1, (104, 10411), (105, 10513), (211, 20112), (212, 20212), (203, 20312), (204, 20411), (205, 20513), (208, 20813), (701, 70111), (712, 71211), (703, 70311)),
+            Lead: 4, Favour: 6 + 3 + 4 + 5 + 5 + 15 + 12 + 5, Notes: [6006, 6004, 6002, 6001, 6005], Illustrations: [3101, 3409]),
         new("Isko, \"Warm Bread\"", 803,
-            With(kChapter1, (105, 10514), (211, 20113), (212, 20212), (203, 20312), (204, 20413), (205, 20514), (208, 20814), (801, 80111), (802, 80211), (803, 80311)),
-            Lead: 5, Favour: 2 + 3 + 4 + 3 + 5 + 5 + 15 + 15 + 5, Notes: [6006, 6004, 6002, 6005, 6003], Illustrations: [3101, 3502, 3509]),
+            With(kChapter1, (105, 10514), (211, 20113), (212, 20212), (203, 20312), (204, 20413), (205, 20514), (208, 20814), (801, 80111), (812, 81211), (803, 80311)),
+            Lead: 5, Favour: 2 + 3 + 4 + 3 + 5 + 5 + 15 + 12 + 5, Notes: [6006, 6004, 6002, 6005], Illustrations: [3101, 3509]),
         new("home with Pim, \"Open Doors\"", 207,
             With(kChapter1, (211, 20113), (212, 20212), (203, 20312), (204, 20413), (205, 20514), (208, 20815)),
             Lead: 5, Favour: 2 + 4 + 3 + 5 + 5, Notes: [6006, 6004, 6002, 6005], Illustrations: [3101, 3102]),
@@ -183,8 +184,18 @@ public class StoryPlaythroughTests : IAsyncLifetime
                     Send("tutorial", done => NetworkManager.Instance.ReqTutorialClear(() => { GameManager.Instance.Pop<UITutorial>(); done(); }));
                     Assert.True(_rig.StepUntil(() => GameManager.Instance.IsActive<UILobby>() && !GameManager.Instance.HasKey<UITutorial>()), "the tutorial stayed");
                 }
-                Assert.NotNull(StoryManager.Instance.GetNextDirectionData());
-                GameManager.Instance.GetObject<UILobby>()!.EnterStory();
+                var next = StoryManager.Instance.GetNextDirectionData();
+                Assert.NotNull(next);
+                var costume = next!.IF.Find(c => c.NEED_TYPE == 2)?.NEED_INDEX ?? 0;
+                if (next.TYPE == DirectionData.kTYPE.Special && costume != 0 && data.GetItemQty(costume) == 0)
+                {
+                    // A date without its costume: the date picker's evening alone, started and entered as the picker does.
+                    var alone = TableManager.Instance.GetDirectionData().Find(d => d.SCENE_NUMBER.CURRENT == next.EX_SCENE_NUMBER)!;
+                    Send($"start {alone.INDEX}", done => NetworkManager.Instance.ReqStartStory(alone.INDEX, done));
+                    GameManager.Instance.GetObject<UILobby>()!.Hide();
+                    Story.EnterStory(alone.INDEX, null);
+                }
+                else GameManager.Instance.GetObject<UILobby>()!.EnterStory();
                 Assert.True(_rig.StepUntil(() => Story.IsPlay() && Story.GetCurrentIndex() >= 1, 20), $"the episode after {_played[^1]} never started");
             }
         }

@@ -49,7 +49,7 @@ public sealed class StoryContentCheckTests
         {
             ["P"] = Script("""{"INDEX":1,"SCRIPT":{"KOREAN":"{0}(이)가 왔다.","ENGLISH":"{0} came."},"REWARD":{"TYPE":3,"ITEM_CODE":6001,"QTY":1}}"""),
             ["M"] = Script("""{"INDEX":1,"SELECT":{"GROUP_CODE":11}}""", """{"INDEX":2,"SCRIPT":{"SELECT_TYPE":1,"ENGLISH":"Yes","KOREAN":"응"}}""",
-                """{"INDEX":3,"SCRIPT":{"SELECT_TYPE":2,"ENGLISH":"No","KOREAN":"아니","GOTO":"Bad"}}"""),
+                """{"INDEX":3,"SCRIPT":{"SELECT_TYPE":2,"ENGLISH":"No","KOREAN":"아니"}}""", """{"INDEX":4,"SCRIPT":{"SELECT_TYPE":2,"ENGLISH":"Oh","KOREAN":"아","GOTO":"Bad"}}"""),
             ["Bad"] = Script("""{"INDEX":1}"""),
             ["Select"] = Script("""{"INDEX":1,"SELECT":{"GROUP_CODE":81}}""", """{"INDEX":2,"SCRIPT":{"SELECT_TYPE":1,"ENGLISH":"Him","KOREAN":"그"}}""",
                 """{"INDEX":3,"SCRIPT":{"SELECT_TYPE":2,"ENGLISH":"Home","KOREAN":"집"}}"""),
@@ -87,6 +87,8 @@ public sealed class StoryContentCheckTests
             "tables/Scripts/SELECT.json row 1 (choice 111): favour for character 6, who has no favour"),
         new("a choice label without its tag", s => s.Scripts["M"][1]!["SCRIPT"]!["SELECT_TYPE"] = 0,
             "story/M.json row 2: label of choice 111 has no branch TAG"),
+        new("a choice label inside another branch", s => s.Tables.Select[1]["BUTTON_INDEX"] = 4,
+            "story/M.json row 4: label of choice 112 is not the first row of its branch"),
         new("an object choice nothing sells", s => { s.Tables.Select[3]["PAY"]!["NEED_INDEX"] = 2001; s.Tables.Item.Add(O("""{"ITEM_CODE":2001,"ITEM_TYPE":3}""")); },
             "(choice 812): object choice for item 2001, which no shop row with INDEX 2001 sells"),
         new("a bare particle after the name", s => s.Scripts["P"][0]!["SCRIPT"]!["KOREAN"] = "{0}가 왔다.",

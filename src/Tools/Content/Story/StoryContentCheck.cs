@@ -147,7 +147,10 @@ public sealed class StoryContentCheck
                     var labelRow = rows.OfType<JsonObject>().FirstOrDefault(r => Int(r, "INDEX") == label);
                     if (labelRow == null) continue; // the compiler names labels outside the script
                     var tag = Int(labelRow["SCRIPT"], "SELECT_TYPE");
+                    var before = rows.OfType<JsonObject>().FirstOrDefault(r => Int(r, "INDEX") == label - 1);
                     if (tag == 0) Problem($"story/{file}.json row {label}", $"label of choice {Int(c, "SELECT_INDEX")} has no branch TAG");
+                    else if (before != null && Int(before["SCRIPT"], "SELECT_TYPE") == tag)
+                        Problem($"story/{file}.json row {label}", $"label of choice {Int(c, "SELECT_INDEX")} is not the first row of its branch (row {label - 1} has TAG {tag} too)");
                     else if (!tags.Add(tag)) Problem($"story/{file}.json row {label}", $"label of choice {Int(c, "SELECT_INDEX")} repeats TAG {tag} of another choice of group {group}");
                     if (string.IsNullOrEmpty(Text(labelRow["SCRIPT"], "ENGLISH"))) Problem($"story/{file}.json row {label}", $"label of choice {Int(c, "SELECT_INDEX")} has no line");
                     labelTags[label] = tag;
@@ -300,6 +303,8 @@ public sealed class StoryContentCheck
             var (e, before) = queue.Dequeue();
             var next = Int(e["SCENE_NUMBER"], "NEXT");
             if (next != 0) Reach(next, before);
+            // A date's other evening (spent alone) is played in its place.
+            if (Int(e, "EX_SCENE_NUMBER") is var extra and not 0) Reach(extra, before[..^1]);
             foreach (var group in GroupsOf(e))
                 foreach (var c in group)
                     if (Int(c, "NEXT") is var target and not 0 && _episodes.TryGetValue(target, out var t))
