@@ -186,7 +186,7 @@ public class StoryPlaythroughTests : IAsyncLifetime
                 }
                 var next = StoryManager.Instance.GetNextDirectionData();
                 Assert.NotNull(next);
-                var costume = next!.IF.Find(c => c.NEED_TYPE == 2)?.NEED_INDEX ?? 0;
+                var costume = next!.IF.Find(c => (int)c.NEED_TYPE == 2)?.NEED_INDEX ?? 0;
                 if (next.TYPE == DirectionData.kTYPE.Special && costume != 0 && data.GetItemQty(costume) == 0)
                 {
                     // A date without its costume: the date picker's evening alone, started and entered as the picker does.
