@@ -375,7 +375,7 @@ public class LobbyTests : IAsyncLifetime
     }
 
     [Fact]
-    public void TheTutorialSkipAFailedClearAndAnEmptyTable()
+    public void ASkipAfterAFailedClearToastsKeepsTheOverlayAndSendsAgain()
     {
         _p.ComeToTitle();
         _p.PlayThrough(100);
@@ -411,7 +411,7 @@ public class LobbyTests : IAsyncLifetime
     }
 
     [Fact]
-    public void TheBackKeyAsksBeforeQuittingAndTheMenuOpensWhatExists()
+    public void TheBackKeyAsksBeforeQuitting()
     {
         _p.ComeToTitle();
         _p.PlayThrough(100);
