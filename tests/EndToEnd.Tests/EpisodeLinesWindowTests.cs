@@ -1,0 +1,167 @@
+using Quillmere.Engine;
+using Quillmere.Engine.Device;
+using Quillmere.Game;
+using Raylib_cs;
+
+namespace Quillmere.EndToEnd.Tests;
+
+/// <summary>
+/// A line from every episode of the sample story drawn in a real window with the built content: for each episode of
+/// the episode table its script is read from the scripts bundle as the story player reads it, and one of its spoken
+/// lines is put on the stage with the background, illustration and character it stands with.
+/// </summary>
+public class EpisodeLinesWindowTests : IAsyncLifetime
+{
+    private readonly StartupRig _rig = new();
+
+    public Task InitializeAsync() => _rig.StartServerAsync();
+
+    public async Task DisposeAsync() => await _rig.DisposeAsync();
+
+    [Fact]
+    public void A_line_of_every_episode_draws_in_a_window()
+    {
+        Assert.True(!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "this test opens a window: run it under xvfb-run (./test.sh does)");
+        var screen = new LobbyRoadScreen(_rig);
+        _rig.StartGame();
+        screen.DownloadContent();
+        PopupScreen.Cancel(screen.WaitPopup(TextManager.Instance.GetLocalText(UITitle.kTEXT_PUSH_QUESTION)));
+        _rig.StopGame();
+
+        var world = new World();
+        var host = new WindowHost(world, new WindowOptions { Frames = 6000 });
+        var driver = new ShotDriver();
+        host.WindowOpened += () =>
+        {
+            GameApp.Boot(world);
+            new SceneObject("ShotDriver").AddComponent<ShotDriver.Runner>().Driver = driver;
+        };
+        try
+        {
+            Assert.Equal(0, host.Run());
+        }
+        finally
+        {
+            StartWiring.Reset();
+        }
+        Assert.True(driver.Done, $"the window run stopped at '{driver.Stage}'");
+        Assert.Empty(driver.Missing);
+        Directory.CreateDirectory(LobbyRoadWindowTests.ShotFolder);
+        Assert.True(driver.Shots.Count >= 40, $"only {driver.Shots.Count} episodes were drawn");
+        foreach (var shot in driver.Shots)
+        {
+            AssertDrawn(shot);
+            File.Copy(shot, Path.Combine(LobbyRoadWindowTests.ShotFolder, Path.GetFileName(shot)), true);
+        }
+    }
+
+    private sealed class ShotDriver
+    {
+        public string Stage = "title";
+        public bool Done;
+        public readonly List<string> Shots = new();
+        public readonly List<string> Missing = new();
+        private int _wait;
+        private Queue<DirectionData>? _episodes;
+
+        public sealed class Runner : Behaviour
+        {
+            public ShotDriver? Driver;
+            protected override void Update() => Driver?.Step();
+        }
+
+        private bool Settled(int frames = 30) => ++_wait >= frames;
+
+        private void Step()
+        {
+            if (!GameManager.HasInstance) return;
+            var gm = GameManager.Instance;
+            var vn = StoryManager.HasInstance ? StoryManager.Instance : null;
+            switch (Stage)
+            {
+                case "title" when gm.TryGetObject<UITitle>(out var title) && title!.m_RootOfButtons!.ActiveInHierarchy && title.m_RootOfBtnTouchToStart!.ActiveSelf:
+                    if (gm.HasKey<UINotice>()) { gm.Pop<UINotice>(); return; }
+                    if (!Settled()) return;
+                    title.OnTouchStart();
+                    Stage = "lobby";
+                    _wait = 0;
+                    break;
+                case "lobby" when gm.HasKey<UILobby>() && vn?.m_Character != null:
+                    if (!Settled()) return;
+                    gm.GetObject<UILobby>()!.Hide();
+                    if (gm.TryGetObject<UITopBar>(out var bar)) bar!.Hide();
+                    if (DataManager.Instance.UserData is { } user && string.IsNullOrEmpty(user.NAME)) user.NAME = "Robin";
+                    _episodes = new Queue<DirectionData>(TableManager.Instance.GetDirectionData());
+                    Stage = "episode";
+                    break;
+                case "episode":
+                    if (_episodes!.Count == 0)
+                    {
+                        Stage = "done";
+                        Done = true;
+                        DeviceServices.Quit();
+                        return;
+                    }
+                    var episode = _episodes.Dequeue();
+                    var rows = vn!.GetStoryData(episode.DIRECTION_FILE);
+                    if (rows == null || rows.Count == 0) { Missing.Add(episode.DIRECTION_FILE); return; }
+                    Show(vn, rows, Pick(rows));
+                    _shotName = $"story-{episode.INDEX:0000}-{episode.DIRECTION_FILE}.png";
+                    _wait = 0;
+                    Stage = "shot";
+                    break;
+                case "shot":
+                    if (!Settled(45)) return;
+                    if (DeviceServices.SaveScreenshot(_shotName!) is { } path) Shots.Add(path);
+                    Stage = "episode";
+                    break;
+            }
+        }
+
+        private string? _shotName;
+
+        /// <summary>A spoken line with a character on stage, the nearest such to the middle of the episode, never a choice's label.</summary>
+        private static VNStoryData Pick(List<VNStoryData> rows)
+        {
+            bool IsLabel(int i) => i > 0 && rows[i].SCRIPT.SELECT_TYPE != 0 && rows[i - 1].SCRIPT.SELECT_TYPE != rows[i].SCRIPT.SELECT_TYPE;
+            var spoken = Enumerable.Range(0, rows.Count)
+                .Where(i => !IsLabel(i) && !string.IsNullOrEmpty(rows[i].SCRIPT.ENGLISH) && rows[i].SCRIPT.NAME_CODE > 1 && rows[i].CHARACTER.Count > 0)
+                .ToList();
+            if (spoken.Count == 0)
+                spoken = Enumerable.Range(0, rows.Count).Where(i => !IsLabel(i) && !string.IsNullOrEmpty(rows[i].SCRIPT.ENGLISH)).ToList();
+            var middle = rows.Count / 2;
+            return rows[spoken.OrderBy(i => Math.Abs(i - middle)).First()];
+        }
+
+        /// <summary>The row as it stands once its effects have ended: the picture the rows before it left, its illustrations and its character.</summary>
+        private static void Show(StoryManager vn, List<VNStoryData> rows, VNStoryData row)
+        {
+            var bg = rows.Take(row.INDEX).LastOrDefault(r => !string.IsNullOrEmpty(r.BG.IMAGE_NAME))?.BG.IMAGE_NAME ?? "Shop_Inside";
+            vn.m_Background!.UpdateUI(new VNBackgroundData { IMAGE_NAME = bg }, null);
+            vn.m_Illust!.UpdateUI(row.ILLUST.Select(i => new VNIllustData { TYPE = i.TYPE, IMAGE_NAME = i.IMAGE_NAME, POS_X = i.POS_X, POS_Y = i.POS_Y }).ToList(), null);
+            vn.m_Character!.UpdateUI(row.CHARACTER.Select(c => new VNCharacterData
+            {
+                CODE = c.CODE, BODY = c.BODY, FACE = c.FACE, EMOTION = c.EMOTION, COSTUME = c.COSTUME, ACC = c.ACC, MOUTH = c.MOUTH, POSITION = c.POSITION,
+            }).ToList(), row.SCRIPT.NAME_CODE, null);
+            vn.m_Script!.UpdateUI(row.SCRIPT, false, null);
+        }
+    }
+
+    private static void AssertDrawn(string shot)
+    {
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            var colours = new HashSet<uint>();
+            for (var y = 0; y < image.Height; y += 8)
+                for (var x = 0; x < image.Width; x += 8)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    colours.Add((uint)(c.R << 16 | c.G << 8 | c.B));
+                }
+            Assert.True(colours.Count > 50, $"{shot} looks blank ({colours.Count} colours)");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+}
