@@ -18,6 +18,7 @@ public static class StartWiring
         UIItemPopup.RegisterTemplate();
         UIFavorEffect.RegisterTemplate();
         UICharacter.RegisterTemplate();
+        StoryScreenTemplates.Register();
         if (Resources.GeneratedFolder == null && GameSettings.ContentFolder != null)
         {
             var generated = Path.Combine(GameSettings.ContentFolder, "resources");
