@@ -45,14 +45,11 @@ internal sealed class EconomyPlayer : IAsyncDisposable
         });
         // Managers left by an earlier game in this process live in a world nobody steps any more.
         DisposeManagers();
-        ServerHooks.Reset();
-        DataHooks.Reset();
-        ContentHooks.Reset();
-        RewardHooks.Reset();
+        StartWiring.Reset();
+        StartWiring.WireHooks();
         RewardHooks.ShowDuplicateAccess = () => throw new InvalidOperationException("duplicate access");
         Host = new HeadlessHost(1f / 60f);
         BackendClient.Initialize(new BackendOptions { ServerUrl = Server.BaseUrl, DataFolder = Path.Combine(Root, "device") });
-        DataStartup.ConnectServerHooks();
         ServerHooks.GetCurrentTime = () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         ServerHooks.GetLocalCurrentTime = ServerHooks.GetCurrentTime;
         TableManager.LoadText = ContentTables.LoadText;
@@ -134,10 +131,7 @@ internal sealed class EconomyPlayer : IAsyncDisposable
     {
         _ads?.Dispose();
         DisposeManagers();
-        ServerHooks.Reset();
-        DataHooks.Reset();
-        ContentHooks.Reset();
-        RewardHooks.Reset();
+        StartWiring.Reset();
         Host?.Dispose();
         if (Server != null) await Server.StopAsync();
         try { Directory.Delete(Root, true); }

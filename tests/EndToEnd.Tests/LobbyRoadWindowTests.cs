@@ -47,7 +47,7 @@ public class LobbyRoadWindowTests : IAsyncLifetime
         }
         finally
         {
-            foreach (var reset in new Action[] { DataHooks.Reset, ServerHooks.Reset, ContentHooks.Reset, UIToast.ResetCounters }) reset();
+            StartWiring.Reset();
         }
         Assert.True(driver.Done, $"the window run stopped at '{driver.Stage}'");
         Directory.CreateDirectory(ShotFolder);

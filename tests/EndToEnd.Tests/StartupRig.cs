@@ -86,8 +86,7 @@ public sealed class StartupRig : IAsyncDisposable
     {
         if (Host == null) return;
         Host.Dispose();
-        foreach (var reset in new Action[] { DataHooks.Reset, ServerHooks.Reset, ContentHooks.Reset, UIToast.ResetCounters })
-            reset();
+        StartWiring.Reset();
         Host = null!;
     }
 

@@ -258,6 +258,42 @@ public class BackendClientTests : IClassFixture<BackendRig>
         Assert.Equal(new[] { "Korean" }, await _rig.Server.Store.GetTopicsAsync(client.Messaging.DeviceToken, default));
     }
 
+    private static JsonObject SentEvent(BackendClient client) =>
+        JsonNode.Parse(client.Script.Calls.Last(c => c.Operation == BackendOperation.LogEvent).Argument!)!["events"]![0]!.AsObject();
+
+    [Theory]
+    [InlineData("email", "reader@example.org", true)]
+    [InlineData("idToken", "x", true)]
+    [InlineData("USER_ID", "42", true)]
+    [InlineData("note", "reader@example.org", true)]
+    [InlineData("note", "eyJhbGciOiJIUzI1NiJ9.eyJzdWIiOiIxMjM0NTY3ODkwIn0.c2lnbmF0dXJlMTIz", true)]
+    [InlineData("chapter", "Chapter1", false)]
+    [InlineData("count", "3", false)]
+    public async Task Personal_data_and_credentials_never_leave_the_device(string key, string value, bool dropped)
+    {
+        var client = _rig.Client(Device());
+        client.Analytics.LogEvent("E", new Parameter(key, value));
+        await client.Analytics.FlushAsync();
+        Assert.Equal(!dropped, SentEvent(client)["params"]!.AsObject().ContainsKey(key));
+    }
+
+    [Fact]
+    public async Task Analytics_carry_the_consent_flags_and_stop_when_storage_is_denied()
+    {
+        var client = _rig.Client(Device());
+        var name = "sdk_consent_" + Guid.NewGuid().ToString("N")[..8];
+        client.Analytics.SetConsent(true, false);
+        client.Analytics.LogEvent(name, new Parameter("count", 2L));
+        client.Analytics.SetConsent(false, false);
+        client.Analytics.LogEvent(name);
+        await client.Analytics.FlushAsync();
+        var sent = SentEvent(client);
+        Assert.Equal(2, sent["params"]!["count"]!.GetValue<long>());
+        Assert.Equal("granted", sent["consent"]!["analytics_storage"]!.GetValue<string>());
+        Assert.Equal("denied", sent["consent"]!["ad_storage"]!.GetValue<string>());
+        Assert.Equal(1, await _rig.Server.Store.CountAnalyticsAsync(name, default));
+    }
+
     [Fact]
     public void The_client_and_server_agree_on_the_provider_ids()
     {

@@ -3,8 +3,8 @@ using Quillmere.Engine;
 namespace Quillmere.Game;
 
 /// <summary>
-/// Points the sound manager's and the static tables' bundle reads at the loaded content.
-/// Start-up calls it once, before the title screen.
+/// The sound manager's and the static tables' reads of the loaded content. The start sequence points them at
+/// the resource manager; tests point them at their own tables.
 /// </summary>
 public static class ContentHooks
 {
@@ -14,10 +14,10 @@ public static class ContentHooks
         TableManager.LoadText = path => ResourceManager.Instance.LoadBundleJson(kBUNDLE.Scripts, path);
     }
 
-    /// <summary>Back to the reads a process starts with (for a game that ends without the process).</summary>
+    /// <summary>Takes both reads off the content: each throws, naming itself, until wired again.</summary>
     public static void Reset()
     {
-        SoundManager.BundleClipLoader = null;
-        TableManager.LoadText = ContentTables.LoadText;
+        SoundManager.BundleClipLoader = (_, _, _) => throw new UnwiredHookException("SoundManager.BundleClipLoader");
+        TableManager.LoadText = _ => throw new UnwiredHookException("TableManager.LoadText");
     }
 }

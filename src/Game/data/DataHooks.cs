@@ -1,11 +1,10 @@
-using System.Reflection;
 using Quillmere.Engine;
 
 namespace Quillmere.Game;
 
 /// <summary>
 /// The few calls the data layer makes into the layer stack, sound, texts, preferences and
-/// advertisements. Each points at the manager it names; tests point them at recorders.
+/// advertisements. The start sequence points each at the manager it names; tests point them at recorders.
 /// </summary>
 public static class DataHooks
 {
@@ -53,32 +52,23 @@ public static class DataHooks
 
     static DataHooks() => Reset();
 
-    /// <summary>Puts every hook back on its manager (tests call it between cases).</summary>
+    /// <summary>Takes every hook off its manager: each throws, naming itself, until the start sequence wires it.</summary>
     public static void Reset()
     {
-        Notify = (t, v) => CallGeneric(nameof(GameManager.Notify), t, v);
-        HasLayer = t => (bool)CallGeneric(nameof(GameManager.HasKey), t)!;
-        PushLayer = (t, path) => CallGeneric(nameof(GameManager.Push), t, path, null, null);
-        PushPurchasePopup = (path, ready) => GameManager.Instance.Push(ready, path);
-        ShowToast = code => PoolManager.Instance.Pop<UIToast>()?.Show(code, null, 0f, false);
-        PlayEffect = sfx => SoundManager.Instance.PlayEffect(kBUNDLE.SFX, sfx, 1f);
-        UpdateItemSprite = (sprite, itemCode, size) => SpriteManager.Instance.UpdateItem(sprite, itemCode, true, size);
-        UpdateCommonSprite = (sprite, name) => SpriteManager.Instance.UpdateCommon(sprite, name, true);
-        GetBundleText = code => TextManager.Instance.GetBundleText(code);
-        GetCurrentLanguage = () => LocalizationSettings.Instance.GetCurrentLanguage();
-        SetAdsIgnore = ignore => AdManager.Instance.SetAdsIgnore(ignore);
-        RandomRange = max => Random.Shared.Next(max);
-        LoadPreference = key => PreferenceManager.Instance.LoadString(key, "");
-        SavePreference = (key, value) => PreferenceManager.Instance.SaveString(key, value);
-        NetworkManager.LocalZone = TimeZoneInfo.Local;
-    }
-
-    // GameManager addresses layers by type argument; the data layer names them by Type.
-    private static object? CallGeneric(string name, Type layer, params object?[] args)
-    {
-        var method = typeof(GameManager).GetMethods(BindingFlags.Public | BindingFlags.Instance)
-            .First(m => m.Name == name && m.IsGenericMethodDefinition && m.GetParameters().Length == args.Length);
-        return method.MakeGenericMethod(layer).Invoke(GameManager.Instance, args);
+        Notify = (_, _) => throw new UnwiredHookException("DataHooks.Notify");
+        HasLayer = _ => throw new UnwiredHookException("DataHooks.HasLayer");
+        PushLayer = (_, _) => throw new UnwiredHookException("DataHooks.PushLayer");
+        PushPurchasePopup = (_, _) => throw new UnwiredHookException("DataHooks.PushPurchasePopup");
+        ShowToast = _ => throw new UnwiredHookException("DataHooks.ShowToast");
+        PlayEffect = _ => throw new UnwiredHookException("DataHooks.PlayEffect");
+        UpdateItemSprite = (_, _, _) => throw new UnwiredHookException("DataHooks.UpdateItemSprite");
+        UpdateCommonSprite = (_, _) => throw new UnwiredHookException("DataHooks.UpdateCommonSprite");
+        GetBundleText = _ => throw new UnwiredHookException("DataHooks.GetBundleText");
+        GetCurrentLanguage = () => throw new UnwiredHookException("DataHooks.GetCurrentLanguage");
+        SetAdsIgnore = _ => throw new UnwiredHookException("DataHooks.SetAdsIgnore");
+        RandomRange = _ => throw new UnwiredHookException("DataHooks.RandomRange");
+        LoadPreference = _ => throw new UnwiredHookException("DataHooks.LoadPreference");
+        SavePreference = (_, _) => throw new UnwiredHookException("DataHooks.SavePreference");
     }
 
     internal static void Error(string message) => Log.Error(message);

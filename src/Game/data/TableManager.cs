@@ -14,10 +14,10 @@ public class TableManager : SingletonObject<TableManager>
     };
 
     /// <summary>
-    /// Reads a table's text by path ("Scripts/ITEM"); null when the file is missing. The scripts
-    /// bundle feeds it once the bundle loader is wired in; until then the content folder does.
+    /// Reads a table's text by path ("Scripts/ITEM"); null when the file is missing. The start sequence
+    /// points it at the scripts bundle.
     /// </summary>
-    public static Func<string, string?> LoadText = ContentTables.LoadText;
+    public static Func<string, string?> LoadText = _ => throw new UnwiredHookException("TableManager.LoadText");
 
     /// <summary>Loads the built-in local text table; the text manager takes it over.</summary>
     public static Action LoadLocalTextTable = () => TextManager.Instance.LoadLocalTextFile("Scripts/STRING_LOCAL", true);

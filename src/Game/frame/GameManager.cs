@@ -96,7 +96,7 @@ public class GameManager : SingletonGameObject<GameManager>
     /// <summary>Opens T from its template under the widget root and hands it to the callback after its set-up.</summary>
     public void Push<T>(Action<T> callback, string path) where T : WLayer
     {
-        var layer = Create<T>(path, null);
+        var layer = Create(typeof(T), path, null);
         if (layer == null) return;
         var typed = layer.CacheGameObject.GetComponent<T>();
         if (typed != null) callback(typed);
@@ -104,17 +104,21 @@ public class GameManager : SingletonGameObject<GameManager>
     }
 
     /// <summary>Opens T from its template; the dispose action runs when it closes.</summary>
-    public void Push<T>(string path, Action? actionOfDispose = null, Transform? parent = null) where T : WLayer
+    public void Push<T>(string path, Action? actionOfDispose = null, Transform? parent = null) where T : WLayer =>
+        Push(typeof(T), path, actionOfDispose, parent);
+
+    /// <summary>Opens the layer type from its template; for callers that name the type at run time.</summary>
+    public void Push(Type type, string path, Action? actionOfDispose = null, Transform? parent = null)
     {
-        var layer = Create<T>(path, parent);
+        var layer = Create(type, path, parent);
         if (layer == null) return;
         layer.SetDisposeCallback(actionOfDispose);
         CheckTopLayer();
     }
 
-    private WLayer? Create<T>(string path, Transform? parent) where T : WLayer
+    private WLayer? Create(Type type, string path, Transform? parent)
     {
-        if (m_Dic.ContainsKey(typeof(T))) return null;
+        if (m_Dic.ContainsKey(type)) return null;
         var template = Resources.LoadTemplate(path);
         if (template == null)
         {
@@ -130,7 +134,7 @@ public class GameManager : SingletonGameObject<GameManager>
             WDebug.LogError($"template '{path}' has no layer");
             return null;
         }
-        m_Dic.TryAdd(typeof(T), layer);
+        m_Dic.TryAdd(type, layer);
         layer.Initialization();
         return layer;
     }
@@ -172,9 +176,11 @@ public class GameManager : SingletonGameObject<GameManager>
         if (m_Dic.TryGetValue(typeof(T), out var layer)) layer.Hide();
     }
 
-    public void Notify<T>(Enum value) where T : WLayer
+    public void Notify<T>(Enum value) where T : WLayer => Notify(typeof(T), value);
+
+    public void Notify(Type type, Enum value)
     {
-        if (m_Dic.TryGetValue(typeof(T), out var layer)) layer.Notify(value);
+        if (m_Dic.TryGetValue(type, out var layer)) layer.Notify(value);
     }
 
     public bool CheckResult<T>(Enum value) where T : WLayer =>
@@ -191,6 +197,8 @@ public class GameManager : SingletonGameObject<GameManager>
     }
 
     public bool HasKey<T>() where T : WLayer => m_Dic.ContainsKey(typeof(T));
+
+    public bool HasKey(Type type) => m_Dic.ContainsKey(type);
 
     public bool IsActive<T>() where T : WLayer =>
         m_Dic.TryGetValue(typeof(T), out var layer) && IsShown(layer);

@@ -22,8 +22,9 @@ public class SoundManager : SingletonGameObject<SoundManager>
     private float m_BGMVolume = 1f;
     private bool m_IsBGMPlayingAtFocusLoss;
 
-    /// <summary>Loader of clips from the content bundles (bundle name, path, extension); none until bundles are loaded.</summary>
-    internal static Func<string, string, string, AudioClip?>? BundleClipLoader { get; set; }
+    /// <summary>Loader of clips from the content bundles (bundle name, path, extension); the start sequence wires it.</summary>
+    internal static Func<string, string, string, AudioClip?> BundleClipLoader { get; set; } =
+        (_, _, _) => throw new UnwiredHookException("SoundManager.BundleClipLoader");
 
     public AudioSource? BGMSource => m_AudioSourceForBGM;
     public AudioSource? EffectSource => m_AudioSourceForEffect;
@@ -387,7 +388,7 @@ public class SoundManager : SingletonGameObject<SoundManager>
     private static AudioClip? LoadResourceClip(string path) => ResourceManager.Instance.LoadResource<AudioClip>(path);
 
     private static AudioClip? LoadBundleClip(string bundleName, string path, string extension) =>
-        BundleClipLoader?.Invoke(bundleName, path, extension);
+        BundleClipLoader(bundleName, path, extension);
 
     private static AudioSource? FindSource(Enum tag) => UtilManager.Instance.FindObject<AudioSource>(tag);
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
 using System.Globalization;
 using Quillmere.Engine;
 using Quillmere.Sdk.Backend;
@@ -26,7 +25,7 @@ public class BackendManager : SingletonGameObject<BackendManager>
     private volatile kINIT_STATE m_InitState = kINIT_STATE.None;
     private Action<bool>? m_ActionOfInitBackend;
     private volatile BackendAuth? m_BackendAuth;
-    private readonly ConcurrentQueue<Action> m_MainThread = new();
+    private readonly MainThreadQueue m_MainThread = new();
     private Action<string>? m_TokenHandler;
     private Action<string, string>? m_MessageHandler;
 
@@ -36,7 +35,7 @@ public class BackendManager : SingletonGameObject<BackendManager>
     private static BackendClient? Client => BackendClient.IsInitialized ? BackendClient.DefaultInstance : null;
 
     /// <summary>Runs on the main thread at the next frame.</summary>
-    private void Post(Action action) => m_MainThread.Enqueue(action);
+    private void Post(Action action) => m_MainThread.Post(action);
 
     protected override void Update()
     {
@@ -46,7 +45,7 @@ public class BackendManager : SingletonGameObject<BackendManager>
             m_InitState = kINIT_STATE.Complete;
             callback?.Invoke(true);
         }
-        while (m_MainThread.TryDequeue(out var action)) action();
+        m_MainThread.Drain();
     }
 
     // ---- start-up ----
@@ -325,7 +324,7 @@ public class BackendManager : SingletonGameObject<BackendManager>
         analytics.LogEvent(eventName, parameters.ToArray());
     }
 
-    public void SetAnalyticsConsent(bool consent) => Client?.Analytics.SetAnalyticsCollectionEnabled(consent);
+    public void SetAnalyticsConsent(bool consent) => Client?.Analytics.SetConsent(consent, consent);
 
     public void ExecuteConnectedDBCallback(bool connected) => OnConnect?.Invoke(connected);
 
@@ -341,6 +340,7 @@ public class BackendManager : SingletonGameObject<BackendManager>
     {
         OnConnect = null;
         m_BackendAuth = null;
+        m_MainThread.Clear();
         base.DisposeObject();
     }
 }

@@ -1,7 +1,6 @@
 namespace Quillmere.Game;
 
-/// <summary>The templates of the title, the notice board and the screens they open, and the server seams
-/// that read the player's record.</summary>
+/// <summary>The templates of the title, the notice board and the screens they open.</summary>
 public static class LobbyRoadWiring
 {
     public static void Wire()
@@ -11,10 +10,5 @@ public static class LobbyRoadWiring
         UILobby.RegisterTemplate();
         UISetting.RegisterTemplate();
         UICharacterPopup.RegisterTemplate();
-
-        ServerHooks.GetUserDT = () => DataManager.HasInstance ? DataManager.Instance.UserData?.DT : null;
-        ServerHooks.GetActiveDT = () => DataManager.HasInstance ? DataManager.Instance.UserData?.ACTIVE_DT : null;
-        ServerHooks.SetActiveDT = dt => { if (DataManager.HasInstance && DataManager.Instance.UserData is { } user) user.ACTIVE_DT = dt; };
-        ServerHooks.GetSupportedLanguages = () => LocalizationSettings.Instance.GetLanguageDataList().Select(l => l.m_Language.ToString()).ToList();
     }
 }

@@ -65,10 +65,11 @@ public partial class NetworkManager
     /// <summary>Where requests go instead of the server when set (request recorders, replays); null sends them.</summary>
     public static Action<string, JsonObject, Action<JsonNode?, bool>>? SendOverride;
 
-    /// <summary>Starts a request's routine on the manager and returns at once.</summary>
-    private void Send(string function, JsonObject envelope, Action<JsonNode?, bool> handler)
+    /// <summary>Starts a request's routine on the manager and returns at once: the one road of every game
+    /// request. A recorder sees a request without argument (the server data) as the empty object.</summary>
+    private void Send(string function, JsonNode? envelope, Action<JsonNode?, bool> handler)
     {
-        if (SendOverride != null) SendOverride(function, envelope, handler);
+        if (SendOverride != null) SendOverride(function, envelope as JsonObject ?? new JsonObject(), handler);
         else StartCoroutine(RequestFunction(function, envelope, handler));
     }
 }

@@ -9,7 +9,7 @@ public partial class NetworkManager
     public void ReqGetServerData(Action<bool> callback)
     {
         GameManager.Instance.ClearTick();
-        Request("onGetServerData", null, (reply, isError) =>
+        Send("onGetServerData", null, (reply, isError) =>
         {
             if (isError || reply is not JsonObject doc)
             {

@@ -46,7 +46,7 @@ public partial class NetworkManager
         var node = GetDefaultNode(Constants.kAPI_TYPE_USER_GET_ALL);
         var prologueName = DataManager.Instance.PrologueName;
         if (!string.IsNullOrEmpty(prologueName)) node["NAME"] = prologueName;
-        Request("user", node, (reply, isError) =>
+        Send(kFUNCTION_USER, node, (reply, isError) =>
         {
             // A refused load is no user document: storing it would leave the player with an empty record.
             if (isError || reply is not JsonObject doc || doc.ContainsKey("ERROR"))
@@ -79,54 +79,32 @@ public partial class NetworkManager
 
     // ---- plain "user" requests ----
 
+    private const string kFUNCTION_USER = "user";
+
     public void ReqTutorialClear(Action? callback) =>
-        Request("user", GetDefaultNode(Constants.kAPI_TYPE_USER_TUTORIAL_CLEAR), (reply, isError) => ResUpdateUserData(reply, isError, callback));
+        Send(kFUNCTION_USER, GetDefaultNode(Constants.kAPI_TYPE_USER_TUTORIAL_CLEAR), OnMerge(callback));
 
     public void ReqReview(Action? callback) =>
-        Request("user", GetDefaultNode(Constants.kAPI_TYPE_USER_REVIEW), (reply, isError) => ResUpdateUserData(reply, isError, callback));
+        Send(kFUNCTION_USER, GetDefaultNode(Constants.kAPI_TYPE_USER_REVIEW), OnMerge(callback));
 
-    public void ReqAttendance(int index, Action<Queue<ItemQtyData>?>? callback)
-    {
-        var node = GetDefaultNode(Constants.kAPI_TYPE_USER_ATTENDANCE_V2);
-        node["INDEX"] = index;
-        Request("user", node, (reply, isError) =>
-        {
-            var queue = isError ? null : DataManager.Instance.ParseToObtainItemQueue(reply?["OBTAIN_ITEM"]);
-            ResUpdateUserData(reply, isError, callback == null ? null : () => callback(queue));
-        });
-    }
+    public void ReqAttendance(int index, Action<Queue<ItemQtyData>?>? callback) =>
+        Send(kFUNCTION_USER, Add(GetDefaultNode(Constants.kAPI_TYPE_USER_ATTENDANCE_V2), "INDEX", index), OnQueue(callback));
 
     /// <summary>Asks the server to delete the account. The callback gets true only when the server confirmed
     /// (an answer without <c>ERROR</c>); the caller keeps the account otherwise.</summary>
     public void ReqAccountDrop(Action<bool> callBack) =>
-        Request("user", GetDefaultNode(Constants.kAPI_TYPE_USER_ACCOUNT_DROP), (reply, isError) =>
+        Send(kFUNCTION_USER, GetDefaultNode(Constants.kAPI_TYPE_USER_ACCOUNT_DROP), (reply, isError) =>
             callBack(!isError && reply is JsonObject o && !o.ContainsKey("ERROR")));
 
-    public void ReqLobbyCharacterEquip(int index, Action? callback)
-    {
-        var node = GetDefaultNode(Constants.kAPI_TYPE_USER_LOBBY_CHARACTER_EQUIP);
-        node["INDEX"] = index;
-        Request("user", node, (reply, isError) => ResUpdateUserData(reply, isError, callback));
-    }
+    public void ReqLobbyCharacterEquip(int index, Action? callback) =>
+        Send(kFUNCTION_USER, Add(GetDefaultNode(Constants.kAPI_TYPE_USER_LOBBY_CHARACTER_EQUIP), "INDEX", index), OnMerge(callback));
 
-    public void ReqCostumeEquip(int index, int itemCode, Action? callback)
-    {
-        var node = GetDefaultNode(Constants.kAPI_TYPE_USER_COSTUME_EQUIP);
-        node["INDEX"] = index;
-        node["ITEM_CODE"] = itemCode;
-        Request("user", node, (reply, isError) =>
-        {
-            ResUpdateUserData(reply, isError, callback);
-            GameManager.Instance.Notify<UILobby>(UILobby.kNOTIFY.UpdateCharacter);
-        });
-    }
+    public void ReqCostumeEquip(int index, int itemCode, Action? callback) =>
+        Send(kFUNCTION_USER, Add(Add(GetDefaultNode(Constants.kAPI_TYPE_USER_COSTUME_EQUIP), "INDEX", index), "ITEM_CODE", itemCode),
+            OnMergeThenNotify(callback, (typeof(UILobby), UILobby.kNOTIFY.UpdateCharacter)));
 
-    public void ReqLobbyIllust(int itemCode, Action? callback)
-    {
-        var node = GetDefaultNode(Constants.kAPI_TYPE_USER_LOBBY_ILLUST_EQUIP);
-        node["ITEM_CODE"] = itemCode;
-        Request("user", node, (reply, isError) => ResUpdateUserData(reply, isError, callback));
-    }
+    public void ReqLobbyIllust(int itemCode, Action? callback) =>
+        Send(kFUNCTION_USER, Add(GetDefaultNode(Constants.kAPI_TYPE_USER_LOBBY_ILLUST_EQUIP), "ITEM_CODE", itemCode), OnMerge(callback));
 
     // ---- expired mail ----
 
@@ -135,7 +113,7 @@ public partial class NetworkManager
     /// checks both again.</summary>
     public void ReqClearInvalidMail(Action? callback)
     {
-        var now = GetCurrentTime();
+        var now = ServerHooks.GetCurrentTime();
         var expired = new JsonObject();
         foreach (var mail in DataManager.Instance.UserMailData)
         {
@@ -150,6 +128,6 @@ public partial class NetworkManager
         }
         var node = GetDefaultNode(0);
         node["MAIL"] = expired;
-        RequestUpdate(node, ResUpdateUserData, callback);
+        Send("onUpdateUserData", node, OnMerge(callback));
     }
 }

@@ -57,11 +57,10 @@ public partial class NetworkManager : SingletonGameObject<NetworkManager>
         }
     }
 
-    public void Request(string function, JsonNode? node, Action<JsonNode?, bool> callback) =>
-        StartCoroutine(RequestFunction(function, node, callback));
+    public void Request(string function, JsonNode? node, Action<JsonNode?, bool> callback) => Send(function, node, callback);
 
     public void RequestUpdate(JsonNode? node, Action<JsonNode?, bool, Action?> callback, Action? endCallback) =>
-        StartCoroutine(RequestFunction("onUpdateUserData", node, (reply, isError) => callback(reply, isError, endCallback)));
+        Send("onUpdateUserData", node, (reply, isError) => callback(reply, isError, endCallback));
 
     /// <summary>A new envelope: UUID, LOCAL_DT, API_TYPE, SERVER_VERSION, and DT when a user record is held.</summary>
     public JsonObject GetDefaultNode(int apiType)

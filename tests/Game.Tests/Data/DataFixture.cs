@@ -17,7 +17,7 @@ public class DataFixture : IDisposable
 
     public DataFixture()
     {
-        DataHooks.Reset();
+        StartWiring.WireHooks();
         DataHooks.Notify = (t, v) => Notified.Add((t, v));
         DataHooks.SetAdsIgnore = v => AdsIgnore.Add(v);
         DataHooks.ShowToast = code => Toasts.Add(code);
@@ -67,8 +67,7 @@ public class DataFixture : IDisposable
         if (DataManager.HasInstance) DataManager.Instance.DisposeObject();
         if (StoryManager.HasInstance) StoryManager.Instance.DisposeObject();
         Log.Sink = null;
-        DataHooks.Reset();
-        TableManager.LoadText = ContentTables.LoadText;
+        StartWiring.Reset();
         Host.Dispose();
     }
 }

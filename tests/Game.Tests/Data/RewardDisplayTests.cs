@@ -215,7 +215,7 @@ public class RewardDisplayTests : IDisposable
             o.AddComponent<UIShop>();
             return o;
         });
-        DataHooks.Reset();
+        StartWiring.WireHooks();
         Assert.False(DataHooks.HasLayer(typeof(UIShop)));
         DataHooks.PushLayer(typeof(UIShop), "Tests/Data/UIShop");
         Assert.True(DataHooks.HasLayer(typeof(UIShop)));

@@ -127,16 +127,11 @@ public class DataStartupTests : IDisposable
 {
     private readonly DataFixture _f = new();
 
-    public void Dispose()
-    {
-        ServerHooks.Reset();
-        _f.Dispose();
-    }
+    public void Dispose() => _f.Dispose();
 
     [Fact]
     public void TheServerRoadReadsTheDataManager()
     {
-        DataStartup.ConnectServerHooks();
         Assert.False(ServerHooks.HasServerData());
         Assert.Null(ServerHooks.GetUserDT());
 

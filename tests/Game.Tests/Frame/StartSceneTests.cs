@@ -11,9 +11,7 @@ public class StartSceneTests : IDisposable
         GameManager.Instance.DisposeObject();
         host.Dispose();
         // The boot wired the static hooks to this run's managers.
-        DataHooks.Reset();
-        ServerHooks.Reset();
-        ContentHooks.Reset();
+        StartWiring.Reset();
     }
 
     [Fact]

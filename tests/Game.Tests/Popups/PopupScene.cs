@@ -24,7 +24,8 @@ public sealed class PopupScene : IDisposable
         foreach (var name in new[] { "CONFIRM", "CANCEL", "TOAST" })
             File.WriteAllBytes(Path.Combine(_folder, "Sounds/SFX", name + ".wav"), Sound.SoundScene.Wav(0.2f));
         Resources.Folder = _folder;
-        UIToast.ResetCounters();
+        StartWiring.Reset();
+        StartWiring.WireHooks();
         var root = new SceneObject("UIRoot") { Tag = kTAG.UIRoot.ToString() };
         Root = root.Transform;
         new SceneObject("sfx") { Tag = kTAG.AudioSourceForEffect.ToString() }.AddComponent<AudioSource>();
@@ -67,7 +68,7 @@ public sealed class PopupScene : IDisposable
         PopupManager.Instance.SetBtnSFX(null, null);
         PopupManager.Instance.SetShowSFX(null);
         Host.Dispose();
-        UIToast.ResetCounters();
+        StartWiring.Reset();
         Resources.Folder = _oldFolder;
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }

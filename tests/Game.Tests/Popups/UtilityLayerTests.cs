@@ -101,7 +101,7 @@ public class QuitAndPermissionTests : IDisposable
 
     public void Dispose()
     {
-        DataHooks.Reset();
+        StartWiring.Reset();
         if (DataManager.HasInstance) DataManager.Instance.DisposeObject();
         _s.Dispose();
     }

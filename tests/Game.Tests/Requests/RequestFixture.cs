@@ -42,9 +42,6 @@ public sealed class RequestFixture : DataFixture, IDisposable
 
     public new void Dispose()
     {
-        NetworkManager.SendOverride = null;
-        RewardHooks.Reset();
-        ServerHooks.Reset();
         if (NetworkManager.HasInstance) NetworkManager.Instance.DisposeObject();
         base.Dispose();
     }

@@ -25,6 +25,33 @@ public class RequestEnvelopeTests
         { "mission reward", "mission", 6, """{"AD":true,"AD_REWARD":2,"REWARD_COUNT":1}""" },
         { "note reward", "note", 2, """{"INDEX":1,"ITEM_CODE":6001,"AD":false}""" },
         { "illustration reward", "illust", 1, """{"ITEM_CODE":3101,"AD":true}""" },
+        { "choice reward", "story", 4, """{"INDEX":10211}""" },
+        { "name", "story", 6, """{"NAME":"Wren"}""" },
+        { "episode reset", "story", 7, """{"AUTO":false}""" },
+        { "hint", "story", 8, """{"IS_BRANCH":true}""" },
+        { "skip", "story", 9, """{"NEXT_SCENE_NUMBER":104}""" },
+        { "skip episode reward", "story", 17, "{}" },
+        { "scene reward", "story", 12, """{"ITEM_CODE":3101,"QTY":1}""" },
+        { "unlock slot", "story", 18, """{"INDEX":2}""" },
+        { "branch data reset", "story", 20, "{}" },
+        { "jump", "story", 21, """{"SCENE_NUMBER":103}""" },
+        { "sell clothes", "shop", 2, """{"ITEM_CODE":4202}""" },
+        { "shop rewarded ad", "shop", 3, "{}" },
+        { "open one mail", "mail", 1, """{"MAIL_ID":"9000000000123"}""" },
+        { "change mission with ad", "mission", 2, """{"AD":true}""" },
+        { "shorten mission", "mission", 3, """{"AD":false}""" },
+        { "finish mission", "mission", 4, "{}" },
+        { "change ad shop", "adshop", 2, "{}" },
+        { "note view", "note", 1, """{"INDEX":1,"ITEM_CODE":6001}""" },
+        { "whole user document", "user", 1, "{}" },
+        { "review", "user", 2, "{}" },
+        { "tutorial clear", "user", 3, "{}" },
+        { "attendance", "user", 4, """{"INDEX":3}""" },
+        { "account drop", "user", 5, "{}" },
+        { "lobby character", "user", 6, """{"INDEX":2}""" },
+        { "costume", "user", 7, """{"INDEX":2,"ITEM_CODE":4202}""" },
+        { "lobby illustration", "user", 8, """{"ITEM_CODE":3101}""" },
+        { "expired mail", "onUpdateUserData", 0, """{"MAIL":{"77":null}}""" },
     };
 
     private static void Run(RequestFixture f, string name)
@@ -51,6 +78,36 @@ public class RequestEnvelopeTests
             case "mission reward": net.ReqMissionReward(true, null); break;
             case "note reward": net.ReqNoteReward(new NoteData { INDEX = 1, ITEM_CODE = 6001 }, false, null); break;
             case "illustration reward": net.ReqRewardIllust(3101, true, null); break;
+            case "choice reward": net.ReqRewardSelect(10211, null); break;
+            case "name": net.ReqInputName("Wren", null); break;
+            case "episode reset": net.ReqResetStory(false, null); break;
+            case "hint": net.ReqUseHint(true, null); break;
+            case "skip": net.ReqSkipStory(new DirectionData { SCENE_NUMBER = { CURRENT = 103, NEXT = 104 } }, null); break;
+            case "skip episode reward": net.ReqSkipEpisodeReward(null); break;
+            case "scene reward": net.ReqObtainSceneReward(3101, 1, null); break;
+            case "unlock slot": net.ReqUnlockSlot(2); break;
+            case "branch data reset": net.ReqBranchDataReset(); break;
+            case "jump": net.ReqStoryJumping(new DirectionData { SCENE_NUMBER = { CURRENT = 103, NEXT = 104 } }, null); break;
+            case "sell clothes": net.ReqSellClothes(4202, null); break;
+            case "shop rewarded ad": net.ReqShopRewardedAd(null); break;
+            case "open one mail": net.ReqOpenMail(new MailData { MAIL_ID = 9_000_000_000_123 }, null); break;
+            case "change mission with ad": net.ReqChangeMission(true, null); break;
+            case "shorten mission": net.ReqReductionMission(false, null); break;
+            case "finish mission": net.ReqFinishMission(_ => { }); break;
+            case "change ad shop": net.ReqChangeAdShop(null); break;
+            case "note view": net.ReqNoteView(new NoteData { INDEX = 1, ITEM_CODE = 6001 }, null); break;
+            case "whole user document": net.ResSignIn(BackendManager.kAUTH_STATE.Success); break;
+            case "review": net.ReqReview(null); break;
+            case "tutorial clear": net.ReqTutorialClear(null); break;
+            case "attendance": net.ReqAttendance(3, null); break;
+            case "account drop": net.ReqAccountDrop(_ => { }); break;
+            case "lobby character": net.ReqLobbyCharacterEquip(2, null); break;
+            case "costume": net.ReqCostumeEquip(2, 4202, null); break;
+            case "lobby illustration": net.ReqLobbyIllust(3101, null); break;
+            case "expired mail":
+                f.Patch("""{"MAIL":{"77":{"MAIL_ID":77,"EDDT":5,"OBTAIN_DT":0,"REWARD":[]},"78":{"MAIL_ID":78,"EDDT":0}}}""");
+                net.ReqClearInvalidMail(null);
+                break;
         }
     }
 
@@ -65,6 +122,15 @@ public class RequestEnvelopeTests
         Assert.Equal(new[] { "UUID", "LOCAL_DT", "API_TYPE", "SERVER_VERSION", "DT" }, envelope.Take(5).Select(p => p.Key));
         Assert.Equal(apiType, envelope["API_TYPE"]!.GetValue<int>());
         Assert.Equal(keys, f.Keys());
+    }
+
+    [Fact]
+    public void The_server_data_request_goes_the_same_road_without_an_argument()
+    {
+        using var f = new RequestFixture();
+        f.Net.ReqGetServerData(_ => { });
+        var (sentTo, envelope, _) = Assert.Single(f.Sent);
+        Assert.Equal(("onGetServerData", "{}"), (sentTo, RequestJson.ToText(envelope)));
     }
 
     [Fact]

@@ -26,7 +26,10 @@ public sealed class ServerScene : IDisposable
 {
     public ServerScene(string serverUrl, string? device = null, TimeSpan? timeout = null, string account = "desk-player")
     {
-        ServerHooks.Reset();
+        StartWiring.Reset();
+        StartWiring.WireHooks();
+        // The social account straight from the server's identity endpoint, without the social SDK's login screen.
+        ServerHooks.GetSocialAccessToken = DesktopGamesAccount.SocialToken;
         Host = new HeadlessHost(1f / 60f);
         DataFolder = Path.Combine(Path.GetTempPath(), "qm-game-client", device ?? Guid.NewGuid().ToString("N"));
         Client = BackendClient.Initialize(new BackendOptions
@@ -78,7 +81,7 @@ public sealed class ServerScene : IDisposable
         if (ActiveUserTracker.HasInstance) ActiveUserTracker.Instance.DisposeObject();
         if (NetworkManager.HasInstance) NetworkManager.Instance.DisposeObject();
         if (BackendManager.HasInstance) BackendManager.Instance.DisposeObject();
-        ServerHooks.Reset();
+        StartWiring.Reset();
         Host.Dispose();
         try { if (_ownsFolder && Directory.Exists(DataFolder)) Directory.Delete(DataFolder, true); }
         catch (IOException) { /* left for the OS */ }

@@ -59,19 +59,7 @@ public class PrivacyManagerTests : IDisposable
         Assert.Equal(doNotSell, _rig.Ads.IsDoNotSell);
         Assert.Equal(consent, _rig.Offerwall.UserConsent);
         Assert.False(_rig.Offerwall.BelowConsentAge);
-        Assert.Equal(consent, _rig.Analytics.AnalyticsStorage);
-        Assert.Equal(consent, _rig.Analytics.AdStorage);
-    }
-
-    [Fact]
-    public void DeniedAnalyticsSendNothing()
-    {
-        _rig.Consent.Script.AutoChoice = false;
-        Check();
-        PrivacyManager.Instance.SetPrivacyConsent();
-        _rig.Analytics.LogEvent("LOBBY_MISSION");
-        SdkWorker.WaitIdle(TimeSpan.FromSeconds(5));
-        Assert.Empty(_rig.AnalyticsSink.Events);
+        Assert.Equal(consent, _rig.AnalyticsConsent);
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using Quillmere.Engine;
 using Quillmere.Engine.Overlay;
 using Quillmere.Sdk.Ads;
-using Quillmere.Sdk.Analytics;
 using Quillmere.Sdk.Attribution;
 using Quillmere.Sdk.Consent;
 using Quillmere.Sdk.EngineServices;
@@ -40,7 +39,6 @@ public sealed class ServiceRig : IDisposable
         OfferwallService.Instance = Offerwall = new OfferwallService { Ledger = Ledger = new MemoryOfferwallLedger() };
         ConsentService.Instance = Consent = new ConsentService();
         SocialService.Instance = Social = new SocialService();
-        AnalyticsService.Instance = Analytics = new AnalyticsService { Sink = AnalyticsSink = new MemoryAnalyticsSink() };
         AttributionService.Instance = Attribution = new AttributionService();
         EngineServicesCore.Instance = Core = new EngineServicesCore();
         PermissionService.Instance = Permissions = new PermissionService();
@@ -50,6 +48,7 @@ public sealed class ServiceRig : IDisposable
         Plugin = new LocalPushPlugin(Path.Combine(Folder, "data"), Notifier, () => Now, startTimer: false);
         LocalPushPlugin.SetInstance(Plugin);
 
+        StartWiring.WireHooks();
         Settings = new MemoryServiceSettings();
         ServiceLinks.Settings = Settings;
         ServiceLinks.HasUserData = () => true;
@@ -57,11 +56,7 @@ public sealed class ServiceRig : IDisposable
         ServiceLinks.GetBundleText = code => "text" + code;
         ServiceLinks.GetMissionRemainSeconds = () => MissionSeconds;
         ServiceLinks.BackendEvent = (name, p) => { lock (BackendEvents) BackendEvents.Add((name, p)); };
-        ServiceLinks.SetAnalyticsConsent = consent =>
-        {
-            var s = consent ? Quillmere.Sdk.Analytics.StorageConsent.Granted : Quillmere.Sdk.Analytics.StorageConsent.Denied;
-            Analytics.SetConsent(s, s);
-        };
+        ServiceLinks.SetAnalyticsConsent = consent => AnalyticsConsent = consent;
         ServiceLinks.AndroidApiLevel = () => Permissions.ApiLevel;
         ServiceLinks.ApplicationIdentifier = () => "com.quillmere.game";
     }
@@ -73,8 +68,8 @@ public sealed class ServiceRig : IDisposable
     public MemoryOfferwallLedger Ledger { get; }
     public ConsentService Consent { get; }
     public SocialService Social { get; }
-    public AnalyticsService Analytics { get; }
-    public MemoryAnalyticsSink AnalyticsSink { get; }
+    /// <summary>The consent last given to the backend analytics; null while none was.</summary>
+    public bool? AnalyticsConsent { get; private set; }
     public AttributionService Attribution { get; }
     public EngineServicesCore Core { get; }
     public PermissionService Permissions { get; }
@@ -133,6 +128,7 @@ public sealed class ServiceRig : IDisposable
         AttributionSetting.Unload();
         LocalPushPlugin.SetInstance(null);
         Plugin.Dispose();
+        StartWiring.Reset();
         try { Directory.Delete(Folder, true); } catch (IOException) { }
     }
 }

@@ -55,7 +55,7 @@ public sealed class SoundScene : IDisposable
 
     public void Dispose()
     {
-        SoundManager.BundleClipLoader = null;
+        StartWiring.Reset();
         if (SoundManager.HasInstance) SoundManager.Instance.DisposeObject();
         if (GameManager.HasInstance) GameManager.Instance.DisposeObject();
         Host.Dispose();

@@ -16,8 +16,7 @@ public sealed class TitleScene : IDisposable
         _server = new ServerScene(serverUrl, account: account);
         ContentPlatform.PersistentDataPath = _device;
         new SceneObject("UIRoot") { Tag = kTAG.UIRoot.ToString() };
-        FrameTemplates.Register();
-        LobbyRoadWiring.Wire();
+        StartWiring.RegisterTemplates();
         GameManager.Instance.Initialization(kTAG.UIRoot, 720, 1280, ScreenOrientation.Portrait);
         PoolManager.Instance.Initialization(kTAG.UIRoot);
         _server.Ready();
@@ -49,7 +48,6 @@ public sealed class TitleScene : IDisposable
         if (GameManager.HasInstance) GameManager.Instance.DisposeObject();
         if (DataManager.HasInstance) DataManager.Instance.DisposeObject();
         _server.Dispose();
-        DataHooks.Reset();
         try { Directory.Delete(_device, true); } catch (IOException) { }
     }
 }

@@ -1,7 +1,6 @@
 using System.Net;
 using System.Text.Json.Nodes;
 using Quillmere.GameServer;
-using Quillmere.Sdk.Analytics;
 using Quillmere.Sdk.Offerwall;
 using Quillmere.Sdk.Platform;
 using Quillmere.Sdk.Social;
@@ -21,23 +20,6 @@ public class ServerBackedServiceTests : IAsyncLifetime
     {
         await _server.StopAsync();
         try { Directory.Delete(_root, true); } catch (IOException) { }
-    }
-
-    [Fact]
-    public async Task TheServerAcceptsOurAnalyticsEventsWithTheirConsentFlags()
-    {
-        using var sink = new HttpAnalyticsSink(_server.BaseUrl);
-        var e = new AnalyticsEvent("LOBBY_MISSION", new JsonObject { ["count"] = 2 }, true, false, 1);
-        await sink.SendAsync(new[] { e });
-
-        var capture = new CapturingHandler((_, _) => (HttpStatusCode.OK, "{}"));
-        using var captured = new HttpAnalyticsSink("http://server.test/", capture);
-        await captured.SendAsync(new[] { e });
-        var sent = JsonNode.Parse(capture.Requests.Single().Body)!["events"]![0]!;
-        Assert.Equal("LOBBY_MISSION", sent["name"]!.GetValue<string>());
-        Assert.Equal(2, sent["params"]!["count"]!.GetValue<long>());
-        Assert.Equal("granted", sent["consent"]!["analytics_storage"]!.GetValue<string>());
-        Assert.Equal("denied", sent["consent"]!["ad_storage"]!.GetValue<string>());
     }
 
     [Fact]

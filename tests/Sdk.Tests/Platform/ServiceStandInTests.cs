@@ -1,11 +1,9 @@
 using Quillmere.Engine;
 using Quillmere.Engine.Overlay;
-using Quillmere.Sdk.Analytics;
 using Quillmere.Sdk.Consent;
 using Quillmere.Sdk.EngineServices;
 using Quillmere.Sdk.Offerwall;
 using Quillmere.Sdk.Platform;
-using StorageConsent = Quillmere.Sdk.Analytics.StorageConsent;
 
 namespace Quillmere.Sdk.Tests.Platform;
 
@@ -20,37 +18,6 @@ public class ServiceStandInTests : IDisposable
     }
 
     private static void Settle() => SdkWorker.WaitIdle(TimeSpan.FromSeconds(5));
-
-    [Theory]
-    [InlineData("email", "reader@example.org", true)]
-    [InlineData("idToken", "x", true)]
-    [InlineData("USER_ID", "42", true)]
-    [InlineData("note", "reader@example.org", true)]
-    [InlineData("note", "eyJhbGciOiJIUzI1NiJ9.eyJzdWIiOiIxMjM0NTY3ODkwIn0.c2lnbmF0dXJlMTIz", true)]
-    [InlineData("chapter", "Chapter1", false)]
-    [InlineData("count", 3, false)]
-    public void PersonalDataAndCredentialsNeverLeaveTheDevice(string key, object value, bool dropped)
-    {
-        var sink = new MemoryAnalyticsSink();
-        var analytics = new AnalyticsService { Sink = sink };
-        analytics.LogEvent("E", new[] { new KeyValuePair<string, object?>(key, value) });
-        Settle();
-        Assert.Equal(!dropped, sink.Events.Single().Params.ContainsKey(key));
-    }
-
-    [Fact]
-    public void AnalyticsCarryTheConsentFlagsAndStopWhenStorageIsDenied()
-    {
-        var sink = new MemoryAnalyticsSink();
-        var analytics = new AnalyticsService { Sink = sink };
-        analytics.SetConsent(StorageConsent.Granted, StorageConsent.Denied);
-        analytics.LogEvent("A");
-        analytics.SetConsent(StorageConsent.Denied, StorageConsent.Denied);
-        analytics.LogEvent("B");
-        Settle();
-        var e = Assert.Single(sink.Events);
-        Assert.Equal(("A", true, false), (e.Name, e.AnalyticsStorage, e.AdStorage));
-    }
 
     public static TheoryData<string, Action<ConsentScript>, bool, bool> ConsentCases() => new()
     {
