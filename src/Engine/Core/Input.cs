@@ -59,6 +59,9 @@ public static class Input
         InputString = typed;
     }
 
+    /// <summary>Drops this frame's touches, so whatever reads input later in the frame sees none.</summary>
+    public static void ResetInputAxes() => _touches.Clear();
+
     internal static void Reset()
     {
         _touches.Clear(); _down.Clear(); _pressed.Clear(); _released.Clear();

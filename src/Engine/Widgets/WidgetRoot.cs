@@ -16,6 +16,7 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
     private readonly List<PanelEntry> _panelPool = new();
     private readonly Dictionary<int, TouchState> _touches = new();
     private int _order;
+    private SceneCamera? _camera;
     private SceneObject? _hovered;
     private Vector2 _lastPointer = new(float.NaN, float.NaN);
 
@@ -234,6 +235,7 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
         foreach (var p in _panels) { p.Widgets.Clear(); p.Colliders.Clear(); _panelPool.Add(p); }
         _panels.Clear();
         _order = 0;
+        _camera = SceneObject.World is { } world ? SceneCamera.Of(world) : null;
         // The root's own space maps to the screen by the flip alone; children chain their local matrices on it.
         Walk(Transform, null, 1f, forHits, new Matrix4x4(1, 0, 0, 0, 0, -1, 0, 0, 0, 0, 1, 0, ScreenWidth / 2, ScreenHeight / 2, 0, 1), true);
         _panels.Sort((a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order));
@@ -260,10 +262,10 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
     {
         var o = t.SceneObject;
         if (!o.ActiveSelf) return;
-        if (!isRoot) toScreen = t.LocalMatrix * toScreen;
         Widget? widget = null;
         Panel? p = null;
         WidgetCollider? col = null;
+        var seenThroughCamera = false;
         var cs = o.Components;
         for (var i = 0; i < cs.Count; i++)
         {
@@ -271,6 +273,13 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
             if (c is Widget w) widget ??= w;
             else if (c is Panel pp) p ??= pp;
             else if (c is WidgetCollider cc) col ??= cc;
+            else if (c is SceneCameraSpace) seenThroughCamera = true;
+        }
+        if (!isRoot)
+        {
+            // The stage's subtree is seen through the scene camera, in its parent's space.
+            if (seenThroughCamera && _camera != null) toScreen = _camera.ViewMatrix * toScreen;
+            toScreen = t.LocalMatrix * toScreen;
         }
         if ((p != null && p.Enabled) || (isRoot && panel == null))
         {
@@ -309,6 +318,7 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
         {
             col.SortDepth = widget?.Depth ?? col.Depth;
             col.SortOrder = order;
+            col.ScreenMatrix = toScreen;
             panel.Colliders.Add(col);
         }
         for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), panel, alpha, forHits, toScreen);

@@ -9,7 +9,8 @@ public static class StartScene
     {
         // The widget root draws every layer the layer stack opens under it.
         WidgetRoot.Create(kTAG.UIRoot.ToString()).SceneObject.Tag = kTAG.UIRoot.ToString();
-        Tagged(kTAG.MainCamera);
+        // The story's stage is seen through it; the interface is not.
+        Tagged(kTAG.MainCamera).AddComponent<SceneCamera>();
         Tagged(kTAG.AudioSourceForBGM).AddComponent<AudioSource>();
         Tagged(kTAG.AudioSourceForEffect).AddComponent<AudioSource>();
         Tagged(kTAG.AudioSourceForStoryEffect).AddComponent<AudioSource>();

@@ -14,4 +14,5 @@ public enum kBUNDLE
     Shop = 8,
     Story = 9,
     Spine = 10,
+    ScreenEffect = 11,
 }

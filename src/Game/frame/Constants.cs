@@ -185,6 +185,7 @@ public static class Constants
     public const string kPREFAB_UI_STORY_LOG_SLOT = "Prefabs/UI/Story/UILogSlot";
     public const string kPREFAB_UI_STORY_BACKGROUND = "Prefabs/UI/Story/UIBackground";
     public const string kPREFAB_UI_STORY_CHARACTER = "Prefabs/UI/Story/UICharacter";
+    public const string kPREFAB_UI_STORY_CHARACTER_LAYER = "Prefabs/UI/Story/UICharacterLayer";
     public const string kPREFAB_UI_STORY_SCREEN_EFFECT = "Prefabs/UI/Story/UIScreenEffect";
     public const string kPREFAB_UI_STORY_SCRIPT = "Prefabs/UI/Story/UIScript";
     public const string kPREFAB_UI_STORY_SELECT = "Prefabs/UI/Story/UISelect";

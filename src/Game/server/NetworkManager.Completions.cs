@@ -8,6 +8,23 @@ public partial class NetworkManager
 {
     private Action<JsonNode?, bool> OnMerge(Action? callback) => (node, isError) => ResUpdateUserData(node, isError, callback);
 
+    private Action<JsonNode?, bool> OnMergeOrFail(Action? callback, Action? failure) => OnFailure(OnMerge(callback), failure);
+
+    /// <summary>Runs the handler, then the failure action when the call failed or its reply carries an
+    /// error other than duplicate access (which ends the application on its own).</summary>
+    private static Action<JsonNode?, bool> OnFailure(Action<JsonNode?, bool> handler, Action? failure) => (node, isError) =>
+    {
+        var failed = isError;
+        var duplicate = false;
+        if (!isError && node is JsonObject reply && reply["ERROR"] is { } error)
+        {
+            failed = true;
+            duplicate = ErrorCode(error) == Constants.kERROR_DUPLICATE_ACCESS;
+        }
+        handler(node, isError);
+        if (failed && !duplicate) failure?.Invoke();
+    };
+
     private Action<JsonNode?, bool> OnMergeThenNotify(Action? callback, params (Type Layer, Enum Value)[] notifications) =>
         (node, isError) =>
         {

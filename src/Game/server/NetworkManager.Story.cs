@@ -13,13 +13,19 @@ public partial class NetworkManager
 
     private static string TimeText(long time) => time.ToString(CultureInfo.InvariantCulture);
 
-    public void ReqStartStory(int index, Action? callback)
+    public void ReqStartStory(int index, Action? callback) => ReqStartStory(index, callback, null);
+
+    /// <summary>The episode's start; a failed call or a refusal runs <paramref name="failure"/> instead.</summary>
+    public void ReqStartStory(int index, Action? callback, Action? failure)
     {
         var node = Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_START), "INDEX", index);
-        Send(kFUNCTION_STORY, node, OnMerge(callback));
+        Send(kFUNCTION_STORY, node, OnMergeOrFail(callback, failure));
     }
 
-    public void ReqClearStory(DirectionData data, Action<Queue<ItemQtyData>?>? callback)
+    public void ReqClearStory(DirectionData data, Action<Queue<ItemQtyData>?>? callback) => ReqClearStory(data, callback, null);
+
+    /// <summary>The episode's clear with the choices taken; a failed call or a refusal runs <paramref name="failure"/> instead.</summary>
+    public void ReqClearStory(DirectionData data, Action<Queue<ItemQtyData>?>? callback, Action? failure)
     {
         var node = Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_CLEAR_V4), "INDEX", data.INDEX);
         var taken = StoryManager.Instance.m_ListOfSelectIndex;
@@ -32,7 +38,7 @@ public partial class NetworkManager
             Add(node, "SELECT", select);
         }
         else Add(node, "SELECT", "");
-        Send(kFUNCTION_STORY, node, OnQueue(callback));
+        Send(kFUNCTION_STORY, node, OnFailure(OnQueue(callback), failure));
     }
 
     public void ReqBuySelect(int index, Action? callback) =>

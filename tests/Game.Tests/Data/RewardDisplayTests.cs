@@ -127,6 +127,7 @@ public class RewardDisplayTests : IDisposable
 
         // During an episode the pending favour counts too: 40 + 20 now, 50 before the change.
         StoryManager.Instance.m_CurrentDirection = StoryManager.Instance.GetDirectionData(203);
+        StoryManager.Instance.m_State = StoryManager.kSTATE.Talk;
         effect.UpdateUI(3, 10);
         Assert.Equal(0.55f, effect.m_SpriteOfGauge.FillAmount, 4);
         effect.m_FavorGaugeTime = 0;

@@ -17,6 +17,7 @@ public sealed class StoryScreenScene : IDisposable
     private readonly string _oldFolder = Resources.Folder;
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "quillmere-story-screens-" + Guid.NewGuid().ToString("N"));
     private readonly LocalizationSettings _languages = new();
+    private readonly Func<string, string, string, AudioClip?> _oldClipLoader = SoundManager.BundleClipLoader;
 
     public StoryScreenScene(string language = "English")
     {
@@ -106,7 +107,7 @@ public sealed class StoryScreenScene : IDisposable
 
     public void Dispose()
     {
-        SoundManager.BundleClipLoader = null;
+        SoundManager.BundleClipLoader = _oldClipLoader;
         foreach (var m in new Action[]
         {
             () => { if (SoundManager.HasInstance) SoundManager.Instance.DisposeObject(); },

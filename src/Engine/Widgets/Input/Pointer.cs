@@ -44,6 +44,8 @@ public sealed class WidgetCollider : Behaviour
     public int Depth { get; set; }
 
     internal int SortDepth, SortOrder;
+    // Local to design screen as the last hit test's walk found it (through the scene camera for the stage).
+    internal System.Numerics.Matrix4x4 ScreenMatrix;
 
     public RectF LocalRect
     {
@@ -56,7 +58,8 @@ public sealed class WidgetCollider : Behaviour
 
     internal bool Contains(WidgetRoot root, Vector2 screen)
     {
-        var p = root.ScreenToLocal(Transform, screen);
+        if (!System.Numerics.Matrix4x4.Invert(ScreenMatrix, out var toLocal)) return false;
+        var p = Vector2.Transform(screen, toLocal);
         var r = LocalRect;
         return p.X >= r.X && p.X <= r.Right && p.Y >= r.Y && p.Y <= r.Bottom;
     }

@@ -40,8 +40,15 @@ public partial class UIStoryLogo : WLayer, IAnimationEventReceiver
         foreach (var logo in m_ListEpisodeLogo) logo.Root?.SetActive(false);
     }
 
-    public void UpdateUI(DirectionData data, Action? callback)
+    public void UpdateUI(DirectionData? data, Action? callback)
     {
+        if (data == null)
+        {
+            // Nothing to title: hand over at once.
+            m_EndAnimationCallback = callback;
+            EndAnimationEvent();
+            return;
+        }
         m_Data = data;
         m_EndAnimationCallback = callback;
         m_IsEnded = false;

@@ -32,7 +32,7 @@ public partial class UIStoryToast : UIBaseReward
         if (m_PanelOfMask != null) m_PanelOfMask.ClipOffset = new Vector2(kSLIDE_FROM, 0);
         m_Data = reward;
         UpdateIconAndLabel();
-        if (DataManager.Instance.HasItemQty(reward.ITEM_CODE, 1, false))
+        if (DataManager.Instance.HasItemQty(reward.ITEM_CODE, 1, false, UIShop.kNOTIFY.ShowShopPackage))
         {
             m_RootOfFirstReward?.SetActive(false);
             ShowToast();

@@ -1,0 +1,18 @@
+namespace Quillmere.Game;
+
+/// <summary>Registers the templates of the story layers and screens.</summary>
+public static class StoryWiring
+{
+    public static void Wire()
+    {
+        UISelect.RegisterTemplate();
+        UIBaseBackground.RegisterTemplate();
+        UIBaseScreenEffect.RegisterTemplate();
+        UIScript.RegisterTemplate();
+        UIBaseCharacter.RegisterTemplate();
+        UIBaseIllust.RegisterTemplate();
+        UIStoryToast.RegisterTemplate();
+        UIStoryOption.RegisterTemplate();
+        UIStoryLogo.RegisterTemplate();
+    }
+}
