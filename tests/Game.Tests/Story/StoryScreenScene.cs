@@ -53,6 +53,55 @@ public sealed class StoryScreenScene : IDisposable
     }
 
     public HeadlessHost Host => Requests.Host;
+    public StoryManager VN => StoryManager.Instance;
+
+    /// <summary>
+    /// The story layers in their order: the real dialogue layer, the real note toast and recorders for the
+    /// others; with the option bar open, so taps reach the story.
+    /// </summary>
+    public void OpenStory()
+    {
+        StoryTrace.Clear();
+        StoryWiring.Wire();
+        VN.OnSelectEvent<RecSelect>(StoryFixture.Template<RecSelect>(320), new List<VNSelectData>());
+        VN.OnBackgroundEvent<RecBackground>(StoryFixture.Template<RecBackground>(200));
+        VN.OnScreenEffectEvent<RecScreenEffect>(StoryFixture.Template<RecScreenEffect>(240));
+        VN.OnScriptEvent<UIScript>(Constants.kPREFAB_UI_STORY_SCRIPT);
+        VN.OnCharacterEvent<RecCharacter>(StoryFixture.Template<RecCharacter>(210));
+        VN.OnIllustEvent<RecIllust>(StoryFixture.Template<RecIllust>(220));
+        VN.OnRewardEvent<UIStoryToast>(Constants.kPREFAB_UI_STORY_TOAST);
+    }
+
+    public UIScript Script => (UIScript)VN.m_Script!;
+
+    /// <summary>Loads rows and choices for an episode and starts play at row 1, as the title card's callback does.</summary>
+    public void Play(string script, string choices = "[]", DirectionData? episode = null)
+    {
+        var rows = VNScriptReader.ReadStory(script, "fixture", out var error) ?? throw new InvalidOperationException(error);
+        VN.m_CurrentDirection = episode ?? new DirectionData { INDEX = 101, DIRECTION_FILE = "Fixture", TYPE = DirectionData.kTYPE.Main };
+        VN.m_ListOfCurrentStoryData = rows;
+        VN.SetEpisodeData(rows);
+        VN.SetSelectData(VNScriptReader.ReadSelectTable(choices, "choices", out _));
+        UILog.Clear();
+        if (!GameManager.Instance.HasKey<UIStoryOption>()) GameManager.Instance.Push<UIStoryOption>(Constants.kPREFAB_UI_STORY_OPTION);
+        StoryTrace.Lines.Clear();
+        VN.Play(StoryManager.kSCRIPT_TYPE.Script);
+    }
+
+    /// <summary>A tap on the story (the middle of the screen, where no button is): two frames down, two up.</summary>
+    public void TapStory()
+    {
+        var at = new Vector2(360, 900);
+        Host.TouchDown(at);
+        Host.StepFrames(2);
+        Host.TouchUp();
+        Host.StepFrames(2);
+    }
+
+    /// <summary>Steps until the running line has typed out.</summary>
+    public void TypeOut() => Assert.True(Host.StepUntil(() => !VN.IsEnableDirection(), 2000), "the line never finished typing");
+
+    public UIStoryOption Option => GameManager.Instance.GetObject<UIStoryOption>()!;
 
     public static string ContentFile(string relative)
     {
@@ -107,6 +156,11 @@ public sealed class StoryScreenScene : IDisposable
 
     public void Dispose()
     {
+        StoryTrace.Clear();
+        UILog.Clear();
+        if (StoryManager.HasInstance) StoryManager.Instance.DisposeObject();
+        UIBaseVNLayer.ResetEvents();
+        StoryManager.ResetEvents();
         SoundManager.BundleClipLoader = _oldClipLoader;
         foreach (var m in new Action[]
         {
