@@ -110,6 +110,14 @@ public sealed class StoryScreenScene : IDisposable
         throw new InvalidOperationException("repository root not found");
     }
 
+    /// <summary>Another language for the whole scene: saved, and both text tables read again (the game restarts for it).</summary>
+    public void UseLanguage(string language)
+    {
+        SetLanguage(language);
+        TextManager.Instance.LoadJson(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Scripts", "STRING_LOCAL.json")), true, true);
+        TextManager.Instance.LoadJson(File.ReadAllText(ContentFile("scripts/STRING_SERVER.json")), false, true);
+    }
+
     /// <summary>The player's language choice, as the language popup saves it.</summary>
     public static void SetLanguage(string language) => LocalizationSettings.Instance.SaveData(language);
 

@@ -38,7 +38,8 @@ public partial class UILogSlot : WObject
         m_Index = index;
         m_Data = data;
         UpdateNameAndColor();
-        if (m_LabelOfScript != null) m_LabelOfScript.Text = StoryManager.Instance.GetText(index);
+        // Read again in the current language; a line first shown in another language still needs the name put in.
+        if (m_LabelOfScript != null) m_LabelOfScript.Text = UIScript.CheckUserName(StoryManager.Instance.GetText(index)) ?? "";
         UpdateFaceChip();
         UpdatePosition();
         UpdateLabelBG();
@@ -71,7 +72,7 @@ public partial class UILogSlot : WObject
     {
         if (m_Data == null || IsMonologueScript) return 0;
         if (m_Data.FACE_CHIP != 0) return m_Data.FACE_CHIP;
-        var row = StoryManager.Instance.GetCurrentStoryDataAt(m_Index - 1);
+        var row = StoryManager.Instance.GetCurrentStoryDataAt(m_Index);
         if (row == null || row.CHARACTER.Count == 0) return m_Data.NAME_CODE;
         return row.CHARACTER[0].CODE != 0 ? row.CHARACTER[0].CODE : m_Data.NAME_CODE;
     }
