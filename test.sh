@@ -45,7 +45,10 @@ fi
 # PostgreSQL for the server tests, on a free loopback port, gone when we exit.
 PG_BIN=$(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -1)
 PGDATA_DIR=""
+S3_PID=""; S3_DIR=""
 cleanup() {
+  if [ -n "$S3_PID" ]; then kill "$S3_PID" 2>/dev/null || true; wait "$S3_PID" 2>/dev/null || true; fi
+  [ -n "$S3_DIR" ] && rm -rf "$S3_DIR"
   if [ -n "$PGDATA_DIR" ]; then
     runuser -u postgres -- "$PG_BIN/pg_ctl" -D "$PGDATA_DIR" -m immediate stop >/dev/null 2>&1 || true
     rm -rf "$PGDATA_DIR"
@@ -64,6 +67,34 @@ if [ -n "$PG_BIN" ] && [ "$(id -u)" -eq 0 ] && id postgres >/dev/null 2>&1; then
   else
     echo "warning: PostgreSQL did not start (see $OUT/pg.log)"
   fi
+fi
+
+# An S3-compatible endpoint for the developer tools' tests (npm package s3rver), gone when we exit.
+S3_HOME="$ROOT/build/test-tools/s3rver"
+if command -v node >/dev/null 2>&1 && command -v npm >/dev/null 2>&1; then
+  if [ ! -x "$S3_HOME/node_modules/.bin/s3rver" ]; then
+    mkdir -p "$S3_HOME"
+    (cd "$S3_HOME" && npm install --no-audit --no-fund --silent s3rver@3.7.1 >"$OUT/s3rver-install.log" 2>&1) || echo "warning: s3rver not installed (see $OUT/s3rver-install.log)"
+  fi
+  if [ -x "$S3_HOME/node_modules/.bin/s3rver" ]; then
+    S3_DIR=$(mktemp -d /tmp/quillmere-s3.XXXXXX)
+    S3_PORT=$(python3 -c 'import socket;s=socket.socket();s.bind(("127.0.0.1",0));print(s.getsockname()[1])' 2>/dev/null || echo 54569)
+    # node 20's OpenSSL 3 needs the legacy provider for s3rver's continuation tokens.
+    NODE_OPTIONS=--openssl-legacy-provider "$S3_HOME/node_modules/.bin/s3rver" -d "$S3_DIR" -a 127.0.0.1 -p "$S3_PORT" --silent >"$OUT/s3rver.log" 2>&1 &
+    S3_PID=$!
+    for _ in $(seq 1 50); do
+      curl -s -o /dev/null "http://127.0.0.1:$S3_PORT/" && break
+      sleep 0.1
+    done
+    if curl -s -o /dev/null "http://127.0.0.1:$S3_PORT/"; then
+      export QUILLMERE_TEST_S3="http://127.0.0.1:$S3_PORT"
+      echo "s3rver on 127.0.0.1:$S3_PORT"
+    else
+      echo "warning: s3rver did not start (see $OUT/s3rver.log)"
+    fi
+  fi
+else
+  echo "warning: node/npm missing: the object-storage tests will skip"
 fi
 
 RUNNER=()

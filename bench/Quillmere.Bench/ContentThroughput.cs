@@ -9,7 +9,8 @@ namespace Quillmere.Bench;
 
 /// <summary>
 /// Download plus load of bundles from a loopback HTTP server (fetch, hash check, atomic
-/// store in the version cache, open) against a plain file copy of the same bytes.
+/// store in the version cache, open) against one `curl` process fetching the same files
+/// to disk from the same server, and a plain file copy of the same bytes.
 /// Args: [content folder with AOS/N/] (else 13 generated 4 MB bundles).
 /// </summary>
 public sealed class ContentThroughput : IBenchmark
@@ -47,7 +48,8 @@ public sealed class ContentThroughput : IBenchmark
         var url = app.Urls.First().TrimEnd('/') + "/AOS/1/";
 
         using var http = new HttpDownloader();
-        double best = 0, bestCopy = 0;
+        double best = 0, bestCopy = 0, bestCurl = 0;
+        var ratios = new List<double>();
         for (var round = 0; round < 7; round++)
         {
             Sync();
@@ -63,18 +65,55 @@ public sealed class ContentThroughput : IBenchmark
             var dl = total / 1048576.0 / sw.Elapsed.TotalSeconds;
             Sync();
 
+            var curl = CurlAll(url, bundles.Select(b => b.Name), Path.Combine(work, "curl" + round));
+            var cu = curl > 0 ? total / 1048576.0 / curl : 0;
+            Sync();
+
             var dst = Path.Combine(work, "copy" + round);
             Directory.CreateDirectory(dst);
             sw.Restart();
             foreach (var (n, _) in bundles) File.Copy(Path.Combine(src, n), Path.Combine(dst, n));
             var cp = total / 1048576.0 / sw.Elapsed.TotalSeconds;
-            Console.WriteLine($"  round {round}: download+load {dl:0} MB/s, copy {cp:0} MB/s");
-            if (round > 0) { best = Math.Max(best, dl); bestCopy = Math.Max(bestCopy, cp); }
+            Console.WriteLine($"  round {round}: download+load {dl:0} MB/s, curl -o {cu:0} MB/s, copy {cp:0} MB/s");
+            if (round > 0)
+            {
+                best = Math.Max(best, dl); bestCopy = Math.Max(bestCopy, cp); bestCurl = Math.Max(bestCurl, cu);
+                if (cu > 0) ratios.Add(dl / cu);
+            }
         }
         app.StopAsync().GetAwaiter().GetResult();
         Console.WriteLine($"download+load: {best:0} MB/s (best of 6)");
         Console.WriteLine($"file copy:     {bestCopy:0} MB/s (best of 6)");
-        Console.WriteLine($"ratio:         {best / bestCopy:0.00} (goal >= 0.50)");
+        Console.WriteLine($"curl -o FILE:  {bestCurl:0} MB/s (best of 6)");
+        Console.WriteLine($"ratio to copy: {best / bestCopy:0.00}");
+        if (ratios.Count > 0)
+        {
+            ratios.Sort();
+            Console.WriteLine($"ratio to curl: median {ratios[ratios.Count / 2]:0.00} of round pairs (min {ratios[0]:0.00}, max {ratios[^1]:0.00}; goal >= 1.10)");
+        }
+    }
+
+    /// <summary>Seconds for one curl process to fetch every file to disk over one connection; 0 without curl.</summary>
+    static double CurlAll(string baseUrl, IEnumerable<string> names, string dir)
+    {
+        Directory.CreateDirectory(dir);
+        var psi = new ProcessStartInfo("curl") { RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add("-s");
+        psi.ArgumentList.Add("--fail");
+        foreach (var n in names)
+        {
+            psi.ArgumentList.Add("-o");
+            psi.ArgumentList.Add(Path.Combine(dir, n));
+            psi.ArgumentList.Add(baseUrl + n);
+        }
+        try
+        {
+            var sw = Stopwatch.StartNew();
+            using var p = Process.Start(psi)!;
+            p.WaitForExit();
+            return p.ExitCode == 0 ? sw.Elapsed.TotalSeconds : 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return 0; }
     }
 
     // Both sides start with no dirty pages, so one does not pay for the other's writeback.

@@ -28,6 +28,7 @@ var options = new GameServerOptions
     ConnectionString = Setting("CONNECTION_STRING", "GameServer:ConnectionString"),
     SigningKey = Setting("SIGNING_KEY", "GameServer:SigningKey"),
     IdentitySecret = Setting("IDENTITY_SECRET", "GameServer:IdentitySecret"),
+    AdminKey = Setting("ADMIN_KEY", "GameServer:AdminKey"),
     LogLevel = Enum.Parse<Microsoft.Extensions.Logging.LogLevel>(Setting("LOG_LEVEL", "GameServer:LogLevel") ?? "Information", true),
 };
 if (Setting("TOKEN_LIFETIME", "GameServer:TokenLifetime") is { } lifetime) options.TokenLifetime = TimeSpan.Parse(lifetime);

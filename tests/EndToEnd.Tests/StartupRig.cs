@@ -35,15 +35,17 @@ public sealed class StartupRig : IAsyncDisposable
         throw new InvalidOperationException("repository root not found");
     }
 
-    public async Task StartServerAsync(string? serverDataJson = null, string? contentFolder = null)
+    public async Task StartServerAsync(string? serverDataJson = null, string? contentFolder = null, Action<GameServerOptions>? configure = null)
     {
-        Server = await GameServerHost.StartAsync(new GameServerOptions
+        var options = new GameServerOptions
         {
             DataFolder = Path.Combine(Root, "server"),
             ContentFolder = contentFolder ?? ContentFolder(),
             ServerDataJson = serverDataJson,
             Port = 0,
-        });
+        };
+        configure?.Invoke(options);
+        Server = await GameServerHost.StartAsync(options);
         ContentPlatform.PersistentDataPath = Path.Combine(Root, "device");
         PersistentData.Folder = Path.Combine(Root, "device");
         PreferenceStore.Current = new PreferenceStore(Path.Combine(Root, "device"));

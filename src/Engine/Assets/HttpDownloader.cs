@@ -13,8 +13,7 @@ public sealed class HttpDownloader : IDisposable
     public const long DefaultMaxBytes = 1L << 30;
 
     readonly HttpClient _client;
-    // Moderate reads keep disk writes of a sink small; one huge write() is slow on ext4 here.
-    const int SinkChunk = 256 * 1024;
+    const int ReadChunk = 256 * 1024;
 
     public TimeSpan StallTimeout { get; init; } = DefaultStallTimeout;
 
@@ -78,8 +77,11 @@ public sealed class HttpDownloader : IDisposable
             req.SetLength(length);
             await using var body = await resp.Content.ReadAsStreamAsync(stall.Token).ConfigureAwait(false);
             // Read straight into one array of the announced size; grow only without a length.
-            var data = new byte[length >= 0 ? length : 256 * 1024];
+            // Uninitialised: every byte is overwritten by the read, so zeroing 4 MB is wasted.
+            var data = GC.AllocateUninitializedArray<byte>(length >= 0 ? (int)length : 256 * 1024);
             long got = 0;
+            // Disk writes run beside the socket reads; written ranges of the array are never touched again.
+            using var writer = sink == null ? null : new SinkWriter(sink);
             while (true)
             {
                 stall.CancelAfter(StallTimeout);
@@ -93,13 +95,21 @@ public sealed class HttpDownloader : IDisposable
                         break;
                     }
                     if (data.LongLength * 2 > MaxBytes && data.LongLength >= MaxBytes) { req.Fail("response is too large"); return; }
-                    Array.Resize(ref data, (int)Math.Min(Math.Max(data.LongLength * 2, 1), Math.Min(MaxBytes, Array.MaxLength)));
+                    // The writer still reads the old array's ranges; it keeps its own reference.
+                    var grown = GC.AllocateUninitializedArray<byte>((int)Math.Min(Math.Max(data.LongLength * 2, 1), Math.Min(MaxBytes, Array.MaxLength)));
+                    Buffer.BlockCopy(data, 0, grown, 0, (int)got);
+                    data = grown;
                 }
-                var n = await body.ReadAsync(data.AsMemory((int)got, (int)Math.Min(data.Length - got, SinkChunk)), stall.Token).ConfigureAwait(false);
+                var n = await body.ReadAsync(data.AsMemory((int)got, (int)Math.Min(data.Length - got, ReadChunk)), stall.Token).ConfigureAwait(false);
                 if (n == 0) break;
-                sink?.Write(data, (int)got, n);
+                writer?.Enqueue(data, (int)got, n);
                 got += n;
                 req.AddReceived(n);
+            }
+            if (writer != null)
+            {
+                var writeError = await writer.CompleteAsync().ConfigureAwait(false);
+                if (writeError != null) { req.Fail("could not write the download: " + writeError); return; }
             }
             if (length >= 0 && got != length)
             {
@@ -124,6 +134,11 @@ public sealed class HttpDownloader : IDisposable
         catch (IOException ex)
         {
             req.Fail(string.IsNullOrEmpty(ex.Message) ? "connection lost" : ex.Message);
+        }
+        catch (Exception ex)
+        {
+            // Nothing may leave a request unfinished: its caller waits on it.
+            req.Fail($"{ex.GetType().Name}: {ex.Message}");
         }
     }
 

@@ -56,6 +56,7 @@ public static class StartWiring
         NetworkManager.SendOverride = null;
         NetworkManager.LocalZone = TimeZoneInfo.Local;
         UIToast.ResetCounters();
+        StoryWiring.Reset();
         DesktopGamesAccount.SignOut();
     }
 

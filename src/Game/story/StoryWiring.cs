@@ -15,4 +15,11 @@ public static class StoryWiring
         UIStoryOption.RegisterTemplate();
         UIStoryLogo.RegisterTemplate();
     }
+
+    /// <summary>The story's static events without subscribers, as a fresh process has them.</summary>
+    public static void Reset()
+    {
+        UIBaseVNLayer.ResetEvents();
+        StoryManager.ResetEvents();
+    }
 }

@@ -22,6 +22,7 @@ public sealed class ServerDataSource
     private JsonObject _inputs;
     private DateTime _stamp;
     private long _nextCheck;
+    private IReadOnlyDictionary<string, (JsonObject Record, long Revision)> _platforms = new Dictionary<string, (JsonObject, long)>();
 
     internal ServerDataSource(string? settingJson, string? contentFolder, ILogger? log)
     {
@@ -66,6 +67,12 @@ public sealed class ServerDataSource
         }
     }
 
+    /// <summary>The platform records the developer tools wrote; each replaces that platform's node of the inputs.</summary>
+    internal void SetPlatforms(IReadOnlyDictionary<string, (JsonObject Record, long Revision)> platforms)
+    {
+        lock (_gate) _platforms = platforms;
+    }
+
     /// <summary>The server-data document answered at <paramref name="now"/>.</summary>
     public JsonObject Build(long now, string contentBaseUrl)
     {
@@ -76,8 +83,16 @@ public sealed class ServerDataSource
             if (key == "DT") continue;
             doc[key] = value?.DeepClone();
         }
-        if (doc["AOS"] is JsonObject aos && aos["URL"] is JsonValue url && url.TryGetValue(out string? u))
-            aos["URL"] = Resolve(u, contentBaseUrl);
+        IReadOnlyDictionary<string, (JsonObject Record, long Revision)> platforms;
+        lock (_gate) platforms = _platforms;
+        foreach (var (platform, (record, _)) in platforms) doc[platform] = record.DeepClone();
+        foreach (var platform in new[] { "AOS", "IOS" })
+        {
+            if (doc[platform] is not JsonObject node) continue;
+            if (node["URL"] is JsonValue url && url.TryGetValue(out string? u)) node["URL"] = Resolve(u, contentBaseUrl);
+            // The developer tools push back against this revision; the game does not read it.
+            node["REVISION"] = platforms.TryGetValue(platform, out var stored) ? stored.Revision : 0;
+        }
         if (doc["NOTICE"] is JsonObject notices)
         {
             foreach (var (_, list) in notices)

@@ -9,6 +9,10 @@ public static class ErrorCodes
     public const int UserMismatch = 1001;
     /// <summary>The player has no document yet (the sign-in load has not run).</summary>
     public const int NoPlayer = 1002;
+    /// <summary>A developer function called without the administrator credential.</summary>
+    public const int AdminOnly = 1003;
+    /// <summary>A version record pushed without being pulled from the record now stored.</summary>
+    public const int StaleRecord = 1004;
     /// <summary>No function of that name.</summary>
     public const int UnknownFunction = 1100;
     /// <summary>The function or API type exists in the protocol but this server does not offer it yet.</summary>

@@ -18,7 +18,7 @@ public readonly record struct FunctionAnswer(int Status, string Text);
 /// </summary>
 internal sealed class FunctionDispatcher(
     FunctionRegistry registry, IGameStore store, TokenService tokens, ServerDataSource serverData,
-    TimeProvider clock, ILogger log, Func<string> contentBaseUrl, Rules.RuleTables? tables = null)
+    TimeProvider clock, ILogger log, Func<string> contentBaseUrl, Func<JsonObject?, Rules.RuleTables>? tables = null)
 {
     public const int MaxAttempts = 10;
 
@@ -64,7 +64,7 @@ internal sealed class FunctionDispatcher(
         {
             if (function.Access == PlayerAccess.None)
             {
-                var context = new FunctionContext(name, apiType, null, argument, Now(), new PlayerDocument(null), serverData, contentBaseUrl(), ct, tables);
+                var context = new FunctionContext(name, apiType, null, argument, Now(), new PlayerDocument(null), serverData, contentBaseUrl(), ct, tables?.Invoke(argument));
                 return Ok(await function.RunAsync(context));
             }
 
@@ -87,7 +87,7 @@ internal sealed class FunctionDispatcher(
 
                 var player = new PlayerDocument(doc);
                 var now = Now();
-                var context = new FunctionContext(name, apiType, session.Uid, argument, now, player, serverData, contentBaseUrl(), ct, tables);
+                var context = new FunctionContext(name, apiType, session.Uid, argument, now, player, serverData, contentBaseUrl(), ct, tables?.Invoke(argument));
                 JsonObject reply;
                 try
                 {

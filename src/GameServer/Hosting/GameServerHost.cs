@@ -79,8 +79,11 @@ public sealed class GameServerHost : IAsyncDisposable
             foreach (var f in options.ExtraFunctions) registry.Add(f);
 
             var tables = Rules.RuleTables.Load(Rules.RuleTables.ResolveFolder(options.TablesFolder, options.ContentFolder));
+            var tableSet = new Functions.Developer.ServerTableSet(tables);
+            var developerData = new Functions.Developer.DeveloperData((IDeveloperStore)store, tableSet, serverData, log);
+            await developerData.LoadAsync(ct);
             ServerServices? services = null;
-            var dispatcher = new FunctionDispatcher(registry, store, tokens, serverData, options.Clock, log, () => services!.ContentBaseUrl, tables);
+            var dispatcher = new FunctionDispatcher(registry, store, tokens, serverData, options.Clock, log, () => services!.ContentBaseUrl, tableSet.For);
             services = new ServerServices
             {
                 Options = options,
@@ -91,6 +94,8 @@ public sealed class GameServerHost : IAsyncDisposable
                 Functions = registry,
                 Dispatcher = dispatcher,
                 Log = log,
+                Developer = new Functions.Developer.DeveloperFunctions(new Functions.Developer.AdminCredential(options.AdminKey), developerData, options.Clock, log),
+                DeveloperData = developerData,
                 Tables = tables,
                 ContentRoot = options.ContentFolder == null ? null : Path.GetFullPath(options.ContentFolder),
             };
@@ -103,6 +108,7 @@ public sealed class GameServerHost : IAsyncDisposable
             Rules.RewardRoutes.Map(app, services);
 
             await app.StartAsync(ct);
+            developerData.StartPolling(options.DeveloperDataPoll);
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             var uri = new Uri(address);
             var host = options.Host is "*" or "0.0.0.0" ? "127.0.0.1" : uri.Host;
@@ -127,6 +133,7 @@ public sealed class GameServerHost : IAsyncDisposable
         }
         finally
         {
+            await _services.DeveloperData.DisposeAsync();
             await _app.DisposeAsync();
             await _services.Store.DisposeAsync();
         }

@@ -27,6 +27,12 @@ public sealed class GameServerOptions
     /// <summary>Session-token signing key (at least 32 characters). When absent one is generated into the data folder.</summary>
     public string? SigningKey { get; set; }
 
+    /// <summary>Administrator credential of the developer functions (at least 16 characters); without it they are off.</summary>
+    public string? AdminKey { get; set; }
+
+    /// <summary>How often an instance looks for tables and version records another instance stored.</summary>
+    public TimeSpan DeveloperDataPoll { get; set; } = TimeSpan.FromSeconds(2);
+
     /// <summary>Secret that turns desktop account names into provider ids. When absent one is generated into the data folder.</summary>
     public string? IdentitySecret { get; set; }
 

@@ -17,6 +17,8 @@ internal sealed class ServerServices
     public required FunctionRegistry Functions { get; init; }
     public required FunctionDispatcher Dispatcher { get; init; }
     public required ILogger Log { get; init; }
+    public required Functions.Developer.DeveloperFunctions Developer { get; init; }
+    public required Functions.Developer.DeveloperData DeveloperData { get; init; }
     public Rules.RuleTables Tables { get; init; } = Rules.RuleTables.Empty;
     public string? ContentRoot { get; init; }
     public string BaseUrl { get; set; } = "";

@@ -12,10 +12,14 @@ internal static class FunctionRoutes
     {
         app.MapPost("/functions/{name}", async (HttpContext http, string name) =>
         {
-            var body = await HttpHelpers.ReadBodyAsync(http.Request, http.RequestAborted);
+            var developer = s.Developer.Handles(name);
+            var body = await HttpHelpers.ReadBodyAsync(http.Request, http.RequestAborted,
+                developer ? Functions.Developer.DeveloperFunctions.MaxBodyBytes : HttpHelpers.MaxBodyBytes);
             if (body == null)
                 return Results.Text(FunctionDispatcher.ErrorText(ErrorCodes.BadRequest, "argument too large"), "application/json", null, 413);
-            var answer = await s.Dispatcher.CallAsync(name, body, HttpHelpers.Bearer(http.Request), http.RequestAborted);
+            var answer = developer
+                ? await s.Developer.CallAsync(name, body, HttpHelpers.Bearer(http.Request), http.RequestAborted)
+                : await s.Dispatcher.CallAsync(name, body, HttpHelpers.Bearer(http.Request), http.RequestAborted);
             return Results.Text(answer.Text, "application/json; charset=utf-8", System.Text.Encoding.UTF8, answer.Status);
         });
     }

@@ -48,6 +48,14 @@ public sealed class RuleTables
         return new RuleTables(tables);
     }
 
+    /// <summary>These tables with some replaced by name (the uploaded tables of one server version).</summary>
+    public RuleTables With(IReadOnlyDictionary<string, JsonArray> replaced)
+    {
+        var tables = new Dictionary<string, JsonArray>(_tables, StringComparer.Ordinal);
+        foreach (var (name, rows) in replaced) tables[name] = rows;
+        return new RuleTables(tables);
+    }
+
     /// <summary>The tables folder of a server: the setting, else "server/tables" of the built content when it exists.</summary>
     public static string? ResolveFolder(string? setting, string? contentFolder)
     {

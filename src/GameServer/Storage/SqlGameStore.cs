@@ -3,7 +3,7 @@ using System.Data.Common;
 namespace Quillmere.GameServer.Storage;
 
 /// <summary>The storage rules shared by SQLite and PostgreSQL; the dialects give connections, schema and error kinds.</summary>
-internal abstract class SqlGameStore : IGameStore
+internal abstract partial class SqlGameStore : IGameStore
 {
     private const int SignInAttempts = 5;
 
@@ -33,6 +33,7 @@ internal abstract class SqlGameStore : IGameStore
         await PrepareSchemaAsync(c, tx, ct);
         foreach (var sql in SchemaStatements)
             await Exec(c, tx, sql, ct);
+        await CreateDeveloperSchemaAsync(c, tx, ct);
         await tx.CommitAsync(ct);
     }
 

@@ -5,6 +5,7 @@ using Quillmere.Engine;
 using Quillmere.Engine.Assets;
 using Quillmere.Tools.Content.Art;
 using Quillmere.Tools.Content.Audio;
+using Quillmere.Tools.Content.Story;
 using SkiaSharp;
 
 namespace Quillmere.Tools.Content;
@@ -158,6 +159,14 @@ public sealed class ContentBuilder
             foreach (var m in music) Add($"Sounds/BGM/{(string)m!}.ogg", Music(Get(_music, (string)m!, "music")));
         if (spec["effects"] is JsonArray effects)
             foreach (var e in effects) Add($"Sounds/SFX/{(string)e!}.wav", Effect(Get(_effects, (string)e!, "effect")));
+        if (spec["stories"] is JsonNode storiesNode)
+        {
+            var dir = Path.Combine(_o.ContentDir, (string)storiesNode!);
+            if (!Directory.Exists(dir)) throw new ContentBuildException($"{dir}: no such folder");
+            var compiler = new StoryScriptCompiler(StoryReferences());
+            foreach (var f in Directory.GetFiles(dir, "*.json").Order(StringComparer.Ordinal))
+                Add("Scripts/Story/" + Path.GetFileName(f), compiler.Compile(Path.GetRelativePath(_o.ContentDir, f), File.ReadAllText(f)));
+        }
         if (spec["files"] is JsonNode filesNode)
         {
             // One folder or several; a later folder's file replaces an earlier one of the same name.
@@ -179,6 +188,44 @@ public sealed class ContentBuilder
             }
         }
         return a;
+    }
+
+    StoryReferences? _storyRefs;
+
+    /// <summary>What scripts may name: the choice table, the episodes, every asset of every bundle and the server text codes.</summary>
+    StoryReferences StoryReferences()
+    {
+        if (_storyRefs != null) return _storyRefs;
+        var r = new StoryReferences();
+        foreach (var node in (JsonArray)_bundles["bundles"]!)
+        {
+            var spec = (JsonObject)node!;
+            foreach (var key in new[] { "scenes", "cards", "clips" })
+                if (spec[key] is JsonObject o) foreach (var (path, _) in o) r.Assets.Add(path);
+            if (spec["music"] is JsonArray music) foreach (var m in music) r.Assets.Add("Sounds/BGM/" + (string)m!);
+            if (spec["effects"] is JsonArray effects) foreach (var e in effects) r.Assets.Add("Sounds/SFX/" + (string)e!);
+        }
+        foreach (var row in TableRows("tables/Scripts/SELECT.json"))
+        {
+            var group = (int?)row["GROUP_CODE"] ?? 0;
+            if (!r.Choices.TryGetValue(group, out var list)) r.Choices[group] = list = new();
+            list.Add(((int?)row["SELECT_INDEX"] ?? 0, (int?)row["BUTTON_INDEX"] ?? 0));
+        }
+        foreach (var row in TableRows("tables/Scripts/DIRECTION_SEQ.json"))
+            if ((string?)row["DIRECTION_FILE"] is { Length: > 0 } file) r.EpisodeFiles.Add(file);
+        foreach (var row in TableRows("scripts/STRING_SERVER.json"))
+            if (row["INDEX"] is JsonNode code) r.TextCodes.Add((int)code);
+        return _storyRefs = r;
+    }
+
+    IEnumerable<JsonObject> TableRows(string rel)
+    {
+        var path = Path.Combine(_o.ContentDir, rel);
+        if (!File.Exists(path)) yield break;
+        JsonArray rows;
+        try { rows = JsonNode.Parse(File.ReadAllText(path)) as JsonArray ?? throw new ContentBuildException($"{path}: not an array"); }
+        catch (JsonException ex) { throw new ContentBuildException($"{path}: {ex.Message}"); }
+        foreach (var row in rows) if (row is JsonObject o) yield return o;
     }
 
     (byte[] Png, byte[] Table) Atlas(string name)
