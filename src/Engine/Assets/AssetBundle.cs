@@ -121,8 +121,7 @@ public sealed class AssetBundle
         var data = LoadBytes(assetName)!;
         var stillName = assetName[..^Path.GetExtension(assetName).Length] + ".png";
         var still = Contains(stillName) ? Texture2D.FromPng(LoadBytes(stillName)!, stem) : null;
-        var (len, w, h) = Mp4Info.Read(data);
-        return new VideoClip(stem, data, still, len, w > 0 ? w : still?.Width ?? 0, h > 0 ? h : still?.Height ?? 0);
+        return VideoClip.FromMp4(stem, data, still);
     }
 
     Atlas? LoadAtlas(string assetName, string stem)

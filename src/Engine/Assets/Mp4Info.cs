@@ -2,17 +2,23 @@ using System.Buffers.Binary;
 
 namespace Quillmere.Engine.Assets;
 
-/// <summary>Length and picture size of an mp4, read from its movie and track headers.</summary>
+/// <summary>Length, picture size and frame count of an mp4, read from its movie, track and sample headers.</summary>
 internal static class Mp4Info
 {
     public static (float Seconds, int Width, int Height) Read(ReadOnlySpan<byte> mp4)
     {
-        float seconds = 0; int w = 0, h = 0;
-        Walk(mp4, ref seconds, ref w, ref h, 0);
-        return (seconds, w, h);
+        var (s, w, h, _) = ReadAll(mp4);
+        return (s, w, h);
     }
 
-    static void Walk(ReadOnlySpan<byte> data, ref float seconds, ref int w, ref int h, int depth)
+    public static (float Seconds, int Width, int Height, int Frames) ReadAll(ReadOnlySpan<byte> mp4)
+    {
+        float seconds = 0; int w = 0, h = 0, frames = 0;
+        Walk(mp4, ref seconds, ref w, ref h, ref frames, 0);
+        return (seconds, w, h, frames);
+    }
+
+    static void Walk(ReadOnlySpan<byte> data, ref float seconds, ref int w, ref int h, ref int frames, int depth)
     {
         var pos = 0;
         while (pos + 8 <= data.Length && depth < 8)
@@ -26,7 +32,11 @@ internal static class Mp4Info
             var body = data.Slice(pos + header, (int)size - header);
             switch (type)
             {
-                case "moov": case "trak": Walk(body, ref seconds, ref w, ref h, depth + 1); break;
+                case "moov": case "trak": case "mdia": case "minf": case "stbl": Walk(body, ref seconds, ref w, ref h, ref frames, depth + 1); break;
+                // The first track's sample count; our clips carry one video track.
+                case "stsz" when body.Length >= 12 && frames == 0:
+                    frames = (int)Math.Min(int.MaxValue, BinaryPrimitives.ReadUInt32BigEndian(body[8..]));
+                    break;
                 case "mvhd" when body.Length >= 32:
                     if (body[0] == 1) { var ts = BinaryPrimitives.ReadUInt32BigEndian(body[20..]); var du = BinaryPrimitives.ReadUInt64BigEndian(body[24..]); if (ts > 0) seconds = (float)((double)du / ts); }
                     else { var ts = BinaryPrimitives.ReadUInt32BigEndian(body[12..]); var du = BinaryPrimitives.ReadUInt32BigEndian(body[16..]); if (ts > 0) seconds = (float)((double)du / ts); }

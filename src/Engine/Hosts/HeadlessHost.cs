@@ -20,6 +20,8 @@ public sealed class HeadlessHost : IDisposable
         FrameSeconds = frameSeconds;
         World = new World { ThrowOnError = true };
         World.MakeCurrent();
+        // The virtual clock outruns the decoder: wait for each frame so runs repeat exactly.
+        VideoPlayer.WaitForFrames = true;
     }
 
     public World World { get; }

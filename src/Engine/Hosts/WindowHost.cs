@@ -78,6 +78,7 @@ public sealed class WindowHost
         }
         var librariesBefore = MappedLibraries();
         World.MakeCurrent();
+        VideoPlayer.WaitForFrames = false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);

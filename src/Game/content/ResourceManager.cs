@@ -23,7 +23,7 @@ public class ResourceManager : SingletonGameObject<ResourceManager>
             var file = Resources.FindFile(path, ".mp4");
             if (file == null) return null;
             var still = Resources.LoadTexture(path);
-            return new VideoClip(Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(file), still, 0, still?.Width ?? 0, still?.Height ?? 0) as T;
+            return VideoClip.FromMp4(Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(file), still) as T;
         }
         if (typeof(T) == typeof(byte[])) return Resources.LoadBytes(path) as T;
         return null;

@@ -284,7 +284,7 @@ public sealed class ContentBuilder
         var key = r.ToJsonString() + scene.ToJsonString();
         var still = _cache.GetOrCreate("clip-still", key, ".png", () =>
         {
-            using var f = ClipFrame(scene, w, h, 0);
+            using var f = ClipFrame(r, scene, w, h, 0);
             return Paint.EncodePng(f);
         });
         var mp4 = _cache.GetOrCreate("clip", key, ".mp4", () =>
@@ -292,7 +292,7 @@ public sealed class ContentBuilder
             var raw = new byte[(long)w * h * 4 * frames];
             for (var i = 0; i < frames; i++)
             {
-                using var f = ClipFrame(scene, w, h, (float)i / frames);
+                using var f = ClipFrame(r, scene, w, h, (float)i / frames);
                 f.GetPixelSpan().CopyTo(raw.AsSpan(i * w * h * 4));
             }
             return Ffmpeg.EncodeMp4(raw, w, h, fps);
@@ -300,7 +300,7 @@ public sealed class ContentBuilder
         return (mp4, still);
     }
 
-    static SKBitmap ClipFrame(JsonObject scene, int w, int h, float phase)
+    static SKBitmap ClipFrame(JsonObject clip, JsonObject scene, int w, int h, float phase)
     {
         using var full = SceneArt.Draw(scene, phase);
         var small = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
@@ -308,6 +308,7 @@ public sealed class ContentBuilder
         {
             using var img = SKImage.FromBitmap(full);
             c.DrawImage(img, new SKRect(0, 0, w, h), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None));
+            if (clip["rain"] is JsonNode rain && (bool)rain) IllustArt.Rain(c, w, h, phase, (string?)clip["name"] ?? "clip");
         }
         return small;
     }

@@ -42,6 +42,12 @@ public class ParticleEmitter : Widget
     /// <summary>Spin in degrees a second, picked between −x and +x.</summary>
     public float SpinSpeed { get; set; }
     public int MaxParticles { get; set; } = 500;
+    /// <summary>Particles start anywhere in a box of this size centred on the emitter (zero: at its centre).</summary>
+    public Vector2 SpawnArea { get; set; }
+    /// <summary>Height of a particle over its width (a raindrop is long and thin).</summary>
+    public float Aspect { get; set; } = 1f;
+    /// <summary>Seconds simulated at once when play starts, so a weather effect is already under way.</summary>
+    public float Prewarm { get; set; }
     public bool PlayOnEnable { get; set; } = true;
 
     public bool IsEmitting { get; private set; }
@@ -57,6 +63,8 @@ public class ParticleEmitter : Widget
         _time = 0; _emitCarry = 0; _burstIndex = 0;
         IsEmitting = true;
         _stopReported = false;
+        if (Prewarm > 0) _count = 0;
+        for (var t = 0f; t < Prewarm; t += 0.1f) Simulate(MathF.Min(0.1f, Prewarm - t));
     }
 
     /// <summary>Stops emitting; live particles finish their lives.</summary>
@@ -119,7 +127,8 @@ public class ParticleEmitter : Widget
         var speed = Speed.X + (Speed.Y - Speed.X) * (float)_random.NextDouble();
         _items[_count++] = new Particle
         {
-            Pos = Vector2.Zero,
+            Pos = SpawnArea == Vector2.Zero ? Vector2.Zero
+                : new Vector2(((float)_random.NextDouble() - 0.5f) * SpawnArea.X, ((float)_random.NextDouble() - 0.5f) * SpawnArea.Y),
             Vel = new Vector2(MathF.Sin(a), MathF.Cos(a)) * speed,
             Life = MathF.Max(0.01f, Lifetime.X + (Lifetime.Y - Lifetime.X) * (float)_random.NextDouble()),
             Spin = SpinSpeed * ((float)_random.NextDouble() * 2 - 1),
@@ -140,11 +149,11 @@ public class ParticleEmitter : Widget
             var k = p.Age / p.Life;
             var s = (StartSize + (EndSize - StartSize) * k) / 2;
             var c = Color.Lerp(StartColor, EndColor, k) * tint;
-            if (p.Angle == 0) mb.Quad(tex, p.Pos.X - s, p.Pos.Y - s, p.Pos.X + s, p.Pos.Y + s, uL, vB, uR, vT, c);
+            if (p.Angle == 0) mb.Quad(tex, p.Pos.X - s, p.Pos.Y - s * Aspect, p.Pos.X + s, p.Pos.Y + s * Aspect, uL, vB, uR, vT, c);
             else
             {
                 var r = p.Angle * MathF.PI / 180;
-                var ax = new Vector2(MathF.Cos(r), MathF.Sin(r)) * s; var ay = new Vector2(-ax.Y, ax.X);
+                var ax = new Vector2(MathF.Cos(r), MathF.Sin(r)) * s; var ay = new Vector2(-ax.Y, ax.X) * Aspect;
                 mb.Quad4(tex, p.Pos - ax - ay, p.Pos - ax + ay, p.Pos + ax + ay, p.Pos + ax - ay,
                     new(uL, vB), new(uL, vT), new(uR, vT), new(uR, vB), c);
             }

@@ -18,6 +18,8 @@ internal static class SceneArt
         var kind = (string?)r["kind"] ?? "exterior";
         if (kind == "exterior") Exterior(c, w, h, r, phase);
         else if (kind == "interior") Interior(c, w, h, r);
+        else if (PlaceArt.Draws(kind)) PlaceArt.Draw(c, w, h, r, kind, phase);
+        else if (IllustArt.Draws(kind)) { IllustArt.Draw(c, w, h, r, kind); return bmp; }
         else throw new ContentBuildException($"scene '{r["name"]}': unknown kind '{kind}'");
         Vignette(c, w, h);
         return bmp;

@@ -31,6 +31,7 @@ internal static class SpriteArt
             case "lamp": Lamp(c, w, h, r); break;
             case "noad": NoAd(c, w, h, r); break;
             case "glow": Glow(c, w, h, r); break;
+            case "streak": Streak(c, w, h, r); break;
             case "spinner": Spinner(c, w, h, r); break;
             case "dot": Dot(c, w, h, r); break;
             case "solid": c.Clear(Col(r, "color", "#ffffff")); break;
@@ -285,6 +286,15 @@ internal static class SpriteArt
         var col = Col(r, "color", "#ffe7b0");
         using var p = Paint.Radial(new SKPoint(w / 2f, h / 2f), Math.Min(w, h) / 2f, [col, col.WithAlpha(90), col.WithAlpha(0)], [0, 0.35f, 1]);
         c.DrawCircle(w / 2f, h / 2f, Math.Min(w, h) / 2f, p);
+    }
+
+    // A falling raindrop: a thin line, bright at its head, fading up its tail.
+    static void Streak(SKCanvas c, int w, int h, JsonObject r)
+    {
+        var col = Col(r, "color", "#dce4ff");
+        using var p = new SKPaint { IsAntialias = true, StrokeWidth = w * 0.5f, StrokeCap = SKStrokeCap.Round, Style = SKPaintStyle.Stroke };
+        p.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, h), [col.WithAlpha(0), col.WithAlpha(220)], SKShaderTileMode.Clamp);
+        c.DrawLine(w / 2f, w * 0.25f, w / 2f, h - w * 0.25f, p);
     }
 
     // A ring of fading beads (the network wait indicator turns it).
