@@ -70,10 +70,8 @@ public class DialogueRoadTests : IAsyncLifetime
     public void The_prologue_from_the_name_popup_to_leaving_and_a_replay_that_may_skip()
     {
         SignInAsGuest();
+        // The start touch opens the lobby, which takes a new player straight into the prologue.
         _screen.TapTouchToStart();
-        Assert.True(_rig.StepUntil(() => GameManager.Instance.IsActive<UILobby>()), "the start touch never reached the lobby");
-        // What the lobby's story button does: the player's next episode, the prologue for a new player.
-        Story.EnterStory(null);
 
         // A new player has no name: the popup comes before the title card.
         Assert.True(_rig.StepUntil(() => GameManager.Instance.HasKey<UIInputName>()), "no name popup for a new player");
@@ -131,7 +129,7 @@ public class DialogueRoadTests : IAsyncLifetime
         Assert.False(DataManager.Instance.IsClearStoryAll(100));
 
         // Read through to the end: the next episode is the prologue again, and no name is asked.
-        Story.EnterStory(null);
+        GameManager.Instance.GetObject<UILobby>()!.EnterStory();
         WaitForRow(1);
         Assert.False(GameManager.Instance.HasKey<UIInputName>());
         for (var taps = 0; taps < 300 && Story.m_CurrentDirection != null; taps++) TapStory();

@@ -29,6 +29,9 @@ internal sealed class EconomyPlayer : IAsyncDisposable
     public HeadlessHost Host { get; private set; } = null!;
     private HttpRewardedViewReporter? _ads;
 
+    /// <summary>How long the server makes a rewarded video run.</summary>
+    public static readonly TimeSpan RewardedAdLength = TimeSpan.FromMilliseconds(300);
+
     public static string TablesFolder()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
@@ -41,7 +44,7 @@ internal sealed class EconomyPlayer : IAsyncDisposable
         Server = await GameServerHost.StartAsync(new GameServerOptions
         {
             DataFolder = Path.Combine(Root, "server"), Database = database, ConnectionString = connectionString,
-            TablesFolder = TablesFolder(), Clock = Clock, Port = 0,
+            TablesFolder = TablesFolder(), Clock = Clock, Port = 0, RewardedAdLength = RewardedAdLength,
         });
         // Managers left by an earlier game in this process live in a world nobody steps any more.
         DisposeManagers();
@@ -98,11 +101,13 @@ internal sealed class EconomyPlayer : IAsyncDisposable
         return result;
     }
 
-    /// <summary>The advertisement service reports a finished rewarded view, as it does when a video ends.</summary>
+    /// <summary>The advertisement service's part of a watched video: the server opens the view, the video runs
+    /// its length on the server clock, and the finished view is reported and accepted.</summary>
     public void WatchRewardedVideo()
     {
-        _ads!.Report("rewarded", Guid.NewGuid().ToString("N"));
-        _ads.LastReport!.GetAwaiter().GetResult();
+        var view = _ads!.StartAsync("rewarded").GetAwaiter().GetResult() ?? throw new InvalidOperationException("no view opened");
+        Clock.Advance(view.Length);
+        Assert.True(_ads.ReportAsync("rewarded", view.ViewId).GetAwaiter().GetResult(), "the finished view was refused");
     }
 
     public bool StepUntil(Func<bool> condition, double seconds = 20)

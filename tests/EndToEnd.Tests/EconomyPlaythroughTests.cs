@@ -49,7 +49,7 @@ public class EconomyPlaythroughTests
 
         PlayEpisode(p, 100, null);
         PlayEpisode(p, 101, 10111);
-        Assert.Equal(2, data.GetFavor(2));
+        Assert.Equal(2, data.GetFavor(5));   // the bread choice pleases Isko
         var gems = data.GetItemQty(200);
         p.Do("episode reward", done => net.ReqObtainEpisodeReward(false, done));
         Assert.Equal(gems + 5, data.GetItemQty(200));

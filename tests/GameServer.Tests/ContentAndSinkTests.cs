@@ -17,6 +17,11 @@ public class ContentAndSinkTests : IAsyncLifetime
         _bundle = Enumerable.Range(0, 70_000).Select(i => (byte)(i * 7)).ToArray();
         File.WriteAllBytes(Path.Combine(content, "AOS", "1", "scripts.bundle"), _bundle);
         File.WriteAllText(Path.Combine(_root, "secret.txt"), "TOP-SECRET");
+        // Links: two directories and a file leading out of the folder, one directory staying inside it.
+        Directory.CreateSymbolicLink(Path.Combine(content, "escape"), _root);
+        Directory.CreateSymbolicLink(Path.Combine(content, "AOS", "up"), "../..");
+        File.CreateSymbolicLink(Path.Combine(content, "AOS", "1", "secret.bundle"), Path.Combine(_root, "secret.txt"));
+        Directory.CreateSymbolicLink(Path.Combine(content, "mirror"), "AOS");
         _rig = await ServerRig.StartAsync("sqlite", o => o.ContentFolder = content);
     }
 
@@ -49,6 +54,9 @@ public class ContentAndSinkTests : IAsyncLifetime
     [InlineData("/content/AOS/%2e%2e%2f%2e%2e%2f../secret.txt")]
     [InlineData("/content/..\\secret.txt")]
     [InlineData("/content//etc/passwd")]
+    [InlineData("/content/escape/secret.txt")]
+    [InlineData("/content/AOS/up/secret.txt")]
+    [InlineData("/content/AOS/1/secret.bundle")]
     public async Task Missing_files_directories_and_escapes_are_not_served(string rawPath)
     {
         // Sent as raw bytes: an HTTP client would tidy the dots away before they reach the server.
@@ -70,6 +78,11 @@ public class ContentAndSinkTests : IAsyncLifetime
     [InlineData("/etc/passwd", false)]
     [InlineData("AOS", false)]
     [InlineData("AOS/1/scripts.bundle\0", false)]
+    [InlineData("escape/secret.txt", false)]
+    [InlineData("AOS/up/secret.txt", false)]
+    [InlineData("AOS/up/content/AOS/1/scripts.bundle", true)]
+    [InlineData("AOS/1/secret.bundle", false)]
+    [InlineData("mirror/1/scripts.bundle", true)]
     public void Resolve_keeps_to_files_inside_the_folder(string path, bool served)
     {
         var file = Http.ContentRoutes.Resolve(Path.Combine(_root, "content"), path);

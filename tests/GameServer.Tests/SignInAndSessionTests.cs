@@ -12,7 +12,7 @@ public class SignInAndSessionTests
         await using var rig = await ServerRig.StartAsync(db);
         var guest = await rig.GuestAsync();
 
-        var doc = await rig.SignInLoadAsync(guest, "  Wren\u0007 ");
+        var doc = await rig.SignInLoadAsync(guest, "  Wren ");
 
         Assert.Null(ServerRig.ErrorCode(doc));
         Assert.Equal("Wren", doc["NAME"]!.GetValue<string>());

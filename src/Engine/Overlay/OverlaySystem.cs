@@ -41,6 +41,11 @@ public sealed class OverlaySystem : ITopmostDrawSystem
         screen.Opened();
     }
 
+    private readonly System.Collections.Concurrent.ConcurrentQueue<OverlayScreen> _incoming = new();
+
+    /// <summary>Opens a page from any thread (a service's worker): it opens on the game thread at the next frame.</summary>
+    public void OpenSoon(OverlayScreen screen) => _incoming.Enqueue(screen);
+
     public void Close(OverlayScreen screen)
     {
         if (!_screens.Remove(screen)) return;
@@ -50,6 +55,7 @@ public sealed class OverlaySystem : ITopmostDrawSystem
 
     public void Layout()
     {
+        while (_incoming.TryDequeue(out var arrived)) Open(arrived);
         var dt = Time.UnscaledDeltaTime;
         foreach (var s in _screens.ToArray())
         {

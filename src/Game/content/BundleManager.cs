@@ -211,6 +211,9 @@ public class BundleManager : SingletonGameObject<BundleManager>
         ResError();
     }
 
+    /// <summary>Tests hand over a bundle made in memory as if it had been downloaded and loaded.</summary>
+    internal void AddLoadedBundle(string bundleName, AssetBundle bundle) => m_DicBundle[bundleName] = bundle;
+
     public T? LoadBundleObject<T>(string bundleName, string fileName) where T : class =>
         m_DicBundle.TryGetValue(bundleName, out var bundle) ? bundle.LoadAsset<T>(fileName) : null;
 

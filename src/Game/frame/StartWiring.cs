@@ -120,6 +120,7 @@ public static class StartWiring
         });
         RewardHooks.ShowDuplicateAccess = () =>
             PopupManager.Instance.ShowPopup(RewardHooks.kTEXT_DUPLICATE_ACCESS, true, () => UtilManager.Instance.KillApp());
+        RewardHooks.ShowPaidRequestFailed = () => PopupManager.Instance.ShowLocalPopup(RewardHooks.kTEXT_PAID_REQUEST_FAILED, false, null);
     }
 
     private static void WireServiceLinks()

@@ -86,7 +86,44 @@ public partial class NetworkManager
     /// request. A recorder sees a request without argument (the server data) as the empty object.</summary>
     private void Send(string function, JsonNode? envelope, Action<JsonNode?, bool> handler)
     {
+        handler = TellWhenPaidFails(function, envelope, handler);
         if (SendOverride != null) SendOverride(function, envelope as JsonObject ?? new JsonObject(), handler);
         else StartCoroutine(RequestFunction(function, envelope, handler));
     }
+
+    /// <summary>The server's refusal of a request that needs a rewarded view it was not told of.</summary>
+    public const int kERROR_NO_AD_VIEW = 2006;
+
+    /// <summary>
+    /// A request the player paid for with an advertisement (<c>AD</c> or <c>IS_AD</c> set, the lobby's rewarded
+    /// advertisement) or with offerwall currency that fails or is refused says so, instead of leaving the player
+    /// with a watched video and nothing to show for it. A refusal for a missing view says so on any request.
+    /// </summary>
+    private static Action<JsonNode?, bool> TellWhenPaidFails(string function, JsonNode? envelope, Action<JsonNode?, bool> handler)
+    {
+        var paid = IsPaid(function, envelope as JsonObject);
+        return (node, isError) =>
+        {
+            var code = (node as JsonObject)?["ERROR"] is { } error ? ErrorCode(error) : (int?)null;
+            if (code != Constants.kERROR_DUPLICATE_ACCESS && (code == kERROR_NO_AD_VIEW || paid && (isError || code != null)))
+                RewardHooks.ShowPaidRequestFailed();
+            handler(node, isError);
+        };
+    }
+
+    private static bool IsPaid(string function, JsonObject? envelope)
+    {
+        if (envelope == null) return false;
+        if (Set(envelope["AD"]) || Set(envelope["IS_AD"])) return true;
+        return function == kFUNCTION_SHOP && envelope["API_TYPE"] is JsonValue t && t.TryGetValue(out int type)
+               && type is Constants.kAPI_TYPE_SHOP_REWARDED_AD or Constants.kAPI_TYPE_SHOP_OFFERWALL;
+    }
+
+    private static bool Set(JsonNode? flag) => flag is JsonValue v && v.GetValueKind() switch
+    {
+        System.Text.Json.JsonValueKind.True => true,
+        System.Text.Json.JsonValueKind.Number => double.TryParse(v.ToJsonString(), System.Globalization.NumberStyles.Float,
+            System.Globalization.CultureInfo.InvariantCulture, out var d) && d != 0,
+        _ => false,
+    };
 }

@@ -3,21 +3,18 @@ using Quillmere.Sdk.Offerwall;
 namespace Quillmere.Game;
 
 /// <summary>
-/// The offerwall: opens the placement, and after it closes hands the earned currency to the caller. The
-/// currency is spent only once the caller reports that the game server credited it, so a failed credit
-/// leaves it for the next opening instead of losing it.
+/// The offerwall: opens the placement, and after it closes spends the whole earned balance and then hands the
+/// amount to the caller, who asks the game server to grant it. The server keeps spent currency as a claim until
+/// a grant takes it, so a grant request that fails loses nothing: the next one takes it too.
 /// </summary>
 public class OfferwallManager : SingletonGameObject<OfferwallManager>
 {
     public delegate void OnConnectHandler(bool connect);
 
-    /// <summary>The earned amount, and the call that reports whether the server credited it.</summary>
-    public delegate void OnRewardHandler(int amount, Action<bool> credited);
-
     public static event OnConnectHandler? OnConnect;
 
     public OfferwallPlacement? m_Placement;
-    public OnRewardHandler? m_RewardCallback;
+    public Action<int>? m_RewardCallback;
     public bool m_IsShowRequest;
 
     private readonly MainThreadQueue m_MainThread = new();
@@ -65,11 +62,13 @@ public class OfferwallManager : SingletonGameObject<OfferwallManager>
         m_Unsubscribe.Add(() => remove(h));
     }
 
-    public void ShowOfferwall(OnRewardHandler? rewardCallback)
+    public void ShowOfferwall(Action<int>? rewardCallback)
     {
         Show();
         ExecuteLoadAdsCallback(true);
         m_RewardCallback = rewardCallback;
+        // A spend still unanswered is forgotten: its claim waits on the server for the next grant.
+        m_Spending = 0;
         if (m_Placement == null) return;
         if (m_Placement.IsContentReady)
         {
@@ -92,20 +91,32 @@ public class OfferwallManager : SingletonGameObject<OfferwallManager>
 
     // ---- handlers (main thread) ----
 
+    /// <summary>The amount being spent, paid to the caller once the spend is answered; 0 when none.</summary>
+    private int m_Spending;
+
     private void HandleGetCurrencyBalanceResponse(string currencyName, int balance)
     {
-        if (balance <= 0 || m_RewardCallback == null) return;
-        var callback = m_RewardCallback;
-        m_RewardCallback = null;
-        callback(balance, credited =>
-        {
-            if (credited) Sdk.SpendCurrency(balance);
-        });
+        if (balance <= 0 || m_RewardCallback == null || m_Spending > 0) return;
+        // Spent first: only spent currency can be granted, and the grant request goes out once the spend is answered.
+        m_Spending = balance;
+        Sdk.SpendCurrency(balance);
     }
 
     private void HandleGetCurrencyBalanceResponseFailure(string error) { }
-    private void HandleSpendCurrencyResponse(string currencyName, int balance) { }
-    private void HandleSpendCurrencyResponseFailure(string error) { }
+
+    private void HandleSpendCurrencyResponse(string currencyName, int balance)
+    {
+        var amount = m_Spending;
+        m_Spending = 0;
+        var callback = m_RewardCallback;
+        if (amount <= 0 || callback == null) return;
+        m_RewardCallback = null;
+        callback(amount);
+    }
+
+    // The currency stays unspent and the caller stays waiting: the next dismissal tries again.
+    private void HandleSpendCurrencyResponseFailure(string error) => m_Spending = 0;
+
     private void HandlePlacementRequestSuccess(OfferwallPlacement placement) { }
     private void HandlePlacementRequestFailure(OfferwallPlacement placement, string error) => ExecuteLoadAdsCallback(false);
 
@@ -133,6 +144,7 @@ public class OfferwallManager : SingletonGameObject<OfferwallManager>
         foreach (var u in m_Unsubscribe) u();
         m_Unsubscribe.Clear();
         m_MainThread.Clear();
+        m_Spending = 0;
         base.DisposeObject();
     }
 }

@@ -95,12 +95,12 @@ public partial class StoryManager : VNScriptManager<StoryManager>
             {
                 PushOrGet<UIInputName>(Constants.kPREFAB_UI_POPUP_INPUT_NAME, popup => popup.SetDisposeCallback(EnterStory));
                 // Without a name screen to ask, play goes on rather than stalling on nothing.
-                if (!GameManager.Instance.HasKey<UIInputName>()) EnterStory();
+                if (!GameManager.Instance.HasKey<UIInputName>() && !EnterCurrent()) return;
             }
-            else EnterStory();
+            else if (!EnterCurrent()) return;
             callback?.Invoke();
             OnEnterStory?.Invoke(next);
-        }, () => RefuseEntry(next, callback: null));
+        }, () => RefuseEntry(next));
     }
 
     /// <summary>Enters a given episode without a server start (an episode passed before, a special spot, a bad ending).</summary>
@@ -110,7 +110,7 @@ public partial class StoryManager : VNScriptManager<StoryManager>
         if (data == null || !CheckScript(data)) return;
         m_CurrentDirection = data;
         SoundManager.Instance.StopBGM();
-        EnterStory();
+        if (!EnterCurrent()) return;
         callback?.Invoke();
         OnEnterStory?.Invoke(data);
     }
@@ -119,7 +119,7 @@ public partial class StoryManager : VNScriptManager<StoryManager>
     {
         if (data == null || !CheckScript(data)) return;
         m_CurrentDirection = data;
-        EnterStory();
+        if (!EnterCurrent()) return;
         callback?.Invoke();
     }
 
@@ -130,7 +130,7 @@ public partial class StoryManager : VNScriptManager<StoryManager>
         if (data == null || !CheckScript(data)) return;
         m_CurrentDirection = data;
         m_IsReplay = true;
-        if (!LoadStoryData()) { RefuseEntry(data, null); return; }
+        if (!LoadStoryData()) { RefuseEntry(data); return; }
         SoundManager.Instance.StopBGM();
         PushOptionBar();
         PushLogo(() => Play(kSCRIPT_TYPE.Script));
@@ -143,7 +143,7 @@ public partial class StoryManager : VNScriptManager<StoryManager>
         if (data == null || !CheckScript(data)) return false;
         m_CurrentDirection = data;
         SoundManager.Instance.StopBGM();
-        if (!LoadStoryData()) { RefuseEntry(data, null); return false; }
+        if (!LoadStoryData()) { RefuseEntry(data); return false; }
         EventManager.Instance.StoryEvent(data.DIRECTION_FILE, true);
         PushOptionBar();
         PushLogo(() => Play(kSCRIPT_TYPE.Script));
@@ -151,17 +151,20 @@ public partial class StoryManager : VNScriptManager<StoryManager>
     }
 
     /// <summary>The common entry the others end in: the script, the banner, the option bar and the title card, which starts play.</summary>
-    public void EnterStory()
+    public void EnterStory() => EnterCurrent();
+
+    private bool EnterCurrent()
     {
         var data = m_CurrentDirection;
-        if (data == null) return;
+        if (data == null) return false;
         m_IsReplay = false;
-        if (!LoadStoryData()) { RefuseEntry(data, null); return; }
+        if (!LoadStoryData()) { RefuseEntry(data); return false; }
         AdManager.Instance.ShowBanner();
         SoundManager.Instance.StopBGM();
         PushOptionBar();
         EventManager.Instance.StoryEvent(data.DIRECTION_FILE, true);
         PushLogo(() => Play(kSCRIPT_TYPE.Script));
+        return true;
     }
 
     private void PushOptionBar() => PushOrGet<UIStoryOption>(Constants.kPREFAB_UI_STORY_OPTION, null);
@@ -217,24 +220,22 @@ public partial class StoryManager : VNScriptManager<StoryManager>
     private bool CheckScript(DirectionData data)
     {
         if (GetStoryData(data.DIRECTION_FILE) != null) return true;
-        RefuseEntry(data, null);
+        RefuseEntry(data);
         return false;
     }
 
-    /// <summary>An entry that cannot go on: the error toast, nothing half open, the entry's screen stays.</summary>
-    private void RefuseEntry(DirectionData data, Action? callback)
+    /// <summary>An entry that cannot go on: the error toast, nothing it opened left on screen, and the entry's screen back.</summary>
+    private void RefuseEntry(DirectionData data)
     {
-        WDebug.LogWarning($"episode {data.INDEX} ({data.DIRECTION_FILE}) not entered");
+        WDebug.LogWarning($"episode {data.INDEX} ({data.DIRECTION_FILE}) not entered: {LastScriptError ?? "the server refused"}");
         if (ReferenceEquals(m_CurrentDirection, data)) m_CurrentDirection = null;
-        if (GameManager.HasInstance)
-        {
-            GameManager.Instance.Pop<UIStoryLogo>();
-            GameManager.Instance.Pop<UIStoryOption>();
-        }
-        DisposeState();
-        Hide();
         DataHooks.ShowToast(kTEXT_ENTER_FAILED);
-        callback?.Invoke();
+        // An entry never stops an episode that already plays.
+        if (IsPlay()) return;
+        GameManager.Instance.Pop<UIStoryLogo>();
+        GameManager.Instance.Pop<UIStoryOption>();
+        Hide();
+        if (GameManager.Instance.HasKey<UILobby>() && !GameManager.Instance.IsActive<UILobby>()) ShowLobby();
     }
 
     // ---- interpreter hooks ----

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using System.Text.Json.Nodes;
 
 namespace Quillmere.GameServer.Data;
@@ -96,13 +98,33 @@ public static class NewPlayer
         ["INDEX"] = 0, ["ITEM_CODE"] = code, ["QTY"] = qty, ["DT"] = now,
     };
 
-    /// <summary>A player name as the server keeps it: trimmed, no control characters, at most 20 characters.</summary>
-    public static string CleanName(string? name)
+    /// <summary>Letters a name may hold, as the player sees them.</summary>
+    public const int MaxNameLetters = 20;
+
+    /// <summary>Stored length of a name: 20 letters, each a surrogate pair at most. Combining marks count here,
+    /// so a letter with hundreds of marks cannot pass as one.</summary>
+    public const int MaxNameUnits = 40;
+
+    /// <summary>A player name as the server keeps it: trimmed; refused (null, with the reason) when it holds a
+    /// control, format or separator character (direction overrides, zero-width marks) or is too long.</summary>
+    public static string? CheckName(string? name, out string? refusal)
     {
-        if (string.IsNullOrEmpty(name)) return "";
-        var chars = name.Where(c => !char.IsControl(c)).ToArray();
-        var s = new string(chars).Trim();
-        var info = new System.Globalization.StringInfo(s);
-        return info.LengthInTextElements > 20 ? info.SubstringByTextElements(0, 20) : s;
+        refusal = null;
+        var s = (name ?? "").Trim();
+        foreach (var r in s.EnumerateRunes())
+        {
+            if (Rune.GetUnicodeCategory(r) is UnicodeCategory.Control or UnicodeCategory.Format
+                or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator)
+            {
+                refusal = $"NAME holds the character U+{r.Value:X4}";
+                return null;
+            }
+        }
+        if (s.Length > MaxNameUnits || new StringInfo(s).LengthInTextElements > MaxNameLetters)
+        {
+            refusal = $"NAME is longer than {MaxNameLetters} letters or {MaxNameUnits} UTF-16 units";
+            return null;
+        }
+        return s;
     }
 }

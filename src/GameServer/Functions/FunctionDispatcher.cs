@@ -36,15 +36,8 @@ internal sealed class FunctionDispatcher(
         JsonObject? argument = null;
         if (!string.IsNullOrWhiteSpace(body))
         {
-            try
-            {
-                argument = JsonNode.Parse(body) as JsonObject;
-            }
-            catch (JsonException)
-            {
-                argument = null;
-            }
-            if (argument == null) return Error(ErrorCodes.BadRequest, "the argument is not a JSON object");
+            argument = Http.StrictJson.ParseObject(body, out var malformed);
+            if (argument == null) return Error(ErrorCodes.BadRequest, $"the argument is not a JSON object: {malformed}");
         }
 
         int? apiType = null;

@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Quillmere.GameServer.Data;
 using Quillmere.GameServer.Functions;
@@ -41,6 +42,8 @@ public sealed class GameServerHost : IAsyncDisposable
     public static async Task<GameServerHost> StartAsync(GameServerOptions options, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(options);
+        var tablesFolder = Rules.RuleTables.ResolveFolder(options.TablesFolder, options.ContentFolder);
+        if (options.RequireContent) CheckContent(options, tablesFolder);
         Directory.CreateDirectory(options.DataFolder);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ApplicationName = "Quillmere.GameServer" });
@@ -48,6 +51,9 @@ public sealed class GameServerHost : IAsyncDisposable
         builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
         builder.Logging.SetMinimumLevel(options.LogLevel);
         builder.Logging.AddFilter("Microsoft", (Microsoft.Extensions.Logging.LogLevel)Math.Max((int)options.LogLevel, (int)Microsoft.Extensions.Logging.LogLevel.Warning));
+        // Signals are the caller's to handle (Program stops on SIGTERM and SIGINT; inside the game they are the game's).
+        builder.Services.AddSingleton<IHostLifetime, CallerLifetime>();
+        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = options.ShutdownTimeout);
         builder.WebHost.UseKestrel(k =>
         {
             k.AddServerHeader = false;
@@ -78,7 +84,7 @@ public sealed class GameServerHost : IAsyncDisposable
             var registry = new FunctionRegistry(FunctionRegistry.BuiltIn());
             foreach (var f in options.ExtraFunctions) registry.Add(f);
 
-            var tables = Rules.RuleTables.Load(Rules.RuleTables.ResolveFolder(options.TablesFolder, options.ContentFolder));
+            var tables = Rules.RuleTables.Load(tablesFolder);
             var tableSet = new Functions.Developer.ServerTableSet(tables);
             var developerData = new Functions.Developer.DeveloperData((IDeveloperStore)store, tableSet, serverData, log);
             await developerData.LoadAsync(ct);
@@ -100,6 +106,7 @@ public sealed class GameServerHost : IAsyncDisposable
                 ContentRoot = options.ContentFolder == null ? null : Path.GetFullPath(options.ContentFolder),
             };
 
+            app.Use(HttpHelpers.AnswerBadBodies);
             app.MapGet("/health", () => "ok");
             ContentRoutes.Map(app, services);
             FunctionRoutes.Map(app, services);
@@ -124,6 +131,19 @@ public sealed class GameServerHost : IAsyncDisposable
         }
     }
 
+    /// <summary>An operator's server needs its content: the folder and its static tables.</summary>
+    private static void CheckContent(GameServerOptions options, string? tablesFolder)
+    {
+        if (string.IsNullOrEmpty(options.ContentFolder))
+            throw new GameServerStartException("no content folder: pass --content-folder DIR (the built content, for example build/content)");
+        var content = Path.GetFullPath(options.ContentFolder);
+        if (!Directory.Exists(content))
+            throw new GameServerStartException($"the content folder {content} does not exist");
+        var tables = Path.GetFullPath(tablesFolder ?? Path.Combine(content, "server", "tables"));
+        if (!Directory.Exists(tables) || Directory.GetFiles(tables, "*.json").Length == 0)
+            throw new GameServerStartException($"no static tables in {tables}: build the content first (scripts/build-content.sh)");
+    }
+
     public async Task StopAsync()
     {
         if (Interlocked.Exchange(ref _stopped, 1) != 0) return;
@@ -140,4 +160,14 @@ public sealed class GameServerHost : IAsyncDisposable
     }
 
     public ValueTask DisposeAsync() => new(StopAsync());
+}
+
+/// <summary>The server cannot start with the settings it was given; the message says what is missing.</summary>
+public sealed class GameServerStartException(string message) : Exception(message);
+
+/// <summary>A host lifetime that leaves the process's signals alone: whoever started the server stops it.</summary>
+internal sealed class CallerLifetime : IHostLifetime
+{
+    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 }

@@ -44,6 +44,16 @@ public sealed class GameServerOptions
     /// <summary>The identity endpoints answer loopback callers only unless this is set.</summary>
     public bool AllowRemoteIdentity { get; set; }
 
+    /// <summary>Length of a rewarded video: its view is accepted only this long after the server started it.</summary>
+    public TimeSpan RewardedAdLength { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>Refuse to start without a content folder holding the static tables (the server run by an operator;
+    /// tests and the game's embedded server may run without).</summary>
+    public bool RequireContent { get; set; }
+
+    /// <summary>How long a stop waits for the requests in flight.</summary>
+    public TimeSpan ShutdownTimeout { get; set; } = TimeSpan.FromSeconds(20);
+
     /// <summary>Lowest level written to the console log.</summary>
     public Microsoft.Extensions.Logging.LogLevel LogLevel { get; set; } = Microsoft.Extensions.Logging.LogLevel.Warning;
 

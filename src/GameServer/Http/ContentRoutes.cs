@@ -22,7 +22,8 @@ internal static class ContentRoutes
         });
     }
 
-    /// <summary>The full path of a file inside <paramref name="root"/>, or null when the request names anything else.</summary>
+    /// <summary>The real path of a file inside <paramref name="root"/>, or null when the request names anything
+    /// else. Links are followed in every part of the path, so a linked directory cannot lead out of the root.</summary>
     internal static string? Resolve(string? root, string? path)
     {
         if (root == null || string.IsNullOrEmpty(path)) return null;
@@ -32,15 +33,43 @@ internal static class ContentRoutes
             if (seg.Length == 0 || seg == "." || seg == ".." || seg.IndexOfAny(['\\', '\0', ':', '%']) >= 0)
                 return null;
         }
-        var full = Path.GetFullPath(Path.Combine(root, Path.Combine(segments)));
-        var rootFull = Path.GetFullPath(root);
-        if (!rootFull.EndsWith(Path.DirectorySeparatorChar)) rootFull += Path.DirectorySeparatorChar;
-        if (!full.StartsWith(rootFull, StringComparison.Ordinal)) return null;
-        if (!File.Exists(full)) return null; // directories are never listed
-        // A link inside the folder must not lead out of it.
-        var target = new FileInfo(full).ResolveLinkTarget(returnFinalTarget: true);
-        if (target != null && !Path.GetFullPath(target.FullName).StartsWith(rootFull, StringComparison.Ordinal)) return null;
-        return full;
+        var rootReal = RealPath(root);
+        var real = rootReal == null ? null : RealPath(Path.Combine(rootReal, Path.Combine(segments)));
+        if (rootReal == null || real == null) return null;
+        if (!rootReal.EndsWith(Path.DirectorySeparatorChar)) rootReal += Path.DirectorySeparatorChar;
+        if (!real.StartsWith(rootReal, StringComparison.Ordinal)) return null;
+        return File.Exists(real) ? real : null; // directories are never listed
+    }
+
+    /// <summary>The path with every link in it replaced by what it points to (as realpath does); null when a
+    /// part is missing or the links loop.</summary>
+    internal static string? RealPath(string path)
+    {
+        var hops = 0;
+        return Real(Path.GetFullPath(path), ref hops);
+    }
+
+    private const int MaxLinkHops = 40;
+
+    private static string? Real(string full, ref int hops)
+    {
+        var root = Path.GetPathRoot(full) ?? "/";
+        var current = root;
+        foreach (var part in full[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var next = Path.Combine(current, part);
+            FileSystemInfo info = Directory.Exists(next) ? new DirectoryInfo(next) : new FileInfo(next);
+            if (!info.Exists) return null;
+            if (info.LinkTarget is { } target)
+            {
+                if (++hops > MaxLinkHops) return null;
+                var resolved = Real(Path.GetFullPath(target, current), ref hops);
+                if (resolved == null) return null;
+                next = resolved;
+            }
+            current = next;
+        }
+        return current;
     }
 
     private static FileExtensionContentTypeProvider CreateTypes()

@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Http;
 using Quillmere.GameServer.Functions;
@@ -25,12 +24,29 @@ internal static class HttpHelpers
         return Encoding.UTF8.GetString(ms.GetBuffer(), 0, (int)ms.Length);
     }
 
+    /// <summary>The body as a JSON object; null for an empty body. A body that is too large or not a sound JSON
+    /// object throws <see cref="BadBodyException"/>, which every route answers with 413 or 400.</summary>
     public static async Task<JsonObject?> ReadObjectAsync(HttpRequest request, CancellationToken ct)
     {
-        var text = await ReadBodyAsync(request, ct);
+        var text = await ReadBodyAsync(request, ct) ?? throw new BadBodyException(413, "the body is too large");
         if (string.IsNullOrWhiteSpace(text)) return null;
-        try { return JsonNode.Parse(text) as JsonObject; }
-        catch (JsonException) { return null; }
+        return StrictJson.ParseObject(text, out var error) ?? throw new BadBodyException(400, "the body is not a JSON object: " + error);
+    }
+
+    /// <summary>Answers a <see cref="BadBodyException"/> thrown by any route as its status and "invalid-argument".</summary>
+    public static async Task AnswerBadBodies(HttpContext http, RequestDelegate next)
+    {
+        try
+        {
+            await next(http);
+        }
+        catch (BadBodyException e) when (!http.Response.HasStarted)
+        {
+            http.Response.Clear();
+            http.Response.StatusCode = e.Status;
+            http.Response.ContentType = "application/json; charset=utf-8";
+            await http.Response.WriteAsync(FunctionDispatcher.AuthError("invalid-argument", e.Message), http.RequestAborted);
+        }
     }
 
     public static string? Bearer(HttpRequest request)
@@ -47,4 +63,10 @@ internal static class HttpHelpers
 
     public static IResult AuthError(int status, string code, string message) =>
         Results.Text(FunctionDispatcher.AuthError(code, message), "application/json; charset=utf-8", Encoding.UTF8, status);
+}
+
+/// <summary>A request body that no route can read.</summary>
+public sealed class BadBodyException(int status, string message) : Exception(message)
+{
+    public int Status { get; } = status;
 }

@@ -85,7 +85,8 @@ public sealed class RuleTables
 
     public JsonObject? Row(string table, string key, int value) => Rows(table).FirstOrDefault(r => Int(r, key) == value);
 
-    public static int Int(JsonNode? node, string key) => Int(node?[key]);
+    /// <summary>A number field of an object; 0 when the node is not an object (a client may send any shape).</summary>
+    public static int Int(JsonNode? node, string key) => node is JsonObject o ? Int(o[key]) : 0;
 
     public static int Int(JsonNode? value) =>
         value is JsonValue v ? v.TryGetValue<int>(out var i) ? i : v.TryGetValue<double>(out var d) ? (int)d : 0 : 0;

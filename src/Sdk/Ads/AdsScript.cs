@@ -29,7 +29,8 @@ public sealed class AdsScript
     public AdPlayback Playback { get; set; } = AdPlayback.Interactive;
     public TimeSpan PlaybackTime { get; set; } = TimeSpan.FromMilliseconds(20);
     public RewardOrder Order { get; set; } = RewardOrder.RewardThenHide;
-    /// <summary>Seconds a rewarded video runs on the overlay before its reward is earned.</summary>
+    /// <summary>Seconds a rewarded video runs on the overlay before its reward is earned, when no game server
+    /// opened the view (a view the server opened runs the length the server gives).</summary>
     public float RewardedSeconds { get; set; } = 5f;
     /// <summary>Seconds before an interstitial may be closed.</summary>
     public float InterstitialSeconds { get; set; } = 3f;

@@ -172,7 +172,7 @@ public sealed class AdsService
             return;
         }
         InterstitialShows++;
-        Play(adUnitId, false,
+        Play(adUnitId, false, null,
             () => InterstitialDisplayed?.Invoke(adUnitId),
             e => InterstitialDisplayFailed?.Invoke(adUnitId, e),
             _ => InterstitialHidden?.Invoke(adUnitId));
@@ -188,6 +188,11 @@ public sealed class AdsService
     public void LoadRewardedAd(string adUnitId) => Load(adUnitId, Script.RewardedLoads, _readyRewarded,
         id => RewardedLoaded?.Invoke(id), (id, e) => RewardedLoadFailed?.Invoke(id, e));
 
+    /// <summary>
+    /// Shows a loaded rewarded ad. With a reporter the game server opens the view first (a view it cannot open
+    /// fails to display) and the video runs the length it gives; the reward is raised only once the server has
+    /// accepted the finished view, and a refused view ends as a display failure.
+    /// </summary>
     public void ShowRewardedAd(string adUnitId)
     {
         if (!Take(_readyRewarded, adUnitId))
@@ -196,21 +201,55 @@ public sealed class AdsService
             return;
         }
         RewardedShows++;
-        var viewId = Guid.NewGuid().ToString("N");
-        Play(adUnitId, true,
+        var reporter = Reporter;
+        if (reporter == null)
+        {
+            PlayRewarded(adUnitId, null, null);
+            return;
+        }
+        reporter.StartAsync(adUnitId).ContinueWith(t =>
+        {
+            var view = t.IsCompletedSuccessfully ? t.Result : null;
+            if (view == null)
+                Post(TimeSpan.Zero, () => RewardedDisplayFailed?.Invoke(adUnitId, new AdError("no-view", "the server did not open a view")));
+            else PlayRewarded(adUnitId, view, reporter);
+        }, TaskScheduler.Default);
+    }
+
+    private void PlayRewarded(string adUnitId, RewardedView? view, IRewardedViewReporter? reporter)
+    {
+        Play(adUnitId, true, view?.Length,
             () => RewardedDisplayed?.Invoke(adUnitId),
             e => RewardedDisplayFailed?.Invoke(adUnitId, e),
             earned =>
             {
-                void Reward()
-                {
-                    Reporter?.Report(adUnitId, viewId);
-                    RewardedReceivedReward?.Invoke(adUnitId, "reward", 1);
-                }
                 if (!earned) { RewardedHidden?.Invoke(adUnitId); return; }
-                if (Script.Order == RewardOrder.RewardThenHide) { Reward(); RewardedHidden?.Invoke(adUnitId); }
-                else { RewardedHidden?.Invoke(adUnitId); Reward(); }
+                if (view == null || reporter == null) { Earned(adUnitId); return; }
+                reporter.ReportAsync(adUnitId, view.ViewId).ContinueWith(t => Post(TimeSpan.Zero, () =>
+                {
+                    if (t.IsCompletedSuccessfully && t.Result) Earned(adUnitId);
+                    else
+                    {
+                        RewardedDisplayFailed?.Invoke(adUnitId, new AdError("view-refused", "the server did not accept the view"));
+                        RewardedHidden?.Invoke(adUnitId);
+                    }
+                }), TaskScheduler.Default);
             });
+    }
+
+    /// <summary>A view that earned its reward: reward and close, in the order the script plays them.</summary>
+    private void Earned(string adUnitId)
+    {
+        if (Script.Order == RewardOrder.RewardThenHide)
+        {
+            RewardedReceivedReward?.Invoke(adUnitId, "reward", 1);
+            RewardedHidden?.Invoke(adUnitId);
+        }
+        else
+        {
+            RewardedHidden?.Invoke(adUnitId);
+            RewardedReceivedReward?.Invoke(adUnitId, "reward", 1);
+        }
     }
 
     /// <summary>A click on the playing rewarded ad (the overlay's house ad).</summary>
@@ -252,7 +291,8 @@ public sealed class AdsService
         lock (_gate) return _initialized && ready.Remove(id);
     }
 
-    private void Play(string id, bool rewarded, Action displayed, Action<AdError> displayFailed, Action<bool> closed)
+    /// <summary>Plays a full-screen ad; <paramref name="length"/> is the rewarded video's length when the server gave one.</summary>
+    private void Play(string id, bool rewarded, TimeSpan? length, Action displayed, Action<AdError> displayFailed, Action<bool> closed)
     {
         var s = Script;
         switch (s.Playback)
@@ -262,7 +302,7 @@ public sealed class AdsService
                 return;
             case AdPlayback.WatchToEnd:
                 Post(TimeSpan.Zero, displayed);
-                Post(s.PlaybackTime, () => closed(true));
+                Post(length is { } l && l > s.PlaybackTime ? l : s.PlaybackTime, () => closed(true));
                 return;
             case AdPlayback.CloseEarly:
                 Post(TimeSpan.Zero, displayed);
@@ -275,10 +315,13 @@ public sealed class AdsService
             Post(TimeSpan.Zero, () => displayFailed(new AdError("display", "nowhere to show the ad")));
             return;
         }
-        var screen = new VideoAdScreen(rewarded, rewarded ? s.RewardedSeconds : s.InterstitialSeconds,
+        var seconds = rewarded ? (float?)length?.TotalSeconds ?? s.RewardedSeconds : s.InterstitialSeconds;
+        var screen = new VideoAdScreen(rewarded, seconds,
             earned => Post(TimeSpan.Zero, () => closed(earned)),
             () => { if (rewarded) ClickRewarded(id); });
-        overlay.Open(screen);
+        // A view the server opened arrives on a worker; the page then opens with the next frame.
+        if (length != null) overlay.OpenSoon(screen);
+        else overlay.Open(screen);
         Post(TimeSpan.Zero, displayed);
     }
 

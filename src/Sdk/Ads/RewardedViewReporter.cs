@@ -5,13 +5,23 @@ using Quillmere.Engine;
 
 namespace Quillmere.Sdk.Ads;
 
-/// <summary>Tells the game server that a rewarded view finished, so a server rule can grant its reward once.</summary>
+/// <summary>A rewarded view the game server opened: its id and how long the video runs.</summary>
+public sealed record RewardedView(string ViewId, TimeSpan Length);
+
+/// <summary>
+/// The game server's side of rewarded views: it issues the view when a video starts and accepts the report once
+/// the video has run its length, so its rules grant the reward once.
+/// </summary>
 public interface IRewardedViewReporter
 {
-    void Report(string adUnitId, string viewId);
+    /// <summary>Opens a view; null when the server could not be reached or refused.</summary>
+    Task<RewardedView?> StartAsync(string adUnitId);
+
+    /// <summary>Reports the view finished; true once the server accepted it.</summary>
+    Task<bool> ReportAsync(string adUnitId, string viewId);
 }
 
-/// <summary>Reports finished views with POST {base}ads/rewarded-view; failures are logged and dropped.</summary>
+/// <summary>POST {base}ads/rewarded-start and {base}ads/rewarded-view with the signed-in player's session.</summary>
 public sealed class HttpRewardedViewReporter : IRewardedViewReporter, IDisposable
 {
     private readonly HttpClient _http;
@@ -28,35 +38,45 @@ public sealed class HttpRewardedViewReporter : IRewardedViewReporter, IDisposabl
     /// <summary>A reporter that speaks as the backend client's signed-in player.</summary>
     public static HttpRewardedViewReporter ForBackend(string baseUrl) => new(baseUrl, Platform.BackendSession.Token);
 
-    public Task? LastReport { get; private set; }
-
-    public void Report(string adUnitId, string viewId)
+    public async Task<RewardedView?> StartAsync(string adUnitId)
     {
-        var body = new JsonObject
-        {
-            ["adUnitId"] = adUnitId,
-            ["viewId"] = viewId,
-            ["completedAt"] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
-        }.ToJsonString();
-        LastReport = SendAsync(body);
+        var answer = await PostAsync("ads/rewarded-start", new JsonObject { ["adUnitId"] = adUnitId }).ConfigureAwait(false);
+        if (answer?["viewId"] is JsonValue id && id.TryGetValue(out string? viewId) && answer["lengthMs"] is JsonValue len
+            && len.TryGetValue(out long ms) && ms >= 0)
+            return new RewardedView(viewId, TimeSpan.FromMilliseconds(ms));
+        return null;
     }
 
-    private async Task SendAsync(string body)
+    public async Task<bool> ReportAsync(string adUnitId, string viewId)
+    {
+        var answer = await PostAsync("ads/rewarded-view", new JsonObject { ["adUnitId"] = adUnitId, ["viewId"] = viewId }).ConfigureAwait(false);
+        return answer?["accepted"] is JsonValue v && v.TryGetValue(out bool accepted) && accepted;
+    }
+
+    /// <summary>The answer object, or null (logged) when the server refused or could not be reached.</summary>
+    private async Task<JsonNode?> PostAsync(string path, JsonObject body)
     {
         try
         {
-            using var req = new HttpRequestMessage(HttpMethod.Post, "ads/rewarded-view")
+            using var req = new HttpRequestMessage(HttpMethod.Post, path)
             {
-                Content = new StringContent(body, Encoding.UTF8, "application/json"),
+                Content = new StringContent(body.ToJsonString(), Encoding.UTF8, "application/json"),
             };
             var token = _session();
             if (!string.IsNullOrEmpty(token)) req.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
             using var res = await _http.SendAsync(req).ConfigureAwait(false);
-            if (!res.IsSuccessStatusCode) Log.Warning($"rewarded view not reported: HTTP {(int)res.StatusCode}");
+            var text = await res.Content.ReadAsStringAsync().ConfigureAwait(false);
+            if (!res.IsSuccessStatusCode)
+            {
+                Log.Warning($"rewarded view: {path} answered HTTP {(int)res.StatusCode}");
+                return null;
+            }
+            return JsonNode.Parse(text);
         }
-        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)
+        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or System.Text.Json.JsonException)
         {
-            Log.Warning($"rewarded view not reported: {ex.Message}");
+            Log.Warning($"rewarded view: {path} failed: {ex.Message}");
+            return null;
         }
     }
 

@@ -192,6 +192,32 @@ public class RequestEnvelopeTests
         f.Net.ReqOpenMail(null, null);
         Assert.Equal("{}", f.Keys());
     }
+
+    public static TheoryData<string, string?, string[]> PaidReplies => new()
+    {
+        { "shop rewarded ad", """{"ERROR":{"CODE":2006}}""", new[] { "paid-failed" } },
+        { "shop rewarded ad", null, new[] { "paid-failed" } },
+        { "shop rewarded ad", """{"DT":6}""", Array.Empty<string>() },
+        { "episode reward with ad", """{"ERROR":{"CODE":2004}}""", new[] { "paid-failed" } },
+        { "mission reward", null, new[] { "paid-failed" } },
+        { "offerwall", """{"ERROR":{"CODE":2008}}""", new[] { "paid-failed" } },
+        { "episode reward with ad", """{"ERROR":{"CODE":9000}}""", new[] { "duplicate" } },
+        // Not paid with an advertisement: quiet as before, unless the server says a view was needed.
+        { "episode reward", """{"ERROR":{"CODE":2004}}""", Array.Empty<string>() },
+        { "purchase", """{"ERROR":{"CODE":2002}}""", Array.Empty<string>() },
+        { "purchase", null, Array.Empty<string>() },
+        { "buy choice", """{"ERROR":{"CODE":2006}}""", new[] { "paid-failed" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(PaidReplies))]
+    public void A_paid_request_that_fails_or_is_refused_says_so(string name, string? reply, string[] shown)
+    {
+        using var f = new RequestFixture();
+        Run(f, name);
+        f.Answer(reply);
+        Assert.Equal(shown, f.Shown);
+    }
 }
 
 public class ReplyHandOffTests

@@ -29,12 +29,8 @@ public class OfferwallManagerTests : IDisposable
         return m;
     }
 
-    // The caller's server request: credits the amount, or fails.
-    private OfferwallManager.OnRewardHandler Caller(bool serverCredits) => (amount, credited) =>
-    {
-        _paid.Add(amount);
-        credited(serverCredits);
-    };
+    // The caller: asks the server to grant the amount.
+    private void Caller(int amount) => _paid.Add(amount);
 
     [Fact]
     public void ReadyContentShowsWithoutARequestAndTheWaitEndsWhenItShows()
@@ -43,42 +39,48 @@ public class OfferwallManagerTests : IDisposable
         m.m_Placement!.RequestContent();
         _rig.Settle();
         var requestsBefore = _rig.Offerwall.Script.ContentRequests;
-        m.ShowOfferwall(Caller(true));
+        m.ShowOfferwall(Caller);
         Assert.False(m.m_IsShowRequest);
         _rig.Settle();
         Assert.Equal(new[] { true, false }, _connect);
     }
 
     [Fact]
-    public void ClosingPaysTheWholeBalanceOnceAndSpendsItOnlyAfterTheServerCredited()
+    public void ClosingSpendsTheWholeBalanceOnceAndPaysItWhenTheSpendIsAnswered()
     {
         var m = Start();
         _rig.Offerwall.Script.AutoComplete = new[] { "tide-quiz" }; // worth 25
-        m.ShowOfferwall(Caller(true));
+        _rig.Offerwall.Script.Spends.Then(Answer.Never);
+        m.ShowOfferwall(Caller);
+        _rig.Settle(5);
+        Assert.Empty(_paid); // the spend is not answered yet
+        Assert.Equal(1, _rig.Offerwall.SpendCalls);
+
+        _rig.Offerwall.Script.AutoComplete = Array.Empty<string>();
+        m.ShowOfferwall(Caller); // the lost spend does not hold up the next close
         _rig.Settle(5);
         Assert.Equal(new[] { 25 }, _paid);
         Assert.Equal(0, _rig.Ledger.Balance);
 
-        _rig.Offerwall.Script.AutoComplete = Array.Empty<string>();
-        m.ShowOfferwall(Caller(true));
+        m.ShowOfferwall(Caller);
         _rig.Settle(5);
         Assert.Equal(new[] { 25 }, _paid); // a balance of 0 pays nothing
     }
 
     [Fact]
-    public void ACreditTheServerRefusedStaysForTheNextOpening()
+    public void AFailedSpendPaysNothingAndTheBalanceWaitsForTheNextClose()
     {
         var m = Start();
         _rig.Ledger.Balance = 10;
-        m.ShowOfferwall(Caller(false));
+        _rig.Offerwall.Script.Spends.Then(Answer.Fail());
+        m.ShowOfferwall(Caller);
+        _rig.Settle(5);
+        Assert.Empty(_paid);
+        Assert.Equal(10, _rig.Ledger.Balance);
+
+        m.ShowOfferwall(Caller);
         _rig.Settle(5);
         Assert.Equal(new[] { 10 }, _paid);
-        Assert.Equal(10, _rig.Ledger.Balance);
-        Assert.Equal(0, _rig.Offerwall.SpendCalls);
-
-        m.ShowOfferwall(Caller(true));
-        _rig.Settle(5);
-        Assert.Equal(new[] { 10, 10 }, _paid);
         Assert.Equal(0, _rig.Ledger.Balance);
     }
 
@@ -89,8 +91,8 @@ public class OfferwallManagerTests : IDisposable
         _rig.Ledger.Balance = 5;
         var first = new List<int>();
         _rig.Offerwall.Script.ContentRequests.Then(Answer.Never);
-        m.ShowOfferwall((amount, credited) => { first.Add(amount); credited(true); });
-        m.ShowOfferwall(Caller(true));
+        m.ShowOfferwall(first.Add);
+        m.ShowOfferwall(Caller);
         _rig.Settle(5);
         Assert.Empty(first);
         Assert.Equal(new[] { 5 }, _paid);
@@ -101,7 +103,7 @@ public class OfferwallManagerTests : IDisposable
     {
         var m = Start();
         _rig.Offerwall.Script.ContentRequests.Then(Answer.Fail());
-        m.ShowOfferwall(Caller(true));
+        m.ShowOfferwall(Caller);
         _rig.Settle();
         Assert.Equal(new[] { true, false }, _connect);
         Assert.True(m.m_IsShowRequest);
@@ -117,7 +119,7 @@ public class OfferwallManagerTests : IDisposable
     {
         _rig.Offerwall.Script.AutoComplete = null;
         var m = Start();
-        m.ShowOfferwall(Caller(true));
+        m.ShowOfferwall(Caller);
         _rig.Settle();
         var screen = Assert.IsType<OfferwallScreen>(_rig.Overlay.Screens.Single());
         _rig.TapButton(screen, "offer:sample-chapter");

@@ -59,16 +59,33 @@ public sealed class BacklogTests : IDisposable
 
         var player = log.m_ListOfLog[1];
         Assert.Equal("Wren", player.m_LabelOfName!.Text);
-        Assert.Equal(SpriteFlip.Horizontally, player.m_SpriteOfScriptBox!.Flip);
-        Assert.True(player.m_LabelOfScript!.Transform.LocalPosition.X > 0, "the player's line sits on the right");
+        Assert.NotEqual(log.m_ListOfLog[2].m_SpriteOfScriptBox!.Flip, player.m_SpriteOfScriptBox!.Flip);
+        Assert.Equal(player.m_PositionOfRightScript.X, player.m_LabelOfScript!.Transform.LocalPosition.X + player.m_LabelOfScript.Width);
         Assert.True(player.m_SpriteOfFrame!.Transform.LocalPosition.X > 0);
 
         var other = log.m_ListOfLog[2];
-        Assert.Equal(SpriteFlip.Nothing, other.m_SpriteOfScriptBox!.Flip);
         Assert.True(other.m_SpriteOfFrame!.Transform.LocalPosition.X < 0);
         // Spoken by 3 without a face chip, on a row that shows character 5 first: 5's face.
         Assert.Equal(5, other.GetFaceNumber());
         Assert.Equal(2, log.m_ListOfLog[3].GetFaceNumber());
+
+        // Every bubble holds its whole text.
+        foreach (var slot in log.m_ListOfLog)
+        {
+            var text = slot.m_LabelOfScript!;
+            var bubble = slot.m_SpriteOfScriptBox!;
+            var left = text.Transform.LocalPosition.X - text.Pivot.X * text.Width;
+            var textLeft = text.Alignment switch
+            {
+                TextAlignment.Right => left + text.Width - text.PrintedSize.X,
+                TextAlignment.Center => left + (text.Width - text.PrintedSize.X) / 2,
+                _ => left,
+            };
+            var bubbleLeft = bubble.Transform.LocalPosition.X;
+            Assert.InRange(textLeft, bubbleLeft, bubbleLeft + bubble.Width - text.PrintedSize.X);
+            Assert.InRange(textLeft + text.PrintedSize.X, -360, 360);
+        }
+        Assert.Equal(0, narration.m_LabelOfScript.Transform.LocalPosition.X);
 
         // Stacked top to bottom without overlapping.
         for (var i = 1; i < log.m_ListOfLog.Count; i++)

@@ -116,10 +116,10 @@ public sealed class DialogueLayerTests : IDisposable
 
     [Theory]
     // name code, face chip, TYPE, the box shown, the layer's height
-    [InlineData(2, 0, 1, "TalkBox", 0f)]
-    [InlineData(3, 4, 1, "FaceChipTalkBox", 0f)]
-    [InlineData(0, 0, 1, "NoneTalkBox", 0f)]
-    [InlineData(0, 0, 0, "NoneTalkBox", 420f)]   // the centre placement lifts the whole layer
+    [InlineData(2, 0, 0, "TalkBox", 0f)]
+    [InlineData(3, 4, 0, "FaceChipTalkBox", 0f)]
+    [InlineData(0, 0, 0, "NoneTalkBox", 0f)]
+    [InlineData(2, 0, 1, "TalkBox", -60f)]       // the bottom placement lowers the whole layer
     [InlineData(5, 0, 2, "TalkBox", 0f)]
     public void TheRowPicksItsTalkBoxAndPlacement(int name, int face, int type, string box, float y)
     {
@@ -140,7 +140,7 @@ public sealed class DialogueLayerTests : IDisposable
         var pim = "\"CHARACTER\":{\"CODE\":6},";
         _scene.Play(Rows(Say(6, "CAW."), Say(2, "Quiet, bird."), pim + Say(2, "He is still here."), Say(0, "The mist settles."), pim + Say(6, "Hm.")));
         var box = Script.m_RootOfTalkBox!.Transform;
-        var home = new Vector3(0, -470, 0);
+        var home = new Vector3(0, -385, 0);
         var aside = Script.kBOX_POSITION_FOR_CHAR_6;
         Assert.NotEqual(home, aside);
         var places = new List<Vector3>();

@@ -22,6 +22,8 @@ public sealed class StoryFixture : IDisposable
         PoolManager.Instance.Initialization(kTAG.UIRoot);
         FrameTemplates.Register();
         StoryWiring.Wire();
+        // The title card hands over at once: these tests are about what follows it.
+        Resources.RegisterTemplate(Constants.kPREFAB_UI_STORY_LOGO, () => UIStoryLogo.BuildTemplate(true, 0f));
         VN.OnSelectEvent<RecSelect>(Template<RecSelect>(320), new List<VNSelectData>());
         VN.OnBackgroundEvent<RecBackground>(Template<RecBackground>(200));
         VN.OnScreenEffectEvent<RecScreenEffect>(Template<RecScreenEffect>(240));
@@ -48,6 +50,15 @@ public sealed class StoryFixture : IDisposable
             return o;
         });
         return path;
+    }
+
+    /// <summary>Loads a scripts bundle holding the given files (name without ".json" under "Scripts/").</summary>
+    public static void Bundle(params (string Path, string Text)[] files)
+    {
+        var assets = files.Select(f => new KeyValuePair<string, byte[]>(
+            AssetBundleSetting.Instance.m_BundleResourcePath + f.Path + ".json", System.Text.Encoding.UTF8.GetBytes(f.Text))).ToList();
+        var bytes = Quillmere.Engine.Assets.AssetBundleWriter.Write("scripts", assets);
+        BundleManager.Instance.AddLoadedBundle("scripts", Quillmere.Engine.Assets.AssetBundle.FromBytes(bytes, out _)!);
     }
 
     /// <summary>A script from row bodies: row i gets INDEX i + 1 and the members written in its text.</summary>
@@ -92,6 +103,7 @@ public sealed class StoryFixture : IDisposable
         if (StoryManager.HasInstance) StoryManager.Instance.DisposeObject();
         UIBaseVNLayer.ResetEvents();
         StoryManager.ResetEvents();
+        if (BundleManager.HasInstance) BundleManager.Instance.DisposeObject();
         GameManager.Instance.DisposeObject();
         Requests.Dispose();
     }

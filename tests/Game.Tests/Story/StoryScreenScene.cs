@@ -23,6 +23,14 @@ public sealed class StoryScreenScene : IDisposable
     {
         _languages.m_List.Add(new LocalizationData { m_Language = SystemLanguage.English, m_IsDefault = true });
         _languages.m_List.Add(new LocalizationData { m_Language = SystemLanguage.Korean });
+        // The shipped resources (settings assets, local texts) with short effects beside them.
+        var shippedResources = Path.Combine(AppContext.BaseDirectory, "Resources");
+        foreach (var file in Directory.GetFiles(shippedResources, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(_folder, Path.GetRelativePath(shippedResources, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
         Directory.CreateDirectory(Path.Combine(_folder, "Sounds/SFX"));
         PreferenceStore.Current = new PreferenceStore(_folder);
         LocalizationSettings.SetInstance(_languages);
@@ -35,6 +43,7 @@ public sealed class StoryScreenScene : IDisposable
         WidgetRoot.Create(kTAG.UIRoot.ToString()).SceneObject.Tag = kTAG.UIRoot.ToString();
         new SceneObject("sfx") { Tag = kTAG.AudioSourceForEffect.ToString() }.AddComponent<AudioSource>();
         FrameTemplates.Register();
+        StoryWiring.Wire();
         StoryScreenTemplates.Register();
         GameManager.Instance.Initialization(kTAG.UIRoot, 720, 1280, ScreenOrientation.Portrait);
         PoolManager.Instance.Initialization(kTAG.UIRoot);

@@ -84,10 +84,26 @@ internal sealed class RulesRig : IAsyncDisposable
 
     public async Task<int> QtyAsync(int code) => (await DocAsync())["ITEM"]?[code.ToString()]?["QTY"]?.GetValue<int>() ?? 0;
 
-    /// <summary>The advertisement service's report of one finished rewarded view.</summary>
-    public async Task<JsonObject> ReportAdAsync(string? viewId = null, Session? as_ = null) =>
-        await Server.PostJsonAsync("ads/rewarded-view",
-            new JsonObject { ["adUnitId"] = "rewarded", ["viewId"] = viewId ?? Guid.NewGuid().ToString("N") }, (as_ ?? Player).Token);
+    /// <summary>The advertisement service starts a rewarded view: its id and length, as the server issued them.</summary>
+    public async Task<(string ViewId, TimeSpan Length)> StartAdAsync(Session? as_ = null)
+    {
+        var o = await Server.PostJsonAsync("ads/rewarded-start", new JsonObject { ["adUnitId"] = "rewarded" }, (as_ ?? Player).Token);
+        return (o["viewId"]!.GetValue<string>(), TimeSpan.FromMilliseconds(o["lengthMs"]!.GetValue<long>()));
+    }
+
+    /// <summary>The report of a view, as (HTTP status, answer).</summary>
+    public Task<(int Status, string Text)> FinishAdAsync(string viewId, Session? as_ = null) =>
+        Server.SendAsync(HttpMethod.Post, "ads/rewarded-view", new JsonObject { ["viewId"] = viewId }.ToJsonString(), (as_ ?? Player).Token);
+
+    /// <summary>One rewarded video watched to its end: started, its length passed on the server clock, reported.</summary>
+    public async Task<JsonObject> ReportAdAsync(Session? as_ = null)
+    {
+        var (id, length) = await StartAdAsync(as_);
+        Clock.Advance(length);
+        var (status, text) = await FinishAdAsync(id, as_);
+        Assert.True(status == 200, $"view report answered {status}: {text}");
+        return (JsonObject)JsonNode.Parse(text)!;
+    }
 
     public ValueTask DisposeAsync() => Server.DisposeAsync();
 

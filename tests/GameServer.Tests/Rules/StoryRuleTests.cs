@@ -89,9 +89,10 @@ public class StoryRuleTests
         await rig.OkAsync("story", 5, Index(103));
         await rig.RefusedAsync(RuleErrors.NoAdView, "story", 3, Index(10311));
 
-        var first = await rig.ReportAdAsync("view-1");
-        Assert.True(first["accepted"]!.GetValue<bool>());
-        Assert.False((await rig.ReportAdAsync("view-1"))["accepted"]!.GetValue<bool>());
+        var (view, length) = await rig.StartAdAsync();
+        rig.Clock.Advance(length);
+        Assert.Equal(200, (await rig.FinishAdAsync(view)).Status);
+        Assert.Equal(404, (await rig.FinishAdAsync(view)).Status);
         await rig.OkAsync("story", 3, Index(10311));
         await rig.OkAsync("story", 23, Clear(103, 10311));
 
@@ -321,13 +322,40 @@ public class StoryRuleTests
         Assert.Equal(1, await rig.QtyAsync(201));
     }
 
-    [Fact]
-    public async Task Names_are_cleaned_and_an_empty_one_refused()
+    public static TheoryData<string, string, string?> Names => new()
+    {
+        { "trimmed", "  Wren ", "Wren" },
+        { "Hangul", "한결", "한결" },
+        { "20 letters", new string('a', 20), new string('a', 20) },
+        { "20 letters of one pair each", string.Concat(Enumerable.Repeat("\U0001F33F", 20)), string.Concat(Enumerable.Repeat("\U0001F33F", 20)) },
+        { "a letter with two marks", "Ae\u0301\u0323", "Ae\u0301\u0323" },
+        { "empty after trimming", " \n ", null },
+        { "21 letters", new string('a', 21), null },
+        { "20 letters with many marks", string.Concat(Enumerable.Repeat("a\u0301\u0301", 20)), null },
+        { "a control character", "Wren\u0007", null },
+        { "a direction override", "\u202Eneriw", null },
+        { "a zero-width joiner", "Wr\u200Den", null },
+        { "a line separator", "Wr\u2028en", null },
+        { "a format character outside the first plane", "Wren\U000E0001", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public async Task Names_are_trimmed_and_refused_with_hidden_characters_or_too_long(string what, string sent, string? kept)
     {
         await using var rig = await RulesRig.StartAsync();
-        await rig.RefusedAsync(RuleErrors.BadKeys, "story", 6, new JsonObject { ["NAME"] = " \n " });
-        var reply = await rig.OkAsync("story", 6, new JsonObject { ["NAME"] = "  Wren\u0007 " });
-        Assert.Equal("Wren", reply["NAME"]!.GetValue<string>());
+        if (kept == null)
+        {
+            await rig.RefusedAsync(RuleErrors.BadKeys, "story", 6, new JsonObject { ["NAME"] = sent });
+            var load = ServerRig.Envelope(rig.Player.Uid, 1);
+            load["NAME"] = sent;
+            var refused = await rig.Server.CallAsync("user", rig.Player, load);
+            Assert.True(ServerRig.ErrorCode(refused) != null || sent.Trim().Length == 0, $"{what}: the sign-in load kept it");
+            return;
+        }
+        var reply = await rig.OkAsync("story", 6, new JsonObject { ["NAME"] = sent });
+        Assert.Equal(kept, reply["NAME"]!.GetValue<string>());
+        Assert.Equal(kept, (await rig.DocAsync())["NAME"]!.GetValue<string>());
     }
 
     [Theory]

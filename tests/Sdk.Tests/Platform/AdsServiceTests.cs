@@ -167,28 +167,73 @@ public class AdsServiceTests : IDisposable
         Assert.Empty(_host.Renderer.LastFrame);
     }
 
-    [Fact]
-    public async Task AFinishedRewardedViewIsReportedToTheServerOnceWithTheSession()
+    public static TheoryData<string, System.Net.HttpStatusCode, string, System.Net.HttpStatusCode, string[]> ViewAnswers => new()
     {
-        var handler = new CapturingHandler();
+        { "accepted", System.Net.HttpStatusCode.OK, """{"viewId":"v-1","lengthMs":300}""", System.Net.HttpStatusCode.OK,
+            new[] { "rv-displayed", "rv-reward", "rv-hidden" } },
+        { "refused", System.Net.HttpStatusCode.OK, """{"viewId":"v-1","lengthMs":300}""", System.Net.HttpStatusCode.Conflict,
+            new[] { "rv-displayed", "rv-display-failed", "rv-hidden" } },
+        { "not opened", System.Net.HttpStatusCode.ServiceUnavailable, "{}", System.Net.HttpStatusCode.OK, new[] { "rv-display-failed" } },
+        { "opened without an id", System.Net.HttpStatusCode.OK, """{"lengthMs":300}""", System.Net.HttpStatusCode.OK, new[] { "rv-display-failed" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(ViewAnswers))]
+    public void TheServerOpensTheViewAndTheRewardWaitsForItsAcceptance(string what, System.Net.HttpStatusCode startStatus, string startAnswer,
+        System.Net.HttpStatusCode viewStatus, string[] events)
+    {
+        var sent = new ConcurrentQueue<(string Path, DateTime At)>();
+        var handler = new CapturingHandler((req, _) =>
+        {
+            sent.Enqueue((req.RequestUri!.AbsolutePath, DateTime.UtcNow));
+            return req.RequestUri.AbsolutePath == "/ads/rewarded-start"
+                ? (startStatus, startAnswer)
+                : (viewStatus, viewStatus == System.Net.HttpStatusCode.OK ? """{"accepted":true,"held":1}""" : """{"error":{"code":"too-early"}}""");
+        });
         using var reporter = new HttpRewardedViewReporter("http://server.test/", () => "session-1", handler);
         _ads.Reporter = reporter;
-        _ads.Script.Playback = AdPlayback.WatchToEnd;
+        _ads.Script.Playback = AdPlayback.WatchToEnd; // 20 ms of its own, but the server's length rules
         Ready();
         _ads.ShowRewardedAd("rv");
-        Settle();
-        await reporter.LastReport!.WaitAsync(TimeSpan.FromSeconds(5));
-        var r = Assert.Single(handler.Requests);
-        Assert.Equal((HttpMethod.Post, "/ads/rewarded-view", "Bearer session-1"), (r.Method, r.Path, r.Auth));
-        var body = JsonNode.Parse(r.Body)!;
-        Assert.Equal("rv", body["adUnitId"]!.GetValue<string>());
-        Assert.Equal(32, body["viewId"]!.GetValue<string>().Length);
+        var seen = new List<string>();
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            while (_events.TryDequeue(out var e)) seen.Add(e);
+            return seen.Count >= events.Length;
+        }, TimeSpan.FromSeconds(20)), $"{what}: only {string.Join(",", seen)}");
+        SdkWorker.WaitIdle(TimeSpan.FromSeconds(5));
+        seen.AddRange(Settle());
+        Assert.Equal(events, seen.Where(e => e.StartsWith("rv-", StringComparison.Ordinal) && e != "rv-loaded"));
 
+        var requests = sent.ToArray();
+        Assert.All(handler.Requests, r => Assert.Equal("Bearer session-1", r.Auth));
+        Assert.Equal("rv", JsonNode.Parse(handler.Requests[0].Body)!["adUnitId"]!.GetValue<string>());
+        if (events.Length == 1)
+        {
+            Assert.Equal(new[] { "/ads/rewarded-start" }, requests.Select(r => r.Path));
+            return;
+        }
+        Assert.Equal(new[] { "/ads/rewarded-start", "/ads/rewarded-view" }, requests.Select(r => r.Path));
+        Assert.Equal("v-1", JsonNode.Parse(handler.Requests[1].Body)!["viewId"]!.GetValue<string>());
+        Assert.True(requests[1].At - requests[0].At >= TimeSpan.FromMilliseconds(300), $"{what}: reported before the server's length");
+    }
+
+    [Fact]
+    public void AVideoClosedEarlyIsNeverReported()
+    {
+        var handler = new CapturingHandler((req, _) => (System.Net.HttpStatusCode.OK, """{"viewId":"v-1","lengthMs":10}"""));
+        using var reporter = new HttpRewardedViewReporter("http://server.test/", () => "session-1", handler);
+        _ads.Reporter = reporter;
         _ads.Script.Playback = AdPlayback.CloseEarly;
-        _ads.LoadRewardedAd("rv");
-        Settle();
+        Ready();
         _ads.ShowRewardedAd("rv");
-        Settle();
-        Assert.Single(handler.Requests);
+        var seen = new List<string>();
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            while (_events.TryDequeue(out var e)) seen.Add(e);
+            return seen.Contains("rv-hidden");
+        }, TimeSpan.FromSeconds(20)));
+        Assert.DoesNotContain("rv-reward", seen);
+        Assert.Equal(new[] { "/ads/rewarded-start" }, handler.Requests.Select(r => r.Path));
     }
 }

@@ -19,7 +19,12 @@ public partial class UILobby : WLayer
         base.Initialization();
         SoundManager.Instance.PlayBGM(kBUNDLE.BGM, kBGM.LOBBY.ToString());
         UpdateInfo();
+        // A new player goes straight into the first episode; the lobby hides once it has started.
+        if ((DataManager.Instance.UserStoryData?.SCENE_NUMBER ?? 0) == 0) EnterStory();
     }
+
+    /// <summary>Enters the player's next episode, started on the server; the lobby hides when it has.</summary>
+    public void EnterStory() => StoryManager.Instance.EnterStory(Hide);
 
     public override void Notify(Enum value)
     {

@@ -23,6 +23,9 @@ public class NamePlateFit : WObject
         if (m_Plate == null || m_Label == null || m_Fitted == m_Label.Text) return;
         m_Fitted = m_Label.Text;
         m_Plate.Width = MathF.Max(kMIN_WIDTH, m_Label.PrintedSize.X + kPADDING);
+        // The name sits in the middle of its plate, whichever end the plate grows from.
+        var centre = (0.5f - m_Plate.Pivot.X) * m_Plate.Width;
+        m_Label.Transform.LocalPosition = m_Plate.Transform.LocalPosition + new System.Numerics.Vector3(centre, 0, 0);
     }
 
     public override void DisposeObject() { }

@@ -18,12 +18,13 @@ public partial class UIScript
         var root = new SceneObject("UIScript");
         root.AddComponent<Panel>().Depth = kPANEL_DEPTH;
         var layer = root.AddComponent<UIScript>();
-        // Placement by the row's TYPE: the centre box sits in the middle of the screen, the others at the bottom.
+        // Placement by the row's TYPE: the usual box (what a row without TYPE gets) sits low, clear of the
+        // banner; the bottom box hugs the screen's foot.
         layer.m_PosOfTalkBoxDefault = Vector3.Zero;
-        layer.m_ListOfTalkBoxPos.Add(new VNScriptPosition { TYPE = (int)VNScriptData.kTYPE.CenterTalkBox, POS = new Vector2(0, 420) });
-        layer.m_ListOfTalkBoxPos.Add(new VNScriptPosition { TYPE = (int)VNScriptData.kTYPE.BottomTalkBox, POS = Vector2.Zero });
+        layer.m_ListOfTalkBoxPos.Add(new VNScriptPosition { TYPE = (int)VNScriptData.kTYPE.CenterTalkBox, POS = Vector2.Zero });
+        layer.m_ListOfTalkBoxPos.Add(new VNScriptPosition { TYPE = (int)VNScriptData.kTYPE.BottomTalkBox, POS = new Vector2(0, -60) });
         layer.m_ListOfTalkBoxPos.Add(new VNScriptPosition { TYPE = (int)VNScriptData.kTYPE.NoneTalkBox, POS = Vector2.Zero });
-        const float boxY = -470;
+        const float boxY = -385;
         // Pim perches at the left edge of the box: his lines lift the box and slide it right.
         layer.kBOX_POSITION_FOR_CHAR_6 = new Vector3(40, boxY + 40, 0);
 
@@ -78,7 +79,7 @@ public partial class UIScript
         });
         UIWidgets.Child<Sprite>(parent, "Box", s =>
         {
-            UIWidgets.Art(s, sprite, Palette.Night.WithAlpha(0.9f));
+            UIWidgets.Art(s, sprite, Palette.Night);
             s.Width = kBOX_WIDTH; s.Height = kBOX_HEIGHT; s.Depth = 1;
         });
     }
@@ -97,8 +98,6 @@ public partial class UIScript
         {
             l.Font = FontLibrary.Default?.Bold ?? FontLibrary.Default;
             l.FontSize = 28; l.Color = Palette.Ink; l.Depth = 6;
-            l.Pivot = new Vector2(pivotX, 0.5f);
-            l.Transform.LocalPosition = new Vector3(pivotX == 0f ? 28 : -28, 0, 0);
         });
         // The plate grows with the name.
         plate.AddComponent<NamePlateFit>().Bind(back, text);

@@ -6,8 +6,8 @@ namespace Quillmere.Game;
 public partial class UILog
 {
     public const int kPANEL_DEPTH = 700;
-    public const int kTEXT_TITLE = 10044;
-    public const int kTEXT_EMPTY = 10045;
+    public const int kTEXT_TITLE = 10055;
+    public const int kTEXT_EMPTY = 10056;
     private const float kVIEW_HEIGHT = 1040;
     private const float kFIRST_SLOT_Y = kVIEW_HEIGHT / 2 - 20;
 

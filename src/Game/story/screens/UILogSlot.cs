@@ -98,41 +98,56 @@ public partial class UILogSlot : WObject
         m_LabelOfFaceInitial.Text = name.Length > 0 ? char.IsSurrogate(name[0]) && name.Length > 1 ? name[..2] : name[..1] : "";
     }
 
+    /// <summary>Where the printed text starts, left to right, once the line is placed.</summary>
+    private float m_TextLeft;
+
     private void UpdatePosition()
     {
-        if (m_LabelOfScript == null) return;
+        if (m_LabelOfScript == null || m_Data == null) return;
         var face = m_SpriteOfFrame?.Transform;
-        if (m_Data != null && m_Data.NAME_CODE > 1)
+        if (m_Data.NAME_CODE > 1)
         {
             if (face != null) face.LocalPosition = m_PositionOfLeftFace;
-            m_LabelOfScript.Pivot = new Vector2(0, 1);
             m_LabelOfScript.Alignment = TextAlignment.Left;
+            m_LabelOfScript.Pivot = new Vector2(0, 1);
             m_LabelOfScript.Transform.LocalPosition = m_PositionOfLeftScript;
+            m_TextLeft = m_PositionOfLeftScript.X;
             return;
         }
-        // Right-aligned: placed by its top-right corner, then the pivot goes back to top-left without moving it.
+        if (IsMonologueScript)
+        {
+            // Narration belongs to nobody: it sits in the middle.
+            m_LabelOfScript.Alignment = TextAlignment.Center;
+            m_LabelOfScript.Pivot = new Vector2(0.5f, 1);
+            m_LabelOfScript.Transform.LocalPosition = new Vector3(0, m_PositionOfRightScript.Y, 0);
+            m_TextLeft = -m_LabelOfScript.PrintedSize.X / 2;
+            return;
+        }
+        // The player's own line: right-aligned, placed by its top-right corner, then the pivot goes back to
+        // top-left without moving it.
         m_LabelOfScript.Alignment = TextAlignment.Right;
         m_LabelOfScript.Pivot = new Vector2(1, 1);
         m_LabelOfScript.Transform.LocalPosition = m_PositionOfRightScript;
-        var width = m_LabelOfScript.PrintedSize.X;
         m_LabelOfScript.Pivot = new Vector2(0, 1);
-        m_LabelOfScript.Transform.LocalPosition = m_PositionOfRightScript - new Vector3(width, 0, 0);
+        m_LabelOfScript.Transform.LocalPosition = m_PositionOfRightScript - new Vector3(m_LabelOfScript.Width, 0, 0);
+        m_TextLeft = m_PositionOfRightScript.X - m_LabelOfScript.PrintedSize.X;
         if (face != null) face.LocalPosition = m_PositionOfRightFace;
     }
 
-    /// <summary>The bubble wraps the text; the player's bubble is mirrored so its tail points at their side.</summary>
+    /// <summary>The bubble wraps the text with its tail toward the speaker: the player's points right, everyone else's left.</summary>
     private void UpdateLabelBG()
     {
         if (m_SpriteOfScriptBox == null || m_LabelOfScript == null || m_Data == null) return;
         SpriteManager.Instance.UpdateScriptLog(m_SpriteOfScriptBox, m_Data.NAME_CODE);
-        m_SpriteOfScriptBox.Flip = IsPlayerScript || IsMonologueScript ? SpriteFlip.Horizontally : SpriteFlip.Nothing;
+        // The speech bubble is drawn with its tail on the right.
+        m_SpriteOfScriptBox.Flip = m_Data.NAME_CODE > 1 ? SpriteFlip.Horizontally : SpriteFlip.Nothing;
         var size = m_LabelOfScript.PrintedSize;
-        var topLeft = m_LabelOfScript.Transform.LocalPosition;
+        var tailLeft = m_Data.NAME_CODE > 1 ? kBUBBLE_TAIL : IsMonologueScript ? kBUBBLE_TAIL / 2 : 0;
         m_SpriteOfScriptBox.Pivot = new Vector2(0, 1);
-        var tail = IsPlayerScript || IsMonologueScript ? kBUBBLE_PAD : kBUBBLE_PAD + kBUBBLE_TAIL;
         m_SpriteOfScriptBox.Width = size.X + 2 * kBUBBLE_PAD + kBUBBLE_TAIL;
         m_SpriteOfScriptBox.Height = MathF.Max(kBUBBLE_MIN_HEIGHT, size.Y + 2 * kBUBBLE_PAD_Y);
-        m_SpriteOfScriptBox.Transform.LocalPosition = topLeft + new Vector3(-tail, kBUBBLE_PAD_Y, 0);
+        var top = m_LabelOfScript.Transform.LocalPosition.Y;
+        m_SpriteOfScriptBox.Transform.LocalPosition = new Vector3(m_TextLeft - kBUBBLE_PAD - tailLeft, top + kBUBBLE_PAD_Y, 0);
     }
 
     /// <summary>The touch area spans the screen's width and the bubble's height plus the gap below it.</summary>

@@ -12,8 +12,9 @@ public partial class UIStoryLogo
 
     internal static void RegisterTemplate() => Resources.RegisterTemplate(Constants.kPREFAB_UI_STORY_LOGO, () => BuildTemplate(true));
 
-    /// <summary>The card; without its end event only the timer starts the episode (kept for the test of that road).</summary>
-    internal static SceneObject BuildTemplate(bool withEndEvent)
+    /// <summary>The card; without its end event only the timer starts the episode (kept for the test of that
+    /// road); a clip of length 0 hands over at once (for tests of what follows the card).</summary>
+    internal static SceneObject BuildTemplate(bool withEndEvent, float length = kCLIP_LENGTH)
     {
         var root = new SceneObject("UIStoryLogo");
         root.AddComponent<Panel>().Depth = kPANEL_DEPTH;
@@ -24,7 +25,7 @@ public partial class UIStoryLogo
         WidgetCollider.AddTo(logo.m_SpriteOfGradient.SceneObject);
         logo.m_SpriteOfGradientTop = UIWidgets.Child<Sprite>(root, "GradientTop", s =>
         {
-            UIWidgets.Art(s, "fade_down", Color.White.WithAlpha(0.6f), false);
+            UIWidgets.Art(s, "fade_down", Color.White.WithAlpha(0.6f));
             s.Width = 720; s.Height = 1560; s.Depth = 1;
         });
         logo.m_TextureOfDeco = UIWidgets.Child<TextureWidget>(root, "Deco", t =>
@@ -48,7 +49,7 @@ public partial class UIStoryLogo
         logo.m_LabelEpisodeName = UIWidgets.Child<Label>(content, "EpisodeName", l =>
         {
             l.Font = FontLibrary.Load(null, "NanumMyeongjo:bold") ?? FontLibrary.Default;
-            l.FontSize = 56; l.Depth = 5; l.Width = 620; l.Height = 150;
+            l.FontSize = 76; l.Depth = 5; l.Width = 620; l.Height = 170;
             l.Overflow = LabelOverflow.ShrinkContent; l.Alignment = TextAlignment.Center;
             l.Effect = LabelEffect.Shadow; l.EffectColor = Palette.Night.WithAlpha(0.6f); l.EffectDistance = new Vector2(0, -3);
             l.Transform.LocalPosition = new Vector3(0, -150, 0);
@@ -79,13 +80,13 @@ public partial class UIStoryLogo
         Style(logo, styles, DirectionData.kTYPE.Event, 0, Palette.Night, Color.Lerp(Palette.Night, Palette.AmberDeep, 0.5f), Palette.Paper, Palette.Amber, 12);
 
         logo.m_Animator = root.AddComponent<KeyframeAnimator>();
-        var clip = new AnimationClip(kCLIP_NAME, kCLIP_LENGTH)
-            .Add(new AnimationTrack("", AnimatedProperty.Alpha, (0f, new Vector3(0, 0, 0)), (0.35f, new Vector3(1, 0, 0)),
-                (kCLIP_LENGTH - 0.45f, new Vector3(1, 0, 0)), (kCLIP_LENGTH, new Vector3(0, 0, 0))))
+        var clip = new AnimationClip(kCLIP_NAME, length)
+            .Add(new AnimationTrack("", AnimatedProperty.Alpha, (0f, new Vector3(0, 0, 0)), (MathF.Min(0.35f, length), new Vector3(1, 0, 0)),
+                (MathF.Max(0f, length - 0.45f), new Vector3(1, 0, 0)), (length, new Vector3(0, 0, 0))))
             .Add(new AnimationTrack("Content", AnimatedProperty.Position, (0f, new Vector3(0, -30, 0)), (0.9f, Vector3.Zero)))
             .Add(new AnimationTrack("Content/MainNumber", AnimatedProperty.Scale, (0.2f, new Vector3(1.25f, 1.25f, 1)), (0.8f, Vector3.One)))
             .Add(new AnimationTrack("Deco", AnimatedProperty.Scale, (0.3f, new Vector3(0.1f, 1, 1)), (1.1f, Vector3.One)));
-        if (withEndEvent) clip.Event(kCLIP_LENGTH, kEVENT_END_ANIMATION);
+        if (withEndEvent) clip.Event(length, kEVENT_END_ANIMATION);
         logo.m_Animator.AddClip(clip);
         return root;
     }

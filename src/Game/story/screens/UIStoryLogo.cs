@@ -109,6 +109,7 @@ public partial class UIStoryLogo : WLayer, IAnimationEventReceiver
             {
                 var name = string.Format(CultureInfo.InvariantCulture, kSPRITE_FORMAT_STORY_LOGO, logo.ChapterIndex);
                 SpriteManager.Instance.UpdateCommon(m_SpriteOfMainImageFont, name, false, 0);
+                m_SpriteOfMainImageFont.Color = logo.SpriteDecoColor.WithAlpha(0.45f);
             }
         }
         if (m_TextureOfDeco != null) m_TextureOfDeco.Color = logo.TextureDecoColor;

@@ -6,10 +6,10 @@ namespace Quillmere.Game;
 public partial class UIStoryOption
 {
     public const int kPANEL_DEPTH = 400;
-    public const int kTEXT_AUTO = 10040;
-    public const int kTEXT_SKIP = 10041;
-    public const int kTEXT_LOG = 10042;
-    public const int kTEXT_LEAVE = 10043;
+    public const int kTEXT_AUTO = 10051;
+    public const int kTEXT_SKIP = 10052;
+    public const int kTEXT_LOG = 10053;
+    public const int kTEXT_LEAVE = 10054;
 
     private const float kBAR_Y = 575;
     private const float kSTEP = 104;
@@ -26,6 +26,8 @@ public partial class UIStoryOption
         RoundButton(buttons, "Log", 300 - kSTEP, "glyph_log", kTEXT_LOG, bar.OnTouchLog, out _);
         bar.m_RootOfSkip = RoundButton(buttons, "Skip", 300 - 2 * kSTEP, "glyph_skip", kTEXT_SKIP, bar.OnTouchSkip, out _);
         var auto = RoundButton(buttons, "Auto", 300 - 3 * kSTEP, "glyph_auto", kTEXT_AUTO, bar.OnTouchAuto, out var autoFace);
+        bar.m_RootOfAuto = auto;
+        bar.m_PosOfAuto = auto.Transform.LocalPosition;
         // The two looks of the toggle: lit amber while auto plays, quiet otherwise.
         bar.m_RootOfOnAuto = UIWidgets.Group(auto, "On");
         UIWidgets.Child<Sprite>(bar.m_RootOfOnAuto, "Glow", s =>

@@ -16,6 +16,8 @@ public partial class UIStoryOption : WLayer
     public SceneObject? m_RootOfSkip;
     public SceneObject? m_RootOfOnAuto;
     public SceneObject? m_RootOfOffAuto;
+    public SceneObject? m_RootOfAuto;
+    public System.Numerics.Vector3 m_PosOfAuto;
 
     public override void Initialization()
     {
@@ -24,7 +26,11 @@ public partial class UIStoryOption : WLayer
         RefreshAuto();
         m_RootOfEscapeButton?.SetActive(true);
         var current = StoryManager.Instance.m_CurrentDirection;
-        m_RootOfSkip?.SetActive(current != null && DataManager.Instance.IsClearStoryAll(current.INDEX));
+        var canSkip = current != null && DataManager.Instance.IsClearStoryAll(current.INDEX);
+        m_RootOfSkip?.SetActive(canSkip);
+        // Without skip the auto button closes the gap, so the bar stays one tidy row.
+        if (m_RootOfAuto != null && m_RootOfSkip != null)
+            m_RootOfAuto.Transform.LocalPosition = canSkip ? m_PosOfAuto : m_RootOfSkip.Transform.LocalPosition;
     }
 
     public override void Notify(Enum value)

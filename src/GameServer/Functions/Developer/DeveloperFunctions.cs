@@ -27,15 +27,7 @@ internal sealed class DeveloperFunctions(AdminCredential admin, DeveloperData da
         if (!admin.Accepts(bearer))
             return new FunctionAnswer(403, Error(ErrorCodes.AdminOnly, "developer functions answer the administrator credential only"));
 
-        JsonObject? argument;
-        try
-        {
-            argument = string.IsNullOrWhiteSpace(body) ? null : JsonNode.Parse(body) as JsonObject;
-        }
-        catch (JsonException)
-        {
-            argument = null;
-        }
+        var argument = string.IsNullOrWhiteSpace(body) ? null : Http.StrictJson.ParseObject(body, out _);
         if (argument == null) return new FunctionAnswer(200, Error(ErrorCodes.BadRequest, "the argument is not a JSON object"));
 
         try

@@ -12,7 +12,7 @@ public sealed class ObtainMailRule : Rule
     protected override void Apply(RuleCall c)
     {
         var one = c.Has("MAIL_ID");
-        var chosen = c.Argument?["SELECTED_ITEM"] as JsonObject;
+        var chosen = Selected(c);
         var taken = 0;
         foreach (var (key, mail) in MailBox.Named(c))
         {
@@ -37,6 +37,27 @@ public sealed class ObtainMailRule : Rule
         RuleCall.Obj(c.Reply, "OBTAIN_ITEM");
         c.Changed();
     }
+
+    /// <summary><c>SELECTED_ITEM</c>: mail id to (slot to {<c>ITEM_CODE</c>, <c>QTY</c>}); any other shape is refused.</summary>
+    private static JsonObject? Selected(RuleCall c)
+    {
+        var node = c.Argument?["SELECTED_ITEM"];
+        if (node == null) return null;
+        if (node is not JsonObject chosen)
+            throw RuleCall.Fail(RuleErrors.BadKeys, "SELECTED_ITEM must be an object of mails");
+        foreach (var (mail, slots) in chosen)
+        {
+            if (slots is not JsonObject picks) throw RuleCall.Fail(RuleErrors.BadKeys, $"SELECTED_ITEM {mail} must be an object of choices");
+            foreach (var (_, pick) in picks)
+            {
+                if (pick is not JsonObject p || !IsWhole(p["ITEM_CODE"]) || !IsWhole(p["QTY"]))
+                    throw RuleCall.Fail(RuleErrors.BadKeys, $"SELECTED_ITEM {mail}: each choice needs a whole ITEM_CODE and QTY");
+            }
+        }
+        return chosen;
+    }
+
+    private static bool IsWhole(JsonNode? n) => n is JsonValue v && v.TryGetValue<int>(out _);
 
     /// <summary>The choices for a mail's select boxes: as many as the boxes allow, each a reward of their row.</summary>
     private static List<(int Code, int Qty)> Picks(RuleCall c, string key, List<JsonObject> boxes, JsonObject choices)

@@ -3,7 +3,7 @@ using Quillmere.GameServer.Rules;
 
 namespace Quillmere.GameServer.Functions.Story;
 
-/// <summary>"story" 6: the player's name (trimmed, no control characters, at most 20 characters).</summary>
+/// <summary>"story" 6: the player's name (trimmed; refused with control or format characters or when too long).</summary>
 public sealed class InputNameRule : Rule
 {
     public override string Name => "story";
@@ -11,7 +11,7 @@ public sealed class InputNameRule : Rule
 
     protected override void Apply(RuleCall c)
     {
-        var name = Data.NewPlayer.CleanName(c.Text("NAME"));
+        var name = Data.NewPlayer.CheckName(c.Text("NAME"), out var refusal) ?? throw RuleCall.Fail(RuleErrors.BadKeys, refusal!);
         if (name.Length == 0) throw RuleCall.Fail(RuleErrors.BadKeys, "NAME is empty");
         var old = c.Doc["NAME"] is JsonValue v && v.TryGetValue<string>(out var o) ? o : "";
         if (old == name) return;

@@ -15,7 +15,9 @@ public sealed class UserGetAllFunction : IGameFunction
 
     public ValueTask<JsonObject> RunAsync(FunctionContext context)
     {
-        var name = context.Argument?["NAME"] is JsonValue v && v.TryGetValue(out string? s) ? NewPlayer.CleanName(s) : "";
+        var name = "";
+        if (context.Argument?["NAME"] is JsonValue v && v.TryGetValue(out string? s))
+            name = NewPlayer.CheckName(s, out var refusal) ?? throw new FunctionException(ErrorCodes.BadRequest, refusal!);
         if (!context.Player.Exists)
         {
             context.Player.Create(NewPlayer.Create(context.Now, name));

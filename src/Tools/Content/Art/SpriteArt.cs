@@ -368,6 +368,14 @@ internal static class SpriteArt
                 c.DrawLine(cx + s * 0.2f, cy + s * 0.13f, cx + s * 0.34f, cy, line);
                 break;
             }
+            case "fade":
+            {
+                // The whole canvas, opaque at the top and clear at the bottom: a tintable gradient for backdrops.
+                var rect = new SKRect(0, 0, w, h);
+                using var p = Paint.Vertical(rect, [col, col.WithAlpha(0)]);
+                c.DrawRect(rect, p);
+                break;
+            }
             case "crest":
             {
                 // A ring with the chapter's count of points and a quill across it.
