@@ -34,6 +34,39 @@ internal static class LoadPhase
                           $"({players.Length} players, {all.Length} calls, {errors} answered ERROR)");
     }
 
+    /// <summary>
+    /// Like <see cref="RunAsync{TPlayer}"/> for a round of several calls, each timed and reported under its own
+    /// label (a story clear after its start counts as two calls, each with its own latency).
+    /// </summary>
+    public static async Task RunRoundsAsync<TPlayer>(TPlayer[] players, double seconds, string? label, string db,
+        Func<TPlayer, Task<IReadOnlyList<(string Label, string Reply, long Ticks)>>> round)
+    {
+        var samples = new List<(string Label, long Ticks)>[players.Length];
+        var errors = 0;
+        var until = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
+        var started = Stopwatch.GetTimestamp();
+        await Task.WhenAll(players.Select((p, i) => Task.Run(async () =>
+        {
+            var mine = samples[i] = new List<(string, long)>(4096);
+            while (Stopwatch.GetTimestamp() < until)
+                foreach (var (name, reply, ticks) in await round(p))
+                {
+                    mine.Add((name, ticks));
+                    if (reply.Contains("\"ERROR\"", StringComparison.Ordinal)) Interlocked.Increment(ref errors);
+                }
+        })));
+        var elapsed = (Stopwatch.GetTimestamp() - started) / (double)Stopwatch.Frequency;
+        if (label == null) return;
+        var all = samples.SelectMany(l => l).ToArray();
+        Console.WriteLine($"{db} {label}: {all.Length / elapsed:0} calls/s in all ({players.Length} players, {errors} answered ERROR)");
+        foreach (var group in all.GroupBy(x => x.Label))
+        {
+            var t = group.Select(x => x.Ticks).Order().ToArray();
+            double Ms(double q) => t[Math.Min(t.Length - 1, (int)(q * t.Length))] * 1000.0 / Stopwatch.Frequency;
+            Console.WriteLine($"    {group.Key}: {t.Length / elapsed:0} calls/s, p50 {Ms(0.50):0.00} ms, p99 {Ms(0.99):0.00} ms");
+        }
+    }
+
     public static async Task<string> Post(HttpClient http, string path, string body, string? token)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = new StringContent(body, Encoding.UTF8, "application/json") };

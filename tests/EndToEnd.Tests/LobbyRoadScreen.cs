@@ -32,6 +32,10 @@ internal sealed class LobbyRoadScreen(StartupRig rig)
 
     public void TapGuest() => Tap(Find(Title!.m_RootOfSignInButtons!, "3_Guest/Button"));
 
+    /// <summary>Answers the guest warning with "Play as guest".</summary>
+    public void TapPlayAsGuest() =>
+        Tap(Find(GameManager.Instance.GetObject<UICharacterPopup>()!.CacheGameObject, $"Buttons/Button_{UICharacterPopup.kBUTTON_GUEST_LOGIN_YES}/Face/Back"));
+
     public void TapGoogle() => Tap(Find(Title!.m_RootOfSignInButtons!, "1_Google/Button"));
 
     public void TapTouchToStart() => Tap(Find(Title!.m_RootOfBtnTouchToStart!, "Area"));

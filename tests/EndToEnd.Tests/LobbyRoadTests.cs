@@ -48,7 +48,7 @@ public class LobbyRoadTests : IAsyncLifetime
         _screen.TapGuest();
         var popup = GameManager.Instance.GetObject<UICharacterPopup>();
         Assert.NotNull(popup);
-        _screen.Tap(_screen.Find(popup!.CacheGameObject, "Confirm"));
+        _screen.TapPlayAsGuest();
         var push = _screen.WaitPopup(TextManager.Instance.GetLocalText(UITitle.kTEXT_PUSH_QUESTION));
         Assert.NotEqual("", push.MessageText);
 

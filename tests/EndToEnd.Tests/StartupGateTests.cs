@@ -110,20 +110,45 @@ public class StartupGateTests : IAsyncLifetime
     }
 
     [Fact]
-    public void ADependencyCheckFailureOffersToTryAgain()
+    public void ADependencyCheckFailureTriesAgainByItselfAtOnceOnOkAndItsBackKeyAsksToQuit()
     {
-        _rig.Backend.Once(BackendOperation.Dependencies, ScriptedOutcome.Fail());
+        _rig.Backend.Always(BackendOperation.Dependencies, ScriptedOutcome.Fail());
         _rig.StartGame();
-        var cannotStart = TextManager.Instance.GetLocalText(10000);
+        var cannotStart = TextManager.Instance.GetLocalText(Initialization.kTEXT_CANNOT_START);
         Assert.True(_rig.StepUntil(() => Message() == cannotStart));
         Assert.DoesNotContain("StartGame", Initialization.s_Steps);
 
-        _rig.Host.PressKey(Key.Escape);   // refused: the popup stays
+        // The back key asks whether to quit; "no" brings the failure back.
+        _rig.Host.PressKey(Key.Escape);
         _rig.Host.Step();
+        Assert.Equal(TextManager.Instance.GetLocalText(Initialization.kTEXT_QUIT), Message());
+        PopupScreen.Cancel(_rig.OpenPopup()!);
         Assert.Equal(cannotStart, Message());
 
+        // OK checks again at once, whatever the automatic wait has left.
+        var before = Checks();
         PopupScreen.Confirm(_rig.OpenPopup()!);
-        Assert.True(_rig.StepUntil(() => Initialization.s_Steps.Contains("UIBundle")));
+        Assert.True(_rig.StepUntil(() => Checks() > before && Message() == cannotStart, 5), "OK did not check again");
+        Assert.Empty(_rig.Quits);
+
+        // Meanwhile the checks go on by themselves: once the server answers, the start goes on with nothing pressed.
+        _rig.Backend.Clear();
+        Assert.True(_rig.StepUntil(() => Initialization.s_Steps.Contains("UIBundle"), 60), "the automatic check never got through");
+        Assert.NotEqual(cannotStart, Message());
+
+        int Checks() => _rig.Backend.Calls.Count(c => c.Operation == BackendOperation.Dependencies);
+    }
+
+    [Fact]
+    public void QuittingFromTheFailedStartEndsTheGame()
+    {
+        _rig.Backend.Always(BackendOperation.Dependencies, ScriptedOutcome.Fail());
+        _rig.StartGame();
+        Assert.True(_rig.StepUntil(() => Message() == TextManager.Instance.GetLocalText(Initialization.kTEXT_CANNOT_START)));
+        _rig.Host.PressKey(Key.Escape);
+        _rig.Host.Step();
+        PopupScreen.Confirm(_rig.OpenPopup()!);
+        Assert.True(_rig.StepUntil(() => _rig.Quits.Count > 0, 5));
     }
 }
 

@@ -50,7 +50,8 @@ public sealed class StartupRig : IAsyncDisposable
         PersistentData.Folder = Path.Combine(Root, "device");
         PreferenceStore.Current = new PreferenceStore(Path.Combine(Root, "device"));
         GameSettings.ServerUrl = Server.BaseUrl;
-        GameSettings.ContentBaseUrl = Server.ContentBaseUrl;
+        // The content address is left to its default: the server's own content route.
+        GameSettings.ContentBaseUrl = "";
         GameSettings.ContentFolder = contentFolder ?? ContentFolder();
         DeviceServices.UrlLauncher = Links;
         EmbeddedServer.ConnectBackend();

@@ -35,7 +35,7 @@ public class StoryRoadTests : IAsyncLifetime
         _screen.DownloadContent();
         Assert.True(_rig.StepUntil(_screen.SignInButtonsShown), "no sign-in buttons");
         _screen.TapGuest();
-        _screen.Tap(_screen.Find(GameManager.Instance.GetObject<UICharacterPopup>()!.CacheGameObject, "Confirm"));
+        _screen.TapPlayAsGuest();
         PopupScreen.Confirm(_screen.WaitPopup(TextManager.Instance.GetLocalText(UITitle.kTEXT_PUSH_QUESTION)));
         // Until the name screen exists, the test player is named through the same request it will send.
         NetworkManager.Instance.ReqInputName(name, null);

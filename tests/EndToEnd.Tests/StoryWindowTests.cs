@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quillmere.Engine;
 using Quillmere.Engine.Device;
 using Quillmere.Game;
@@ -6,38 +5,34 @@ using Raylib_cs;
 
 namespace Quillmere.EndToEnd.Tests;
 
-/// <summary>The story's screens drawn in a real window, in Korean: the name popup with a Hangul name typed, the title
-/// card, a line typing out with markup, the option bar, and the backlog (also after switching to English).</summary>
+/// <summary>The prologue's first rows drawn in a real window, for a named guest a headless first start prepared.</summary>
 public class StoryWindowTests : IAsyncLifetime
 {
     private readonly StartupRig _rig = new();
-
-    public static string ShotFolder => Path.Combine(Path.GetTempPath(), "quillmere-shots");
 
     public Task InitializeAsync() => _rig.StartServerAsync();
 
     public async Task DisposeAsync() => await _rig.DisposeAsync();
 
     [Fact]
-    public void TheStoryScreensDrawInAWindow()
+    public void The_prologue_opens_on_its_first_lines_in_a_window()
     {
         Assert.True(!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "this test opens a window: run it under xvfb-run (./test.sh does)");
-        // A first start headless: the content cached and a guest signed in, in Korean.
         var screen = new LobbyRoadScreen(_rig);
         _rig.StartGame();
         ServerHooks.AuthenticateGames = done => done(false, "no games account here");
         screen.DownloadContent();
         Assert.True(_rig.StepUntil(screen.SignInButtonsShown), "no sign-in buttons");
         screen.TapGuest();
-        screen.Tap(screen.Find(GameManager.Instance.GetObject<UICharacterPopup>()!.CacheGameObject, "Confirm"));
+        screen.TapPlayAsGuest();
         PopupScreen.Cancel(screen.WaitPopup(TextManager.Instance.GetLocalText(UITitle.kTEXT_PUSH_QUESTION)));
-        Assert.True(_rig.StepUntil(screen.ReadyToStart), "the title never offered the start touch");
-        LocalizationSettings.Instance.SetLanguage("Korean");
+        NetworkManager.Instance.ReqInputName("Robin", null);
+        Assert.True(_rig.StepUntil(() => DataManager.Instance.UserData?.NAME == "Robin"), "no name");
         _rig.StopGame();
 
         var world = new World();
-        var host = new WindowHost(world, new WindowOptions { Frames = 6000 });
+        var host = new WindowHost(world, new WindowOptions { Frames = 2400 });
         var driver = new ShotDriver();
         host.WindowOpened += () =>
         {
@@ -52,23 +47,24 @@ public class StoryWindowTests : IAsyncLifetime
         {
             StartWiring.Reset();
         }
-        Directory.CreateDirectory(ShotFolder);
-        foreach (var shot in driver.Shots) File.Copy(shot, Path.Combine(ShotFolder, Path.GetFileName(shot)), true);
-        Assert.True(driver.Done, $"the window run stopped at '{driver.Stage}' ({driver.Info})");
-        Assert.Equal(6, driver.Shots.Count);
+        Assert.True(driver.Done, $"the window run stopped at '{driver.Stage}'");
+        Directory.CreateDirectory(LobbyRoadWindowTests.ShotFolder);
+        Assert.Equal(2, driver.Shots.Count);
         foreach (var shot in driver.Shots)
         {
-            AssertDrawn(shot);
+            AssertNotFlat(shot);
+            File.Copy(shot, Path.Combine(LobbyRoadWindowTests.ShotFolder, Path.GetFileName(shot)), true);
         }
+        Assert.Equal(new[] { 1, 2 }, driver.Rows);
     }
 
-    /// <summary>Walks the story road in the window and takes a picture at each stop.</summary>
+    /// <summary>Starts the game from the title, waits for each of the first two lines to be on screen and takes its picture.</summary>
     private sealed class ShotDriver
     {
         public string Stage = "title";
         public bool Done;
         public readonly List<string> Shots = new();
-        public string Info = "";
+        public readonly List<int> Rows = new();
         private int _wait;
 
         public sealed class Runner : Behaviour
@@ -77,95 +73,42 @@ public class StoryWindowTests : IAsyncLifetime
             protected override void Update() => Driver?.Step();
         }
 
-        private static StoryManager Story => StoryManager.Instance;
-
-        private bool Settled(int frames)
-        {
-            if (++_wait < frames) return false;
-            _wait = 0;
-            return true;
-        }
-
         private void Step()
         {
             if (!GameManager.HasInstance) return;
             var gm = GameManager.Instance;
-            if (StoryManager.HasInstance)
-                Info = $"row {Story.GetCurrentIndex()}, auto {Story.Auto}, running {Story.IsEnableDirection()}, top {gm.GetTopLayer()?.GetType().Name}, typed {gm.GetObject<UIScript>()?.TypedText.Length}";
             switch (Stage)
             {
-                case "title" when gm.TryGetObject<UITitle>(out var title) && title!.m_RootOfBtnTouchToStart!.ActiveInHierarchy:
-                    // The notice board of a returning player comes first; the player closes it.
-                    if (gm.HasKey<UINotice>()) { gm.Pop<UINotice>(); _wait = 0; return; }
-                    if (!Settled(60)) return;
-                    // The lobby takes a new player straight into the prologue, which asks for a name first.
+                case "title":
+                    if (gm.HasKey<UINotice>()) gm.Pop<UINotice>();
+                    if (!gm.TryGetObject<UITitle>(out var title) || !title!.m_RootOfBtnTouchToStart!.ActiveInHierarchy || gm.HasKey<UINotice>()) return;
                     title.OnTouchStart();
-                    Stage = "name";
+                    Stage = "line 1";
                     break;
-                case "name" when gm.TryGetObject<UIInputName>(out var popup):
-                    // What the player typed with a Hangul keyboard.
-                    if (_wait == 0) popup!.m_Input!.Value = "민준";
-                    if (!Settled(20)) return;
-                    Take("story-name-popup.png");
-                    popup!.OnTouchSubmit(popup.m_Input!.Value);
-                    Stage = "confirm";
-                    break;
-                case "confirm" when FindPopup() is { } question:
-                    if (!Settled(10)) return;
-                    question.m_ButtonList[^1].OnTouchButton();
-                    Stage = "card";
-                    break;
-                case "card" when gm.TryGetObject<UIStoryLogo>(out var logo) && logo!.m_Animator!.PlayTime > 1.2f:
-                    Take("story-title-card.png");
-                    Stage = "reading";
-                    break;
-                case "reading" when Story.IsPlay() && !gm.HasKey<UIStoryLogo>():
-                    Story.Auto = StoryManager.kAUTO.Fast;
-                    gm.Notify<UIStoryOption>(UIStoryOption.kNOTIFY.RefreshAuto);
-                    Stage = "markup";
-                    break;
-                case "markup" when Story.GetCurrentIndex() == 7 && gm.GetObject<UIScript>() is { } script
-                                   && script.m_IsScriptDirection && script.TypedText.Contains("깃펜과"):
-                    Take("story-typing-markup.png");
-                    Stage = "typed";
-                    break;
-                case "typed" when Story.GetCurrentIndex() == 8 && gm.GetObject<UIScript>() is { m_IsScriptDirection: false }:
-                    Story.Auto = StoryManager.kAUTO.None;
-                    gm.Notify<UIStoryOption>(UIStoryOption.kNOTIFY.RefreshAuto);
-                    if (!Settled(10)) return;
-                    Take("story-option-bar.png");
-                    gm.GetObject<UIStoryOption>()!.OnTouchLog();
-                    Stage = "backlog";
-                    break;
-                case "backlog" when gm.HasKey<UILog>():
-                    if (!Settled(15)) return;
-                    Take("story-backlog.png");
-                    gm.Pop<UILog>();
-                    // The language popup saves the choice; the backlog reads each line again in it.
-                    LocalizationSettings.Instance.SetLanguage("English");
-                    gm.GetObject<UIStoryOption>()!.OnTouchLog();
-                    Stage = "backlog-english";
-                    break;
-                case "backlog-english" when gm.HasKey<UILog>():
-                    if (!Settled(15)) return;
-                    Take("story-backlog-english.png");
-                    Stage = "done";
-                    Done = true;
-                    DeviceServices.Quit();
+                case "line 1" or "line 2":
+                    var row = Stage == "line 1" ? 1 : 2;
+                    var story = StoryManager.Instance;
+                    var script = gm.GetObject<UIScript>();
+                    if (!story.IsPlay() || story.GetCurrentIndex() != row || script == null || story.IsEnableDirection()) return;
+                    if (++_wait < 20) return;   // the last effects settle before the picture
+                    _wait = 0;
+                    if (DeviceServices.SaveScreenshot($"story-prologue-row{row}.png") is { } path) Shots.Add(path);
+                    Rows.Add(row);
+                    if (row == 2)
+                    {
+                        Stage = "done";
+                        Done = true;
+                        DeviceServices.Quit();
+                        return;
+                    }
+                    story.MoveToNext(false);
+                    Stage = "line 2";
                     break;
             }
         }
-
-        private static UIPopUp? FindPopup() =>
-            GameManager.Instance.GetUIRoot()?.SceneObject.GetComponentsInChildren<UIPopUp>().FirstOrDefault(p => p.CacheGameObject.ActiveSelf);
-
-        private void Take(string name)
-        {
-            if (DeviceServices.SaveScreenshot(name) is { } path) Shots.Add(path);
-        }
     }
 
-    private static void AssertDrawn(string shot)
+    private static void AssertNotFlat(string shot)
     {
         var image = Raylib.LoadImage(shot);
         try

@@ -25,7 +25,7 @@ public class WindowTests : IDisposable
         throw new InvalidOperationException("repository root not found above " + here.FullName);
     }
 
-    private static (int code, string stderr) RunGame(string args, bool withDisplay = true)
+    private (int code, string stderr) RunGame(string args, bool withDisplay = true)
     {
         var psi = new ProcessStartInfo("dotnet", $"\"{GameDll()}\" {args}")
         {
@@ -34,6 +34,7 @@ public class WindowTests : IDisposable
             UseShellExecute = false,
         };
         psi.Environment["QUILLMERE_NO_AUDIO"] = "1";
+        psi.Environment["QUILLMERE_DATA_DIR"] = Path.Combine(dir, "data");
         if (!withDisplay)
         {
             psi.Environment.Remove("DISPLAY");
@@ -51,9 +52,13 @@ public class WindowTests : IDisposable
     }
 
     [Theory]
-    [InlineData("")]
-    [InlineData("--window 360x800")]
-    public void Thirty_frames_leave_a_design_screen_shot_that_is_not_blank(string window)
+    [InlineData("", 1280)]
+    [InlineData("--window 360x800", 1560)]  // taller than 9 : 16: the screen grows to its largest height
+    [InlineData("--window 540x1170", 1560)]
+    [InlineData("--window 540x1400", 1560)] // taller still: letterboxed beyond 1560
+    [InlineData("--window 1280x720", 1280)] // wide: the portrait design screen, pillarboxed
+    [InlineData("--window 100x100", 1280)]  // below the smallest window: it opens at that size instead
+    public void Thirty_frames_leave_a_shot_of_the_fitted_screen_that_is_not_blank(string window, int screenHeight)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "this test opens a window: run it under xvfb-run (./test.sh does)");
@@ -65,7 +70,9 @@ public class WindowTests : IDisposable
         var img = Raylib.LoadImage(shot);
         try
         {
-            Assert.Equal((720, 1280), (img.Width, img.Height));
+            Assert.Equal((720, screenHeight), (img.Width, img.Height));
+            // The backdrop spans the whole screen: the bottom row is not the top's clear colour.
+            Assert.NotEqual(Raylib.GetImageColor(img, 360, 2), Raylib.GetImageColor(img, 360, img.Height - 3));
             var colours = new HashSet<(byte, byte, byte)>();
             for (var y = 0; y < img.Height; y += 16)
                 for (var x = 0; x < img.Width; x += 16)

@@ -16,6 +16,9 @@ public static class Resources
 
     public static void RegisterTemplate(string path, Func<SceneObject> build) => _templates[path] = new Template(path, build);
 
+    /// <summary>Forgets a template (tests that stood one in for a screen still to come).</summary>
+    public static void UnregisterTemplate(string path) => _templates.Remove(path);
+
     public static Template? LoadTemplate(string path) => _templates.TryGetValue(path, out var t) ? t : null;
 
     public static bool HasTemplate(string path) => _templates.ContainsKey(path);

@@ -41,6 +41,38 @@ public sealed class Texture2D
 
     public void MarkChanged() => Version++;
 
+    /// <summary>Hands the pixels to the renderer: the next draw uploads them.</summary>
+    public void Apply() => Version++;
+
+    /// <summary>True once <see cref="Release"/> ran; a released texture draws as nothing new is uploaded for it.</summary>
+    public bool IsReleased { get; private set; }
+
+    private static readonly List<object> s_PendingGpuRelease = new();
+
+    /// <summary>
+    /// Frees the GPU copy (the renderer unloads it before its next frame). The CPU pixels stay
+    /// for whoever still holds the texture; drawing it again uploads a fresh copy.
+    /// </summary>
+    public void Release()
+    {
+        IsReleased = true;
+        if (GpuHandle == null) return;
+        lock (s_PendingGpuRelease) s_PendingGpuRelease.Add(GpuHandle);
+        GpuHandle = null;
+    }
+
+    /// <summary>GPU handles of released textures, taken by the renderer on the main thread.</summary>
+    public static List<object> TakePendingGpuReleases()
+    {
+        lock (s_PendingGpuRelease)
+        {
+            if (s_PendingGpuRelease.Count == 0) return [];
+            var list = new List<object>(s_PendingGpuRelease);
+            s_PendingGpuRelease.Clear();
+            return list;
+        }
+    }
+
     public Color GetPixel(int x, int y)
     {
         var i = (y * Width + x) * 4;
@@ -62,11 +94,21 @@ public sealed class Texture2D
         Version++;
     }
 
-    /// <summary>Decodes a PNG (or any image raylib reads) on the CPU; no window needed.</summary>
-    public static unsafe Texture2D? FromPng(byte[] data, string name = "")
+    /// <summary>Decodes a PNG on the CPU; no window needed.</summary>
+    public static Texture2D? FromPng(byte[] data, string name = "") => Decode(data, ".png", name);
+
+    /// <summary>Decodes a PNG or a JPEG, told apart by their first bytes; anything else is none.</summary>
+    public static Texture2D? FromImageBytes(byte[] data, string name = "")
+    {
+        if (data.Length >= 8 && data[0] == 0x89 && data[1] == (byte)'P' && data[2] == (byte)'N' && data[3] == (byte)'G') return Decode(data, ".png", name);
+        if (data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF) return Decode(data, ".jpg", name);
+        return null;
+    }
+
+    private static unsafe Texture2D? Decode(byte[] data, string fileType, string name)
     {
         if (data.Length == 0) return null;
-        var img = Raylib.LoadImageFromMemory(".png", data);
+        var img = Raylib.LoadImageFromMemory(fileType, data);
         if (img.Width <= 0 || img.Height <= 0 || img.Data == null) return null;
         try
         {

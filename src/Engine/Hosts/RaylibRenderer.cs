@@ -31,8 +31,22 @@ public sealed class RaylibRenderer : IRenderer
     }
 
     /// <summary>The design render texture the host draws the frame into (the blur reads it back).</summary>
-    public RenderTexture2D? DesignTarget { get; set; }
+    public RenderTexture2D? DesignTarget
+    {
+        get => _designTarget;
+        set
+        {
+            // The blur's half-size targets are made for one screen size.
+            if (_blur != null && (value is not { } t || t.Texture.Width != _designTarget?.Texture.Width || t.Texture.Height != _designTarget?.Texture.Height))
+            {
+                _blur.Unload();
+                _blur = null;
+            }
+            _designTarget = value;
+        }
+    }
 
+    private RenderTexture2D? _designTarget;
     private RectF? _scissor;
     private BlurPass? _blur;
 
@@ -41,6 +55,8 @@ public sealed class RaylibRenderer : IRenderer
 
     public void Render(DrawList list)
     {
+        foreach (var h in Texture2D.TakePendingGpuReleases())
+            if (h is GpuTexture g && g.Context == s_Context) Raylib.UnloadTexture(g.Texture);
         if (list.RenderTextures.Count > 0) RenderOffscreen(list);
         Raylib.ClearBackground(ToRl(list.ClearColor));
         // Flipped and slanted quads wind either way.
@@ -222,6 +238,13 @@ void main() {
         _b = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(_a.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureFilter(_b.Texture, TextureFilter.Bilinear);
+    }
+
+    public void Unload()
+    {
+        Raylib.UnloadRenderTexture(_a);
+        Raylib.UnloadRenderTexture(_b);
+        Raylib.UnloadShader(_shader);
     }
 
     public RlTexture Run(RlTexture source, int passes)

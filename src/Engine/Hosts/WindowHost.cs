@@ -14,11 +14,17 @@ public sealed class WindowOptions
     /// <summary>Save the last frame's design screen here as PNG.</summary>
     public string? ScreenshotPath { get; set; }
     public int TargetFps { get; set; } = 60;
+    /// <summary>The smallest window the player can shrink it to, in pixels.</summary>
+    public int MinWidth { get; set; } = 270;
+    public int MinHeight { get; set; } = 480;
+    /// <summary>A PNG for the window's icon; none leaves the system's.</summary>
+    public string? IconPath { get; set; }
 }
 
 /// <summary>
-/// Runs a world in a raylib window: the 720 × 1280 design screen drawn into a render texture
-/// and letterboxed into the window; the mouse is touch 0, Escape is the back key.
+/// Runs a world in a raylib window: the game screen (720 units wide, 1280 to 1560 high as the widget root
+/// fits it) drawn into a render texture and letterboxed into the window; the mouse is touch 0, Escape is
+/// the back key.
 /// </summary>
 public sealed class WindowHost
 {
@@ -89,12 +95,14 @@ public sealed class WindowHost
             return 4;
         }
         PinLibrariesLoadedSince(librariesBefore);
+        Raylib.SetWindowMinSize(Options.MinWidth, Options.MinHeight);
+        if (Raylib.GetScreenWidth() < Options.MinWidth || Raylib.GetScreenHeight() < Options.MinHeight)
+            Raylib.SetWindowSize(Math.Max(Options.MinWidth, Raylib.GetScreenWidth()), Math.Max(Options.MinHeight, Raylib.GetScreenHeight()));
+        SetIcon(Options.IconPath);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Options.TargetFps);
-        var dw = EngineInfo.DesignWidth;
-        var dh = EngineInfo.DesignHeight;
-        var target = Raylib.LoadRenderTexture(dw, dh);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        var (dw, dh) = ScreenSize(World);
+        var target = LoadTarget(dw, dh);
         Screen.Width = Raylib.GetScreenWidth();
         Screen.Height = Raylib.GetScreenHeight();
         Renderer.DesignTarget = target;
@@ -102,6 +110,8 @@ public sealed class WindowHost
         WindowOpened?.Invoke();
         var quit = false;
         var pause = new BackgroundPause();
+        var sampler = new InputSampler();
+        var queued = new QueuedInput();
         var wall = System.Diagnostics.Stopwatch.StartNew();
         World.QuitRequested += () => quit = true;
         try
@@ -125,14 +135,28 @@ public sealed class WindowHost
                     Raylib.EndDrawing();
                     continue;
                 }
+                // The start sequence fits the root to the window: the target, the mouse and the screenshot follow it.
+                if (ScreenSize(World) is var size && size != (dw, dh))
+                {
+                    Raylib.UnloadRenderTexture(target);
+                    (dw, dh) = size;
+                    target = LoadTarget(dw, dh);
+                    Renderer.DesignTarget = target;
+                }
                 var mouse = WindowToDesign(Raylib.GetMousePosition(), ww, wh, dw, dh);
                 var keys = new List<Key>();
                 foreach (var (rl, key) in KeyMap) if (Raylib.IsKeyDown(rl)) keys.Add(key);
-                var typed = new System.Text.StringBuilder();
-                for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed()) typed.Append(char.ConvertFromUtf32(ch));
-                Input.BeginFrame(Raylib.IsMouseButtonDown(MouseButton.Left), mouse, keys, typed.ToString());
+                queued.Take();
+                var (pointerDown, frameKeys) = sampler.Frame(Raylib.IsMouseButtonDown(MouseButton.Left), queued.Clicked, keys, queued.Keys);
+                Input.BeginFrame(pointerDown, mouse, frameKeys, queued.Typed.ToString());
+                queued.Clear();
 
                 World.Step(dt);
+                // A second look at the input between the step and the drawing: a click pressed and let go within
+                // one look is invisible to raylib, so looking twice a frame halves the time in which it can hide.
+                queued.Take();
+                Raylib.PollInputEvents();
+                queued.Take();
 
                 Raylib.BeginTextureMode(target);
                 Renderer.Render(World.DrawList);
@@ -157,6 +181,52 @@ public sealed class WindowHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    private static void SetIcon(string? path)
+    {
+        if (string.IsNullOrEmpty(path) || !File.Exists(path)) return;
+        var icon = Raylib.LoadImage(path);
+        if (icon.Width <= 0) return;
+        Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+    }
+
+    // What raylib reports only until its next poll: queued key presses, typed characters and a fresh click.
+    private sealed class QueuedInput
+    {
+        public readonly List<Key> Keys = new();
+        public readonly System.Text.StringBuilder Typed = new();
+        public bool Clicked;
+
+        public void Take()
+        {
+            for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+                foreach (var (rl, key) in KeyMap) if ((int)rl == k) Keys.Add(key);
+            for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed()) Typed.Append(char.ConvertFromUtf32(ch));
+            Clicked |= Raylib.IsMouseButtonPressed(MouseButton.Left);
+        }
+
+        public void Clear()
+        {
+            Keys.Clear();
+            Typed.Clear();
+            Clicked = false;
+        }
+    }
+
+    /// <summary>The game screen in units: the widget root's, the design screen while there is none.</summary>
+    public static (int Width, int Height) ScreenSize(World world) =>
+        WidgetRoot.Of(world) is { } root
+            ? ((int)MathF.Round(root.ScreenWidth), (int)MathF.Round(root.ScreenHeight))
+            : (EngineInfo.DesignWidth, EngineInfo.DesignHeight);
+
+    private static RenderTexture2D LoadTarget(int width, int height)
+    {
+        var target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        return target;
     }
 
     // GLFW and the GL driver load their libraries when a window opens and unload them when it

@@ -1,27 +1,47 @@
 namespace Quillmere.Engine.Overlay;
 
-/// <summary>Rectangle drawing for overlay pages: panels, frames, seven-segment digits and simple marks.</summary>
+/// <summary>
+/// Rectangle drawing for overlay pages: panels, frames, seven-segment digits and simple marks. A page is laid
+/// out on the 720 × 1280 design page; on a taller game screen the canvas places that page on the screen
+/// (<see cref="Screen"/> is then the whole screen in page units, for backdrops).
+/// </summary>
 public readonly struct OverlayCanvas
 {
     private readonly DrawList _list;
     private readonly RectF? _clip;
+    private readonly float _offsetY;
+    private readonly float _screenHeight;
 
-    public OverlayCanvas(DrawList list, RectF? clip = null)
+    public OverlayCanvas(DrawList list, RectF? clip = null) : this(list, clip, 0, Height) { }
+
+    /// <summary>A canvas whose page top sits <paramref name="offsetY"/> units down a screen of the given height.</summary>
+    public OverlayCanvas(DrawList list, float offsetY, float screenHeight) : this(list, null, offsetY, screenHeight) { }
+
+    private OverlayCanvas(DrawList list, RectF? screenClip, float offsetY, float screenHeight)
     {
         _list = list;
-        _clip = clip;
+        _clip = screenClip;
+        _offsetY = offsetY;
+        _screenHeight = screenHeight;
     }
 
-    /// <summary>The same canvas, drawing only inside <paramref name="clip"/>.</summary>
-    public OverlayCanvas Clipped(RectF clip) => new(_list, _clip is { } c ? c.Intersect(clip) : clip);
+    /// <summary>The same canvas, drawing only inside <paramref name="clip"/> (page units).</summary>
+    public OverlayCanvas Clipped(RectF clip)
+    {
+        var onScreen = new RectF(clip.X, clip.Y + _offsetY, clip.Width, clip.Height);
+        return new(_list, _clip is { } c ? c.Intersect(onScreen) : onScreen, _offsetY, _screenHeight);
+    }
 
     public const float Width = EngineInfo.DesignWidth;
     public const float Height = EngineInfo.DesignHeight;
 
+    /// <summary>The whole game screen in page units: the page itself on the design screen.</summary>
+    public RectF Screen => new(0, -_offsetY, Width, _screenHeight);
+
     public void Rect(float x, float y, float w, float h, Color c)
     {
         if (w <= 0 || h <= 0 || c.A <= 0) return;
-        var r = new RectF(x, y, w, h);
+        var r = new RectF(x, y + _offsetY, w, h);
         if (_clip is { } clip)
         {
             r = r.Intersect(clip);
@@ -71,6 +91,7 @@ public readonly struct OverlayCanvas
         foreach (var cp in Codepoints(text))
             if (atlas.TryGet(cp, out var g)) width += g.Advance * k;
         var pen = align == Align.Center ? x - width / 2 : x;
+        y += _offsetY;
         var tw = (float)atlas.Texture.Width;
         var th = (float)atlas.Texture.Height;
         var (r, gr, b, a) = c.ToBytes();

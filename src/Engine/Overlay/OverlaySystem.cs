@@ -63,23 +63,36 @@ public sealed class OverlaySystem : ITopmostDrawSystem
             s.Age += dt;
             s.Step(dt);
         }
+        var height = ScreenHeight();
         foreach (var t in Input.Touches)
         {
             if (t.Phase != TouchPhase.Ended) continue;
             var top = _screens.LastOrDefault(s => s.BlocksInput);
-            if (top != null) { top.Tap(t.Position); continue; }
+            if (top != null) { top.Tap(ToPage(top, t.Position, height)); continue; }
             foreach (var s in _screens.ToArray().Reverse())
-                if (s.HitTest(t.Position)) { s.Tap(t.Position); break; }
+                if (s.HitTest(ToPage(s, t.Position, height))) { s.Tap(ToPage(s, t.Position, height)); break; }
         }
         if (Input.GetKeyDown(Key.Escape)) _screens.LastOrDefault(s => s.BlocksInput)?.Back();
     }
 
     public void Draw(DrawList list)
     {
-        var canvas = new OverlayCanvas(list);
-        foreach (var s in _screens) if (!s.BlocksInput) s.Draw(canvas);
-        foreach (var s in _screens) if (s.BlocksInput) s.Draw(canvas);
+        var height = ScreenHeight();
+        foreach (var s in _screens) if (!s.BlocksInput) s.Draw(new OverlayCanvas(list, PageTop(s, height), height));
+        foreach (var s in _screens) if (s.BlocksInput) s.Draw(new OverlayCanvas(list, PageTop(s, height), height));
     }
+
+    // Pages are laid out on the design page; the game screen may be taller (the widget root's).
+    private static float ScreenHeight() => WidgetRoot.Current?.ScreenHeight ?? OverlayCanvas.Height;
+
+    /// <summary>Where a page's top sits on the screen: centred, or at the bottom edge for a bottom strip.</summary>
+    public static float PageTop(OverlayScreen s, float screenHeight)
+    {
+        var spare = MathF.Max(0, screenHeight - OverlayCanvas.Height);
+        return s.AnchorsToBottom ? spare : spare / 2;
+    }
+
+    private static Vector2 ToPage(OverlayScreen s, Vector2 screen, float height) => screen - new Vector2(0, PageTop(s, height));
 }
 
 /// <summary>A named touch area of an overlay page.</summary>
@@ -95,6 +108,8 @@ public abstract class OverlayScreen
     public bool IsOpen => Host != null;
     public float Age { get; internal set; }
     public virtual bool BlocksInput => true;
+    /// <summary>The page keeps to the screen's bottom edge on a taller screen (a banner), instead of its middle.</summary>
+    public virtual bool AnchorsToBottom => false;
     public IReadOnlyList<OverlayButton> Buttons => _buttons;
 
     public RectF? ButtonRect(string name) => _buttons.FirstOrDefault(b => b.Name == name)?.Rect;

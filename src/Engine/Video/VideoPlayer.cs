@@ -22,6 +22,8 @@ public sealed class VideoPlayer : Behaviour
 
     VideoClip? _clip;
     FfmpegFrameReader? _reader;
+    // A looping clip's next pass, started a little before the loop point so it has frames ready.
+    FfmpegFrameReader? _next;
     Texture2D? _target;
     readonly System.Diagnostics.Stopwatch _prepareClock = new();
     int _shownIndex;
@@ -140,6 +142,8 @@ public sealed class VideoPlayer : Behaviour
         IsPrepared = false;
         _reader?.Dispose();
         _reader = null;
+        _next?.Dispose();
+        _next = null;
     }
 
     protected internal override void Update()
@@ -152,6 +156,8 @@ public sealed class VideoPlayer : Behaviour
         }
         PlaybackTime += Time.DeltaTime;
         if (_reader != null) ShowDueFrame();
+        if (_reader != null && IsLooping && _next == null && PlaybackTime >= _clip.Length - Math.Min(1.0, _clip.Length / 2))
+            _next = FfmpegFrameReader.Start(FindFfmpeg() ?? "ffmpeg", _clip, out _);
         if (PlaybackTime >= _clip.Length - 1e-6) EndOfPass();
     }
 
@@ -214,8 +220,10 @@ public sealed class VideoPlayer : Behaviour
         if (_reader != null)
         {
             _reader.Dispose();
-            _reader = null;
-            if (ffmpeg != null && StartReader(ffmpeg)) _prepareClock.Restart();
+            _reader = _next;
+            _next = null;
+            _shownIndex = -1;
+            if (_reader == null && ffmpeg != null && StartReader(ffmpeg)) _prepareClock.Restart();
         }
         RaiseLoopPoint();
     }

@@ -9,7 +9,7 @@ namespace Quillmere.Engine;
 /// </summary>
 public sealed class WidgetRoot : Behaviour, IDrawSystem
 {
-    public const float MaxStretch = 1.21875f;
+    public const float MaxStretch = ScreenFit.MaxStretch;
 
     private readonly MeshBuilder _builder = new();
     private readonly List<PanelEntry> _panels = new();
@@ -81,33 +81,17 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
     protected internal override void OnDestroy() => Live.Remove(this);
 
     /// <summary>
-    /// Fits the design screen to a device screen of the given pixels: on a relatively taller
-    /// portrait device the height stretches (at most <see cref="MaxStretch"/>), on a wider one the
-    /// design is kept and letterboxed.
+    /// Fits the design screen to a device screen of the given pixels (<see cref="ScreenFit"/>). The game's
+    /// orientation decides the axis; without one, the device's own shape does.
     /// </summary>
-    public void SetDeviceScreen(int width, int height)
+    public void SetDeviceScreen(int width, int height, bool? portrait = null)
     {
-        IsPortrait = height >= width;
-        float wr = width / DesignWidth, hr = height / DesignHeight;
-        Ratio = Vector2.One; FixPixel = Vector2.Zero;
-        if (IsPortrait)
-        {
-            if (wr < hr)
-            {
-                var b = MathF.Min(hr / wr, MaxStretch);
-                FixPixel = new Vector2(0, DesignHeight * (b - 1) * 0.5f);
-                Ratio = new Vector2(1, b);
-            }
-            else if (wr > hr) Ratio = new Vector2(wr / hr, 1);
-        }
-        else if (wr > hr)
-        {
-            var a = MathF.Min(wr / hr, MaxStretch);
-            FixPixel = new Vector2(DesignWidth * (a - 1) * 0.5f, 0);
-            Ratio = new Vector2(a, 1);
-        }
-        ScreenHeight = DesignHeight + 2 * FixPixel.Y;
-        ScreenWidth = DesignWidth + 2 * FixPixel.X;
+        IsPortrait = portrait ?? height >= width;
+        var fit = ScreenFit.Of(width, height, DesignWidth, DesignHeight, IsPortrait);
+        Ratio = fit.Ratio;
+        FixPixel = fit.FixPixel;
+        ScreenWidth = fit.Size.X;
+        ScreenHeight = fit.Size.Y;
     }
 
     /// <summary>Uniform scale of the root (world units per widget unit).</summary>
@@ -130,10 +114,15 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
     }
 
     /// <summary>Design-screen point to root (widget) coordinates, clamped to the largest screen (720 × 1560).</summary>
-    public Vector2 ScreenToRoot(Vector2 screen, bool clamp = false)
+    public Vector2 ScreenToRoot(Vector2 screen, bool clamp = false) =>
+        ScreenToRoot(screen, new Vector2(ScreenWidth, ScreenHeight), new Vector2(DesignWidth, DesignHeight), clamp);
+
+    /// <summary>The one screen-to-root conversion: a point of a screen of the given size to root units (centred,
+    /// y up), optionally clamped to the largest screen of the design.</summary>
+    public static Vector2 ScreenToRoot(Vector2 screen, Vector2 screenSize, Vector2 design, bool clamp)
     {
-        var p = new Vector2(screen.X - ScreenWidth / 2, ScreenHeight / 2 - screen.Y);
-        if (clamp) p = new Vector2(Math.Clamp(p.X, -DesignWidth / 2, DesignWidth / 2), Math.Clamp(p.Y, -DesignHeight * MaxStretch / 2, DesignHeight * MaxStretch / 2));
+        var p = new Vector2(screen.X - screenSize.X / 2, screenSize.Y / 2 - screen.Y);
+        if (clamp) p = new Vector2(Math.Clamp(p.X, -design.X / 2, design.X / 2), Math.Clamp(p.Y, -design.Y * MaxStretch / 2, design.Y * MaxStretch / 2));
         return p;
     }
 
@@ -364,6 +353,19 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
 
     /// <summary>The object a touch pressed, while it is held (tests and screens ask).</summary>
     public SceneObject? PressedObject => _touches.TryGetValue(0, out var s) ? s.Pressed : null;
+
+    /// <summary>Held touches forget what they pressed and dragged: no click or drag follows until they are lifted.</summary>
+    public void ForgetTouches()
+    {
+        foreach (var s in _touches.Values)
+        {
+            if (s.Dragging) s.DragTarget?.OnDragEnd();
+            if (s.Pressed is { } pressed) Send(pressed, h => h.OnPress(false));
+            s.Pressed = null;
+            s.Dragging = false;
+            s.DragTarget = null;
+        }
+    }
 
     private void RouteTouches()
     {

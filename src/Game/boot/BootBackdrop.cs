@@ -10,10 +10,23 @@ public sealed class BootBackdrop : IDrawSystem
     private static readonly Color kMiddle = Color.FromRgba(0x2c, 0x3d, 0x66);
     private static readonly Color kBottom = Color.FromRgba(0x8a, 0x6a, 0x4e);
     private readonly FillRectCommand[] m_Bands = new FillRectCommand[kBands];
+    private float m_Height;
 
-    public BootBackdrop()
+    public void Layout() { }
+
+    public void Draw(DrawList list)
     {
-        float w = EngineInfo.DesignWidth, h = EngineInfo.DesignHeight;
+        list.ClearColor = kTop;
+        // The screen grows past 1280 units on a taller window: the gradient spans all of it.
+        var height = WidgetRoot.Current?.ScreenHeight ?? EngineInfo.DesignHeight;
+        if (height != m_Height) Build(height);
+        foreach (var band in m_Bands) list.Add(band);
+    }
+
+    private void Build(float h)
+    {
+        m_Height = h;
+        float w = EngineInfo.DesignWidth;
         var bandHeight = h / kBands;
         for (var i = 0; i < kBands; i++)
         {
@@ -23,13 +36,5 @@ public sealed class BootBackdrop : IDrawSystem
             // A hair of overlap so no seam shows between bands after scaling.
             m_Bands[i] = new FillRectCommand(new RectF(0, i * bandHeight, w, bandHeight + 1), color);
         }
-    }
-
-    public void Layout() { }
-
-    public void Draw(DrawList list)
-    {
-        list.ClearColor = kTop;
-        foreach (var band in m_Bands) list.Add(band);
     }
 }

@@ -23,7 +23,6 @@ public static class EmbeddedServer
                 Port = 0,
             }).GetAwaiter().GetResult();
             GameSettings.ServerUrl = host.BaseUrl;
-            if (string.IsNullOrEmpty(GameSettings.ContentBaseUrl)) GameSettings.ContentBaseUrl = host.ContentBaseUrl;
             if (GameSettings.ContentFolder == null) Log.Warning("no built content folder: the download screen will find no bundles");
         }
         ConnectBackend();

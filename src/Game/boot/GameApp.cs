@@ -25,6 +25,8 @@ public static class GameApp
     public static int RunWindow(WindowOptions options)
     {
         using var server = new ServerLifetime(EmbeddedServer.Start());
+        if (options.IconPath == null && GameSettings.ContentFolder != null)
+            options.IconPath = Path.Combine(GameSettings.ContentFolder, "resources", "Textures", "Icon", "Window.png");
         var world = new World();
         var host = new WindowHost(world, options);
         // The scene is built once the window exists, so the screen size is the window's.
@@ -42,6 +44,19 @@ public static class GameApp
         {
             World.Current = world;
             Gallery.WidgetGallery.Build();
+        };
+        return host.Run();
+    }
+
+    /// <summary>The story stage alone in a window, playing the effects script over the built content.</summary>
+    public static int RunStage(WindowOptions options, string contentFolder, int row, float freezeAfter)
+    {
+        var world = new World();
+        var host = new WindowHost(world, options);
+        host.WindowOpened += () =>
+        {
+            World.Current = world;
+            Gallery.StageViewer.Build(contentFolder, row, freezeAfter).Loop = true;
         };
         return host.Run();
     }

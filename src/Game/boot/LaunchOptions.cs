@@ -5,7 +5,7 @@ namespace Quillmere.Game;
 /// <summary>The game's command line: window size, and a frame budget with a screenshot for scripted runs.</summary>
 public static class LaunchOptions
 {
-    public const string kUSAGE = "usage: Quillmere.Game [--window WxH] [--frames N [--screenshot FILE]] [--gallery]";
+    public const string kUSAGE = "usage: Quillmere.Game [--window WxH] [--frames N [--screenshot FILE]] [--gallery | --stage CONTENT_DIR [ROW [SECONDS]]]";
 
     /// <summary>The window options, or an error text for a bad command line.</summary>
     public static (WindowOptions? options, string? error) Parse(IReadOnlyList<string> args)

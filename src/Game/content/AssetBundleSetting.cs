@@ -2,7 +2,8 @@ using Quillmere.Engine;
 
 namespace Quillmere.Game;
 
-/// <summary>Run-time switches of bundle loading, loaded once from the built-in resources.</summary>
+/// <summary>Run-time switches of bundle loading, loaded once from the built-in resources, with the editor's lists the game
+/// carries without using. The developer tools read their own part from content/settings.</summary>
 public class AssetBundleSetting
 {
     public enum kBUNDLE_TYPE { None = 0, Server = 1, Local = 2 }
@@ -22,22 +23,13 @@ public class AssetBundleSetting
     public kBUNDLE_TYPE m_BundleType = kBUNDLE_TYPE.None;
     public kSHEET_TYPE m_SheetType = kSHEET_TYPE.None;
     public string m_BundleResourcePath = "Assets/Editor Default Resources/BundleResources/";
+    public kBUNDLE_TYPE m_EditorBundleType = kBUNDLE_TYPE.None;
+    public kSHEET_TYPE m_EditorSheetType = kSHEET_TYPE.None;
     public string m_OutPutPath = "Assets/AssetBundles/";
+    public bool m_IsRemoveSheetLibrary;
+    public List<BundleSettingData> m_ListOfSettingData = new();
 
-    // The developer tools' part of the asset; the game never reads it.
-    public List<string> m_BundleBuildList = new();
-    public List<string> m_StorageBuckets = new();
-    public List<string> m_StorageVersions = new();
-    public List<float> m_UploadProgress = new();
-    public BundleLoadServerData m_BundleLoadServerData;
-
-    public AssetBundleSetting() => m_BundleLoadServerData = new BundleLoadServerData();
-
-    public bool IsInit => m_BundleLoadServerData != null;
-    public bool IsS3DataLoad => m_StorageVersions.Count > 0;
-    public int TargetProgressCount => m_UploadProgress.Count;
-    public int CurrentProgressCount => m_UploadProgress.Count(p => p >= 1f);
-    public List<string> GetSettingDatas() => m_BundleBuildList;
+    public List<BundleSettingData> GetSettingDatas() => m_ListOfSettingData;
 
     public kBUNDLE_TYPE GetBundleType() => m_BundleType;
 

@@ -237,7 +237,9 @@ public partial class DataManager
         foreach (var (k, v) in obj)
         {
             if (!TryKey(k, out var id)) continue;
-            if (v is JsonArray a) table[id] = a.Count;
+            // The server sends the count; older documents hold one entry per purchase.
+            if (v is JsonValue n && n.TryGetValue<int>(out var count)) table[id] = Math.Max(0, count);
+            else if (v is JsonArray a) table[id] = a.Count;
             else if (v is JsonObject o) table[id] = o.Count;
         }
     }

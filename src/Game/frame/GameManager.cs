@@ -14,11 +14,7 @@ public class GameManager : SingletonGameObject<GameManager>
     public static event Action<WLayer?>? OnChangeTopLayer;
 
     /// <summary>The largest stretch along the long axis: 1280 × 1.21875 = 1560 units.</summary>
-    public const float kMAXRate = 1.21875f;
-
-    // Half of the largest interface area, 720 × 1560.
-    private const float kTouchClampX = 360f;
-    private const float kTouchClampY = 780f;
+    public const float kMAXRate = ScreenFit.MaxStretch;
 
     private readonly SlotDictionary<Type, WLayer> m_Dic = new();
     private readonly List<WLayer> m_EscapePopupQueue = new();
@@ -59,28 +55,12 @@ public class GameManager : SingletonGameObject<GameManager>
         DeviceScreenSize = new Vector2(sw, sh);
         GameScreenSize = new Vector2(width, height);
         m_ScreenOrientation = orientation;
-        // Anchors and stretched backgrounds read the root's screen, so it follows the device.
-        WidgetRoot.Current?.SetDeviceScreen((int)sw, (int)sh);
-        var wr = sw / width;
-        var hr = sh / height;
-        if (orientation == ScreenOrientation.Portrait)
-        {
-            if (wr < hr)
-            {
-                var b = MathF.Min(hr / wr, kMAXRate);
-                FixPixel = new Vector2(0, height * (b - 1) * 0.5f);
-                Ratio = new Vector2(1, b);
-            }
-            else if (wr == hr) Ratio = Vector2.One;
-            else Ratio = new Vector2(wr / hr, 1);
-        }
-        else if (wr > hr)
-        {
-            var a = MathF.Min(wr / hr, kMAXRate);
-            FixPixel = new Vector2(width * (a - 1) * 0.5f, 0);
-            Ratio = new Vector2(a, 1);
-        }
-        else Ratio = Vector2.One;
+        var portrait = orientation is ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown;
+        var fit = ScreenFit.Of(sw, sh, width, height, portrait);
+        Ratio = fit.Ratio;
+        FixPixel = fit.FixPixel;
+        // Anchors, stretched backgrounds and the window's design target read the root's screen, so it follows.
+        WidgetRoot.Current?.SetDeviceScreen((int)sw, (int)sh, portrait);
     }
 
     public void SetTouchEffectType(Type? type) => m_TouchParticleType = type;
@@ -269,7 +249,11 @@ public class GameManager : SingletonGameObject<GameManager>
 
     // ---- back-key popup queue ----
 
-    public void AddPopup(WLayer popup) => m_EscapePopupQueue.Add(popup);
+    /// <summary>Queues a shown popup once, however often it is shown: a second entry would outlive its close and take the back key.</summary>
+    public void AddPopup(WLayer popup)
+    {
+        if (!m_EscapePopupQueue.Contains(popup)) m_EscapePopupQueue.Add(popup);
+    }
 
     /// <summary>Takes the closing popup's own entry out of the queue, wherever it stands.</summary>
     public void RemovePopup(WLayer popup) => m_EscapePopupQueue.Remove(popup);
@@ -299,26 +283,18 @@ public class GameManager : SingletonGameObject<GameManager>
         }
     }
 
-    /// <summary>Shows one pooled touch effect where a touch ended.</summary>
+    /// <summary>Shows one pooled touch effect where a touch ended, kept inside the largest screen (720 × 1560).</summary>
     public void OnScreenTouchEvent(Vector2 screenPosition)
     {
         if (m_TouchParticleType == null) return;
-        var p = ScreenToRootPoint(screenPosition);
-        p = new Vector2(Math.Clamp(p.X, -kTouchClampX, kTouchClampX), Math.Clamp(p.Y, -kTouchClampY, kTouchClampY));
+        var design = GameScreenSize == Vector2.Zero ? new Vector2(EngineInfo.DesignWidth, EngineInfo.DesignHeight) : GameScreenSize;
+        var p = WidgetRoot.Current is { } root
+            ? root.ScreenToRoot(screenPosition, clamp: true)
+            : WidgetRoot.ScreenToRoot(screenPosition, design + 2 * FixPixel, design, clamp: true);
         var effect = PoolManager.Instance.Pop(m_TouchParticleType, null);
         if (effect == null) return;
         effect.CacheTransform.LocalPosition = new Vector3(p.X, p.Y, 0);
         effect.Show();
-    }
-
-    // Touches come in design units from the top-left, y down; the widget root is centred, y up.
-    private Vector2 ScreenToRootPoint(Vector2 screen)
-    {
-        var size = GameScreenSize == Vector2.Zero ? new Vector2(EngineInfo.DesignWidth, EngineInfo.DesignHeight) : GameScreenSize;
-        var world = new Vector2(screen.X - size.X * 0.5f, size.Y * 0.5f - screen.Y);
-        var scale = m_TransUIRoot?.LocalScale.X ?? 1f;
-        if (scale == 0) scale = 1f;
-        return world / scale;
     }
 
     protected override void OnApplicationFocus(bool hasFocus)

@@ -1,3 +1,4 @@
+using System.Collections;
 using Quillmere.Engine;
 
 namespace Quillmere.Game;
@@ -51,21 +52,92 @@ public class Initialization : WObject
         PopupManager.Instance.SetShowSFX("TOAST");
     }
 
-    /// <summary>The backend's dependency check; its failure popup tries the check again.</summary>
+    /// <summary>Local texts of the start: the failed check, and the quit question its back key asks.</summary>
+    public const int kTEXT_CANNOT_START = 10000;
+    public const int kTEXT_QUIT = 1035;
+
+    /// <summary>The automatic checks after a failure wait 1, 2, 4 … 30 s.</summary>
+    public const float kMAX_RETRY_DELAY = 30f;
+
+    private float m_RetryDelay;
+    private Coroutine? m_RoutineOfRetry;
+    private UIPopUp? m_PopupOfCannotStart;
+    private UIPopUp? m_PopupOfQuit;
+    private bool m_IsBackendReady;
+
+    /// <summary>Seconds the next automatic check waits; 0 before any failure.</summary>
+    public float RetryDelay => m_RetryDelay;
+
+    /// <summary>The backend's dependency check. While it fails, its popup stays up and the check runs again by
+    /// itself, further apart each time; the popup's OK tries at once and its back key asks whether to quit.</summary>
     public void InitBackend()
     {
         Step("InitBackend");
+        CheckBackend();
+    }
+
+    private void CheckBackend()
+    {
         BackendManager.Instance.CheckDependenciesAsync(isSuccess =>
         {
+            if (m_IsBackendReady) return;
             if (!isSuccess)
             {
                 Step("InitBackend failed");
-                PopupManager.Instance.ShowLocalPopup(10000, true, InitBackend);
+                ShowCannotStart();
+                if (m_RoutineOfRetry == null) m_RoutineOfRetry = StartCoroutine(RetryRoutine());
                 return;
             }
+            m_IsBackendReady = true;
+            if (m_RoutineOfRetry != null) StopCoroutine(m_RoutineOfRetry);
+            m_RoutineOfRetry = null;
+            m_RetryDelay = 0f;
+            ClosePopup(ref m_PopupOfCannotStart);
+            ClosePopup(ref m_PopupOfQuit);
             BackendManager.Instance.Initialization();
             StartGame();
         });
+    }
+
+    private IEnumerator RetryRoutine()
+    {
+        while (!m_IsBackendReady)
+        {
+            m_RetryDelay = m_RetryDelay <= 0f ? 1f : Math.Min(kMAX_RETRY_DELAY, m_RetryDelay * 2f);
+            yield return new WaitForSecondsRealtime(m_RetryDelay);
+            if (!m_IsBackendReady) CheckBackend();
+        }
+        m_RoutineOfRetry = null;
+    }
+
+    private void ShowCannotStart()
+    {
+        if (IsOpen(m_PopupOfCannotStart) || IsOpen(m_PopupOfQuit)) return;
+        var popup = PopupManager.Instance.ShowLocalPopup(kTEXT_CANNOT_START, false, () =>
+        {
+            m_PopupOfCannotStart = null;
+            CheckBackend();
+        });
+        popup?.EscapeEventSetting(AskQuit);
+        m_PopupOfCannotStart = popup;
+    }
+
+    private void AskQuit()
+    {
+        m_PopupOfCannotStart = null;
+        m_PopupOfQuit = PopupManager.Instance.ShowLocalYesNoPopup(kTEXT_QUIT, false, () => UtilManager.Instance.KillApp(), () =>
+        {
+            m_PopupOfQuit = null;
+            if (!m_IsBackendReady) ShowCannotStart();
+        });
+    }
+
+    private static bool IsOpen(UIPopUp? popup) => popup != null && Component.IsAlive(popup) && popup.CacheGameObject.ActiveSelf;
+
+    private static void ClosePopup(ref UIPopUp? popup)
+    {
+        if (IsOpen(popup)) popup!.DisposeObject();
+        popup = null;
     }
 
     public void StartGame()
@@ -85,7 +157,7 @@ public class Initialization : WObject
         sound.SetEffectVolume(settings.SFX_VOLUMN);
         var pools = PoolManager.Instance;
         pools.Create<UIAssetDirection>(Constants.kPREFAB_UI_COMMON_ASSET_DIRECTION, 1);
-        pools.Create<UICharacter>(Constants.kPREFAB_UI_STORY_CHARACTER, 1);
+        pools.Create<UIBaseCharacterSlot>(Constants.kPREFAB_UI_STORY_CHARACTER, 1);
         Step("UINetworkProgress");
         GameManager.Instance.Push<UINetworkProgress>(Constants.kPREFAB_UI_COMMON_NETWORK_PROGRESS);
         Step("UITitle");

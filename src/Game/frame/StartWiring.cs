@@ -30,7 +30,6 @@ public static class StartWiring
         UIAssetDirection.RegisterTemplate();
         UIItemPopup.RegisterTemplate();
         UIFavorEffect.RegisterTemplate();
-        UICharacter.RegisterTemplate();
         StoryWiring.Wire();
         StoryScreenTemplates.Register();
     }
@@ -57,6 +56,7 @@ public static class StartWiring
         NetworkManager.LocalZone = TimeZoneInfo.Local;
         UIToast.ResetCounters();
         StoryWiring.Reset();
+        LobbyHooks.Reset();
         DesktopGamesAccount.SignOut();
     }
 

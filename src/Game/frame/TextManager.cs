@@ -84,6 +84,22 @@ public class TextManager : SingletonGameObject<TextManager>
         LoadJson(json, true, isClear);
     }
 
+    public void LoadBundleTextFile(Enum bundleName, string path, string extension, bool isClear) =>
+        LoadBundleTextFile(bundleName.ToString(), path, extension, isClear);
+
+    /// <summary>The downloaded table from a text asset (path + extension) of a loaded bundle.</summary>
+    public void LoadBundleTextFile(string bundleName, string path, string extension, bool isClear)
+    {
+        var json = ResourceManager.Instance.LoadBundle<string>(bundleName, path, extension);
+        if (json == null)
+        {
+            if (isClear) m_DicBundleText.Clear();
+            WDebug.LogError($"text table \"{path}{extension}\" is missing from bundle {bundleName}");
+            return;
+        }
+        LoadJson(json, false, isClear);
+    }
+
     /// <summary>Replaces the downloaded table with the rows of json.</summary>
     public void LoadBundleTextFile(string json) => LoadJson(json, false, true);
 

@@ -7,7 +7,7 @@ using Quillmere.Engine.Device;
 namespace Quillmere.Game;
 
 /// <summary>Device, position, time and JSON helpers that many screens share.</summary>
-public class UtilManager : SingletonObject<UtilManager>
+public partial class UtilManager : SingletonObject<UtilManager>
 {
     public const string kANDROID_API_LEVEL_CLASS = "android/os/Build$VERSION";
     public const string kANDROID_API_LEVEL_CLASS_FIELD_NAME = "SDK_INT";
@@ -19,8 +19,6 @@ public class UtilManager : SingletonObject<UtilManager>
 
     public Vector2 ScreenMaxSize;
     public Action? m_OpenURLCallback;
-
-    private bool m_IsFocusSubscribed;
 
     public UtilManager()
     {
@@ -235,16 +233,13 @@ public class UtilManager : SingletonObject<UtilManager>
 
     // ---- focus ----
 
+    // The layer stack drops its subscribers when it is disposed, so no flag may remember a subscription:
+    // taking it off first keeps it single whatever happened meanwhile.
     private void SubscribeFocus()
     {
-        if (m_IsFocusSubscribed) return;
+        GameManager.OnApplicationFocusEvent -= OnApplicationFocusEvent;
         GameManager.OnApplicationFocusEvent += OnApplicationFocusEvent;
-        m_IsFocusSubscribed = true;
     }
 
-    private void UnsubscribeFocus()
-    {
-        GameManager.OnApplicationFocusEvent -= OnApplicationFocusEvent;
-        m_IsFocusSubscribed = false;
-    }
+    private void UnsubscribeFocus() => GameManager.OnApplicationFocusEvent -= OnApplicationFocusEvent;
 }

@@ -8,6 +8,15 @@ public static class LobbyRoadWiring
         UITitle.RegisterTemplate();
         UINotice.RegisterTemplate();
         UILobby.RegisterTemplate();
+        UILobbyNav.RegisterTemplate();
+        UITopBar.RegisterTemplate();
+        UITutorial.RegisterTemplate();
+        UILobbyIllust.RegisterTemplate();
+        UILobbyIllustSlot.RegisterTemplate();
+        UIWardrobe.RegisterTemplate();
+        UIMission.RegisterTemplate();
+        UIRoom.RegisterTemplate();
+        UIDiary.RegisterTemplate();
         UISetting.RegisterTemplate();
         UICharacterPopup.RegisterTemplate();
     }

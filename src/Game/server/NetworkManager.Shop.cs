@@ -19,8 +19,8 @@ public partial class NetworkManager
     public void ReqSellClothes(int itemCode, Action? callback) =>
         Send(kFUNCTION_SHOP, Add(GetDefaultNode(Constants.kAPI_TYPE_SHOP_SELL_CLOTHES), "ITEM_CODE", itemCode), OnMerge(callback));
 
-    public void ReqShopRewardedAd(Action? callback) =>
-        Send(kFUNCTION_SHOP, GetDefaultNode(Constants.kAPI_TYPE_SHOP_REWARDED_AD), OnMerge(callback));
+    public void ReqShopRewardedAd(Action? callback, Action? onFail = null) =>
+        Send(kFUNCTION_SHOP, GetDefaultNode(Constants.kAPI_TYPE_SHOP_REWARDED_AD), OnMergeOrFail(callback, onFail));
 
     public void ReqOfferwall(string name, int reward)
     {

@@ -105,8 +105,11 @@ public partial class NetworkManager
     public void ReqReturnBranch(bool isAd, Action? callback) =>
         Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_RETURN_BRANCH), "AD", isAd), OnMerge(callback));
 
-    public void ReqBranchDataReset(Action? callback = null) =>
-        Send(kFUNCTION_STORY, GetDefaultNode(Constants.kAPI_TYPE_STORY_BRANCH_DATA_RESET), OnMerge(callback));
+    public void ReqBranchDataReset(Action? callback = null) => ReqBranchDataReset(callback, null);
+
+    /// <summary>The branch record's reset; a failed call or a refusal runs <paramref name="failure"/> instead.</summary>
+    public void ReqBranchDataReset(Action? callback, Action? failure) =>
+        Send(kFUNCTION_STORY, GetDefaultNode(Constants.kAPI_TYPE_STORY_BRANCH_DATA_RESET), OnMergeOrFail(callback, failure));
 
     public void ReqStoryJumping(DirectionData data, Action? callback) =>
         Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_JUMPING), "SCENE_NUMBER", data.SCENE_NUMBER.CURRENT), OnMerge(callback));

@@ -81,8 +81,8 @@ public partial class NetworkManager
 
     private const string kFUNCTION_USER = "user";
 
-    public void ReqTutorialClear(Action? callback) =>
-        Send(kFUNCTION_USER, GetDefaultNode(Constants.kAPI_TYPE_USER_TUTORIAL_CLEAR), OnMerge(callback));
+    public void ReqTutorialClear(Action? callback, Action? onFail = null) =>
+        Send(kFUNCTION_USER, GetDefaultNode(Constants.kAPI_TYPE_USER_TUTORIAL_CLEAR), OnMergeOrFail(callback, onFail));
 
     public void ReqReview(Action? callback) =>
         Send(kFUNCTION_USER, GetDefaultNode(Constants.kAPI_TYPE_USER_REVIEW), OnMerge(callback));
@@ -103,31 +103,26 @@ public partial class NetworkManager
         Send(kFUNCTION_USER, Add(Add(GetDefaultNode(Constants.kAPI_TYPE_USER_COSTUME_EQUIP), "INDEX", index), "ITEM_CODE", itemCode),
             OnMergeThenNotify(callback, (typeof(UILobby), UILobby.kNOTIFY.UpdateCharacter)));
 
-    public void ReqLobbyIllust(int itemCode, Action? callback) =>
-        Send(kFUNCTION_USER, Add(GetDefaultNode(Constants.kAPI_TYPE_USER_LOBBY_ILLUST_EQUIP), "ITEM_CODE", itemCode), OnMerge(callback));
+    public void ReqLobbyIllust(int itemCode, Action? callback, Action? onFail = null) =>
+        Send(kFUNCTION_USER, Add(GetDefaultNode(Constants.kAPI_TYPE_USER_LOBBY_ILLUST_EQUIP), "ITEM_CODE", itemCode), OnMergeOrFail(callback, onFail));
 
     // ---- expired mail ----
 
-    /// <summary>Asks the server to remove the mails whose window has closed by the server clock. A mail without
-    /// an end (<c>EDDT</c> 0) never expires, and one with a reward still to claim is never sent; the server
-    /// checks both again.</summary>
+    /// <summary>Asks the server to remove the mails whose window has closed. Which have closed is the server's
+    /// to decide by its clock, so every mail with an end goes; the callback runs whatever the answer, so the mark
+    /// and the box are drawn from what the player holds even when the clearing fails.</summary>
     public void ReqClearInvalidMail(Action? callback)
     {
-        var now = ServerHooks.GetCurrentTime();
-        var expired = new JsonObject();
+        var named = new JsonObject();
         foreach (var mail in DataManager.Instance.UserMailData)
-        {
-            if (mail.EDDT == 0 || now <= mail.EDDT) continue;
-            if (mail.OBTAIN_DT == 0 && mail.REWARD.Exists(r => r.QTY > 0)) continue;
-            expired[mail.MAIL_ID.ToString(CultureInfo.InvariantCulture)] = null;
-        }
-        if (expired.Count == 0)
+            if (mail.EDDT != 0) named[mail.MAIL_ID.ToString(CultureInfo.InvariantCulture)] = null;
+        if (named.Count == 0)
         {
             callback?.Invoke();
             return;
         }
         var node = GetDefaultNode(0);
-        node["MAIL"] = expired;
-        Send("onUpdateUserData", node, OnMerge(callback));
+        node["MAIL"] = named;
+        Send("onUpdateUserData", node, OnMergeOrFail(callback, callback));
     }
 }

@@ -25,7 +25,8 @@ public class UIBaseNoticeSlot : WObject
         {
             m_Packet = null;
             if (error.Length > 0 || body == null || body.Length == 0) return;
-            var texture = Texture2D.FromPng(body, "notice");
+            // The server may send a PNG or a JPEG; the cache keeps PNG whatever came.
+            var texture = Texture2D.FromImageBytes(body, "notice");
             if (texture == null) return;
             ShowImage(texture);
             WriteCache(data, texture);

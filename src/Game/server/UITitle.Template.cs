@@ -23,12 +23,14 @@ public partial class UITitle
         {
             s.Width = 720; s.Height = 1560; s.Color = Color.FromRgba(0x16, 0x20, 0x4c); s.Depth = -2;
         });
-        UIWidgets.Child<TextureWidget>(root, "Scene", t =>
+        var scene = UIWidgets.Child<TextureWidget>(root, "Scene", t =>
         {
             t.Texture = SceneTexture();
             t.Width = 720; t.Height = 1280; t.Depth = -1;
             if (t.Texture == null) t.Color = Color.FromRgba(0x1c, 0x28, 0x44);
         });
+        // A taller screen shows the whole scene, grown to its height; the sides give way instead.
+        Fix<FixedRatio>(scene.SceneObject, f => f.m_Type = FixedRatio.kTYPE.FitToPortrait);
         title.m_TextureOfLogo = UIWidgets.Child<TextureWidget>(root, "Logo", t =>
         {
             t.Width = 560; t.Height = 280;
@@ -63,6 +65,7 @@ public partial class UITitle
 
         var setting = UIWidgets.Group(buttons, "Setting");
         setting.Transform.LocalPosition = new Vector3(270, 570, 0);
+        Fix<FixedPosition>(setting, f => { f.m_Type = FixedPosition.kTYPE.Top; f.m_IsAutoStart = true; });
         var gear = UIWidgets.Child<Sprite>(setting, "Button", s =>
         {
             UIWidgets.Art(s, "bt_gold", Color.White);
@@ -72,6 +75,15 @@ public partial class UITitle
         gear.SceneObject.AddComponent<Button>().Clicked += title.OnTouchSetting;
         Caption(setting, 8104, 26, kInk, Vector3.Zero);
         return root;
+    }
+
+    // The layout fixes act when they wake, so they are set up before their object is.
+    private static void Fix<T>(SceneObject o, Action<T> setup) where T : Component, new()
+    {
+        var active = o.ActiveSelf;
+        o.SetActive(false);
+        setup(o.AddComponent<T>());
+        o.SetActive(active);
     }
 
     private const string kPATH_SCENE_TEXTURE = "Textures/Title/Title_BG";

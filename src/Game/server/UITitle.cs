@@ -71,8 +71,7 @@ public partial class UITitle : WLayer
     {
         IsBundleComplete = true;
         TableManager.Instance.LoadDefaultBundles();
-        var texts = ResourceManager.Instance.LoadBundleJson(kBUNDLE.Scripts, "Scripts/STRING_SERVER");
-        if (texts != null) TextManager.Instance.LoadBundleTextFile(texts);
+        TextManager.Instance.LoadBundleTextFile(kBUNDLE.Scripts, "Scripts/STRING_SERVER", ".json", true);
         ApplyButtonArt();
         AutoSignIn();
     }

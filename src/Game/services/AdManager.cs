@@ -140,6 +140,8 @@ public class AdManager : SingletonGameObject<AdManager>
         if (!Sdk.IsRewardedAdReady(id)) Sdk.LoadRewardedAd(id);
     }
 
+    public bool IsReadyRewardedAd() => Sdk.IsInitialized && Sdk.IsRewardedAdReady(Setting.RewardedVideoPlacement);
+
     public bool IsReadyInterstitialAd() => Sdk.IsInitialized && Sdk.IsInterstitialReady(Setting.InterstitialPlacement);
 
     public void ShowRewardedVideo(Action<kSTATE>? rewardCallback)

@@ -40,6 +40,7 @@ public partial class StoryManager
             GameManager.Instance.Notify<UIRoom>(UIRoom.kNOTIFY.UpdateThumbnail);
             GameManager.Instance.Notify<UIRoom>(UIRoom.kNOTIFY.UpdateFavor);
             GameManager.Instance.Notify<UIDiary>(UIDiary.kNOTIFY.UpdateRedDot);
+            GameManager.Instance.Notify<UIDiary>(UIDiary.kNOTIFY.UpdateIllust);
             if (data.TYPE is DirectionData.kTYPE.BadEnding or DirectionData.kTYPE.Hidden or DirectionData.kTYPE.CharacterEnding or DirectionData.kTYPE.NormalEnding)
             {
                 RewardHooks.PushItemPopup(rewards, () =>
@@ -74,6 +75,7 @@ public partial class StoryManager
     {
         DisposeState();
         Hide();
+        GameManager.Instance.Notify<UITopBar>(UITopBar.kNOTIFY.ShowMenuButton);
         FinishBGM();
         FinishEffect();
         GameManager.Instance.Pop<UIStoryOption>();
@@ -84,11 +86,24 @@ public partial class StoryManager
             NetworkManager.Instance.ReqStartStory(next.INDEX, () => EnterStory(next.INDEX, null), BackToLobbyAfterFailure);
             return;
         }
-        if (wasReplay) m_IsReplay = false;
+        if (wasReplay)
+        {
+            // Back where the replay was chosen: the illustration viewer over the diary and the lobby.
+            m_IsReplay = false;
+            GameManager.Instance.Show<UIDiaryIllust>();
+            GameManager.Instance.Show<UIDiary>();
+            GameManager.Instance.Show<UILobby>();
+            return;
+        }
         var branch = DataManager.Instance.UserStoryData?.BRANCH;
         if (!isGiveUp && data != null && branch != null && branch.SELECT_LOCATION == data.INDEX)
         {
-            NetworkManager.Instance.ReqBranchDataReset(ShowLobbyAfterAd);
+            // The lobby comes back even when the reset fails: the next finish asks for it again.
+            NetworkManager.Instance.ReqBranchDataReset(ShowLobbyAfterAd, () =>
+            {
+                DataHooks.ShowToast(kTEXT_ENTER_FAILED);
+                ShowLobbyAfterAd();
+            });
             return;
         }
         ShowLobbyAfterAd();

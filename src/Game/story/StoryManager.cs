@@ -27,6 +27,7 @@ public partial class StoryManager : VNScriptManager<StoryManager>
     /// <summary>Choices taken in this play, in order, each once.</summary>
     public List<int> m_ListOfSelectIndex = new();
     public bool m_IsReplay;
+    private bool m_IsStarting;
 
     /// <summary>The settings record's vibration choice, as the story player uses it.</summary>
     public bool m_IsVibrate = true;
@@ -46,7 +47,7 @@ public partial class StoryManager : VNScriptManager<StoryManager>
         OnBackgroundEvent<UIBaseBackground>(Constants.kPREFAB_UI_STORY_BACKGROUND);
         OnScreenEffectEvent<UIBaseScreenEffect>(Constants.kPREFAB_UI_STORY_SCREEN_EFFECT);
         OnScriptEvent<UIScript>(Constants.kPREFAB_UI_STORY_SCRIPT);
-        OnCharacterEvent<UIBaseCharacter>(Constants.kPREFAB_UI_STORY_CHARACTER_LAYER);
+        OnCharacterEvent<UICharacter>(Constants.kPREFAB_UI_STORY_CHARACTER_LAYER);
         OnIllustEvent<UIBaseIllust>(Constants.kPREFAB_UI_STORY_ILLUST);
         OnRewardEvent<UIStoryToast>(Constants.kPREFAB_UI_STORY_TOAST);
         Hide();
@@ -83,13 +84,17 @@ public partial class StoryManager : VNScriptManager<StoryManager>
     /// <summary>Enters the player's next episode once the server has started it; asks for a name first when there is none.</summary>
     public void EnterStory(Action? callback)
     {
+        // A second touch while the server starts the episode must not start it twice.
+        if (m_IsStarting) return;
         var next = GetNextDirectionData();
         if (next == null) return;
         // Refuse a script that cannot be played before the server hears of the episode.
         if (!CheckScript(next)) return;
         m_CurrentDirection = next;
+        m_IsStarting = true;
         NetworkManager.Instance.ReqStartStory(next.INDEX, () =>
         {
+            m_IsStarting = false;
             SoundManager.Instance.StopBGM();
             if (string.IsNullOrEmpty(DataManager.Instance.UserData?.NAME))
             {
@@ -100,7 +105,11 @@ public partial class StoryManager : VNScriptManager<StoryManager>
             else if (!EnterCurrent()) return;
             callback?.Invoke();
             OnEnterStory?.Invoke(next);
-        }, () => RefuseEntry(next));
+        }, () =>
+        {
+            m_IsStarting = false;
+            RefuseEntry(next);
+        });
     }
 
     /// <summary>Enters a given episode without a server start (an episode passed before, a special spot, a bad ending).</summary>
@@ -165,6 +174,12 @@ public partial class StoryManager : VNScriptManager<StoryManager>
         EventManager.Instance.StoryEvent(data.DIRECTION_FILE, true);
         PushLogo(() => Play(kSCRIPT_TYPE.Script));
         return true;
+    }
+
+    public override void Play(kSCRIPT_TYPE type)
+    {
+        m_IsFinishing = false;
+        base.Play(type);
     }
 
     private void PushOptionBar() => PushOrGet<UIStoryOption>(Constants.kPREFAB_UI_STORY_OPTION, null);

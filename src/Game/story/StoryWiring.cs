@@ -10,6 +10,8 @@ public static class StoryWiring
         UIBaseScreenEffect.RegisterTemplate();
         UIScript.RegisterTemplate();
         UIBaseCharacter.RegisterTemplate();
+        UICharacterSlot.RegisterTemplate();
+        UIStoryObjectPopup.RegisterTemplate();
         UIBaseIllust.RegisterTemplate();
         UIStoryToast.RegisterTemplate();
         UIStoryOption.RegisterTemplate();
@@ -21,5 +23,6 @@ public static class StoryWiring
     {
         UIBaseVNLayer.ResetEvents();
         StoryManager.ResetEvents();
+        UICharacterSlot.ResetStatics();
     }
 }

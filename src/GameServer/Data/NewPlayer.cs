@@ -20,7 +20,8 @@ public static class NewPlayer
         ["REVIEW"] = 0L,
         ["NAME"] = name,
         ["PREV_NAME"] = "",
-        ["LOBBY_CHARACTER_INDEX"] = 0,
+        // Isko, the friend next door, greets a new owner until the player picks another lead.
+        ["LOBBY_CHARACTER_INDEX"] = 5,
         ["AD"] = new JsonObject { ["SHOP_AD_EDDT"] = 0L, ["SHOP_AD_COUNT"] = 0 },
         ["AD_SHOP"] = new JsonObject
         {

@@ -46,8 +46,14 @@ public sealed class FunctionContext
 public sealed class PlayerDocument
 {
     private JsonObject? _document;
+    private readonly string? _ledgerText;
+    private JsonObject? _ledger;
 
-    internal PlayerDocument(JsonObject? document) => _document = document;
+    internal PlayerDocument(JsonObject? document, string? ledger = null)
+    {
+        _document = document;
+        _ledgerText = ledger;
+    }
 
     public bool Exists => _document != null;
 
@@ -61,6 +67,45 @@ public sealed class PlayerDocument
     {
         _document = document;
         Changed = true;
+    }
+
+    /// <summary>
+    /// What the player bought, per shop row: a count overall and a count for one day. It lives beside the
+    /// document (never sent to the game), read only by the operations that use it.
+    /// </summary>
+    public JsonObject Ledger => _ledger ??= LoadLedger();
+
+    /// <summary>True once an operation changed the ledger; it is written with the document.</summary>
+    public bool LedgerChanged { get; private set; }
+
+    public void MarkLedgerChanged()
+    {
+        MarkChanged();
+        LedgerChanged = true;
+    }
+
+    /// <summary>Moves what earlier server versions kept in the document out of it, before the document is written.</summary>
+    internal void MoveOutOfDocument()
+    {
+        if (_document?["SERVER"] is not JsonObject server) return;
+        if (server.ContainsKey("PURCHASES"))
+        {
+            _ = Ledger;
+            LedgerChanged = true;
+            server.Remove("PURCHASES");
+        }
+        server.Remove("REPLAY");
+    }
+
+    private JsonObject LoadLedger()
+    {
+        if (_ledgerText != null && JsonNode.Parse(_ledgerText) is JsonObject stored) return stored;
+        // A document of an earlier server version kept every purchase time in its server part.
+        var ledger = new JsonObject();
+        if (_document?["SERVER"]?["PURCHASES"] is JsonObject old)
+            foreach (var (key, value) in old)
+                if (value is JsonArray times) ledger[key] = Rules.LedgerEntry.FromTimes(times);
+        return ledger;
     }
 
     /// <summary>Marks the document as changed, to be written at commit.</summary>

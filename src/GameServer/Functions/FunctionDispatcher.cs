@@ -13,7 +13,7 @@ public readonly record struct FunctionAnswer(int Status, string Text);
 
 /// <summary>
 /// Runs one call: parses the argument, finds the operation by name and API type, checks the session and the
-/// envelope's user, and runs the operation in one transaction on the player's row, again on a fresh copy
+/// envelope's user, and runs the operation on the player's row with one atomic, version-checked write, again on a fresh copy
 /// (a bounded number of times) when a concurrent call of the same player wrote first.
 /// </summary>
 internal sealed class FunctionDispatcher(
@@ -67,18 +67,21 @@ internal sealed class FunctionDispatcher(
             if (uuid != session.Uid)
                 return Error(ErrorCodes.UserMismatch, "UUID is not the signed-in user");
 
+            var replyKey = (function as Rules.Rule)?.ReplyKey(argument);
             for (var attempt = 1; attempt <= MaxAttempts; attempt++)
             {
-                await using var tx = await store.BeginPlayerAsync(session.Uid, ct);
+                await using var tx = await store.BeginPlayerAsync(session.Uid, replyKey, ct);
                 if (!tx.AccountExists) return new FunctionAnswer(401, AuthError("user-not-found", "the account no longer exists"));
                 if (tx.Session != session.Session) return Error(ErrorCodes.DuplicateAccess, "signed in on another device");
+                // A repeat of a request that already changed the player answers the first reply and changes nothing.
+                if (tx.StoredReply != null) return new FunctionAnswer(200, tx.StoredReply);
                 JsonObject? doc = null;
                 if (tx.Document != null)
                     doc = JsonNode.Parse(tx.Document) as JsonObject ?? throw new InvalidDataException("stored document is not an object");
                 else if (function.Access == PlayerAccess.Existing)
                     return Error(ErrorCodes.NoPlayer, "the player has no document yet: sign-in load first");
 
-                var player = new PlayerDocument(doc);
+                var player = new PlayerDocument(doc, tx.Ledger);
                 var now = Now();
                 var context = new FunctionContext(name, apiType, session.Uid, argument, now, player, serverData, contentBaseUrl(), ct, tables?.Invoke(argument));
                 JsonObject reply;
@@ -90,17 +93,21 @@ internal sealed class FunctionDispatcher(
                 {
                     return Error(e.Code, e.Message);
                 }
-                if (player.Changed && !await tx.TryWriteAsync(player.Document.ToJsonString(ReplyJson), now, ct))
+                if (player.Changed)
                 {
-                    // Someone else wrote first: roll back, wait a little (spread the racers) and run again on the new document.
-                    await tx.DisposeAsync();
-                    await Task.Delay(Random.Shared.Next(1, 3 * attempt), ct);
-                    continue;
+                    player.MoveOutOfDocument();
+                    var write = new PlayerWrite(player.Document.ToJsonString(ReplyJson), now,
+                        player.LedgerChanged ? player.Ledger.ToJsonString(ReplyJson) : null,
+                        replyKey, replyKey == null ? null : reply.ToJsonString(ReplyJson));
+                    if (!await tx.TryWriteAsync(write, ct))
+                    {
+                        // Someone else wrote first: wait a little (spread the racers) and run again on the new document.
+                        await Task.Delay(Random.Shared.Next(1, 3 * attempt), ct);
+                        continue;
+                    }
                 }
-                await tx.CommitAsync(ct);
                 if (context.DeleteAccountAfterCommit)
                 {
-                    await tx.DisposeAsync();
                     if (!await store.DeleteAccountAsync(session.Uid, ct))
                         return Error(ErrorCodes.NoPlayer, "the account was already gone");
                 }

@@ -115,26 +115,24 @@ internal static class RewardRoutes
         return list;
     }
 
-    /// <summary>Runs a change of the signed-in player's server part in one transaction with the version check.</summary>
+    /// <summary>Runs a change of the signed-in player's server part with one version-checked write.</summary>
     private static async Task<IResult> UpdateAsync(ServerServices s, HttpContext http, Func<JsonObject, Outcome> change)
     {
         if (!s.Tokens.TryReadSession(HttpHelpers.Bearer(http.Request), out var session))
             return HttpHelpers.AuthError(401, "unauthenticated", "sign in first");
         for (var attempt = 0; attempt < FunctionDispatcher.MaxAttempts; attempt++)
         {
-            await using var tx = await s.Store.BeginPlayerAsync(session.Uid, http.RequestAborted);
+            await using var tx = await s.Store.BeginPlayerAsync(session.Uid, null, http.RequestAborted);
             if (!tx.AccountExists || tx.Session != session.Session) return HttpHelpers.AuthError(401, "unauthenticated", "session ended");
             if (tx.Document == null || JsonNode.Parse(tx.Document) is not JsonObject doc)
                 return HttpHelpers.AuthError(409, "no-player", "sign-in load first");
             var outcome = change(RuleCall.ServerPart(doc));
             if (!outcome.Changed || outcome.Status != 200) return HttpHelpers.Json(outcome.Answer, outcome.Status);
-            if (!await tx.TryWriteAsync(doc.ToJsonString(FunctionDispatcher.ReplyJson), s.Now, http.RequestAborted))
+            if (!await tx.TryWriteAsync(new Storage.PlayerWrite(doc.ToJsonString(FunctionDispatcher.ReplyJson), s.Now), http.RequestAborted))
             {
-                await tx.DisposeAsync();
                 await Task.Delay(Random.Shared.Next(1, 3 * (attempt + 1)));
                 continue;
             }
-            await tx.CommitAsync(http.RequestAborted);
             return HttpHelpers.Json(outcome.Answer);
         }
         return HttpHelpers.AuthError(503, "busy", "try again");

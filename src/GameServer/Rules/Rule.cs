@@ -7,13 +7,11 @@ namespace Quillmere.GameServer.Rules;
 
 /// <summary>
 /// Base of every game operation: runs the rule on the player's document and answers the patch. A request repeated
-/// with the same envelope <c>DT</c>, API type and keys answers the reply it got the first time and changes nothing.
+/// with the same envelope <c>DT</c>, API type and keys answers the reply it got the first time and changes nothing
+/// (the dispatcher keeps the replies, by <see cref="ReplyKey"/>).
 /// </summary>
 public abstract class Rule : IGameFunction
 {
-    /// <summary>How many earlier replies a player keeps for repeated requests.</summary>
-    public const int ReplayDepth = 24;
-
     public abstract string Name { get; }
     public abstract int Type { get; }
     public int? ApiType => Type;
@@ -25,32 +23,22 @@ public abstract class Rule : IGameFunction
 
     public ValueTask<JsonObject> RunAsync(FunctionContext context)
     {
-        var doc = context.Player.Document;
-        var server = RuleCall.ServerPart(doc);
-        var replayKey = ReplayKey(context.Argument);
-        var replays = server["REPLAY"] as JsonObject;
-        if (replayKey != null && replays?[replayKey] is JsonValue seen && seen.TryGetValue(out string? text))
-            return ValueTask.FromResult((JsonObject)JsonNode.Parse(text)!);
-
         var call = new RuleCall(context);
         Apply(call);
         var reply = call.Reply;
         if (context.Player.Changed)
         {
-            doc["DT"] = context.Now;
+            context.Player.Document["DT"] = context.Now;
             reply["DT"] = context.Now;
-            if (replayKey != null)
-            {
-                if (replays == null) server["REPLAY"] = replays = new JsonObject();
-                replays.Remove(replayKey);
-                replays[replayKey] = reply.ToJsonString();
-                while (replays.Count > ReplayDepth) replays.Remove(replays.First().Key);
-            }
         }
         return ValueTask.FromResult(reply);
     }
 
-    private string? ReplayKey(JsonObject? argument)
+    /// <summary>
+    /// The key a repeat of this request is known by (the dispatcher keeps each changing call's reply under it),
+    /// or null when the request carries no <c>DT</c>.
+    /// </summary>
+    public string? ReplyKey(JsonObject? argument)
     {
         if (argument?["DT"] is not JsonValue dt) return null;
         var keys = new JsonObject();

@@ -29,6 +29,11 @@ public sealed class RuleCall
 
     public void Changed() => _context.Player.MarkChanged();
 
+    /// <summary>The purchase counts kept beside the document.</summary>
+    public JsonObject Ledger => _context.Player.Ledger;
+
+    public void LedgerChanged() => _context.Player.MarkLedgerChanged();
+
     // ---- keys ----
 
     public bool Has(string key) => Argument?.ContainsKey(key) == true;

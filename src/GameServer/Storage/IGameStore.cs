@@ -24,9 +24,9 @@ public enum LinkOutcome
 public sealed record AnalyticsRecord(string? Uid, string Name, string ParamsJson, long ClientTime, long ServerTime);
 
 /// <summary>
-/// One transaction on one player's row. The row is read at the start; <see cref="TryWriteAsync"/> writes
-/// the new document only when nobody changed the row since (version check), else it answers false and
-/// the caller rolls back and starts again.
+/// One read of a player's row and at most one write back. The read takes no lock and opens no transaction;
+/// <see cref="TryWriteAsync"/> writes the new state in one atomic step only when nobody changed the row since
+/// (version check), else it answers false and the caller reads again.
 /// </summary>
 public interface IPlayerTransaction : IAsyncDisposable
 {
@@ -37,12 +37,15 @@ public interface IPlayerTransaction : IAsyncDisposable
     /// <summary>The stored document, or null when the player has none yet.</summary>
     string? Document { get; }
     long Version { get; }
-    /// <summary>The open connection and transaction, for operations that touch more than the document.</summary>
-    DbConnection Connection { get; }
-    DbTransaction Transaction { get; }
-    Task<bool> TryWriteAsync(string document, long now, CancellationToken ct);
-    Task CommitAsync(CancellationToken ct);
+    /// <summary>The purchase counts kept beside the document, or null when there are none yet.</summary>
+    string? Ledger { get; }
+    /// <summary>The reply stored under the read's repeat key, or null.</summary>
+    string? StoredReply { get; }
+    Task<bool> TryWriteAsync(PlayerWrite write, CancellationToken ct);
 }
+
+/// <summary>What one call writes: the document, the ledger when it changed, and the reply to keep for repeats.</summary>
+public sealed record PlayerWrite(string Document, long Now, string? Ledger = null, string? ReplyKey = null, string? Reply = null);
 
 /// <summary>The server's storage: accounts, provider links, player documents, analytics and topics.</summary>
 public interface IGameStore : IAsyncDisposable
@@ -59,7 +62,8 @@ public interface IGameStore : IAsyncDisposable
     Task EndSessionAsync(string uid, long session, CancellationToken ct);
     Task<bool> DeleteAccountAsync(string uid, CancellationToken ct);
 
-    Task<IPlayerTransaction> BeginPlayerAsync(string uid, CancellationToken ct);
+    /// <summary>Reads the player's row, and the reply kept under <paramref name="replyKey"/> when one is given.</summary>
+    Task<IPlayerTransaction> BeginPlayerAsync(string uid, string? replyKey, CancellationToken ct);
 
     Task AddAnalyticsAsync(IReadOnlyList<AnalyticsRecord> events, CancellationToken ct);
     Task<long> CountAnalyticsAsync(string? name, CancellationToken ct);

@@ -26,7 +26,9 @@ internal sealed class PostgresGameStore : SqlGameStore
         "CREATE TABLE IF NOT EXISTS accounts (uid TEXT PRIMARY KEY, anonymous INTEGER NOT NULL, session BIGINT NOT NULL, created BIGINT NOT NULL)",
         "CREATE TABLE IF NOT EXISTS provider_links (provider TEXT NOT NULL, subject TEXT NOT NULL, uid TEXT NOT NULL, linked BIGINT NOT NULL, PRIMARY KEY (provider, subject))",
         "CREATE UNIQUE INDEX IF NOT EXISTS provider_links_user ON provider_links (uid, provider)",
-        "CREATE TABLE IF NOT EXISTS players (uid TEXT PRIMARY KEY, doc TEXT NOT NULL, version BIGINT NOT NULL, updated BIGINT NOT NULL)",
+        "CREATE TABLE IF NOT EXISTS players (uid TEXT PRIMARY KEY, doc TEXT NOT NULL, version BIGINT NOT NULL, updated BIGINT NOT NULL, ledger TEXT NULL)",
+        "CREATE TABLE IF NOT EXISTS replies (uid TEXT NOT NULL, key TEXT NOT NULL, reply TEXT NOT NULL, created BIGINT NOT NULL, PRIMARY KEY (uid, key))",
+        "CREATE INDEX IF NOT EXISTS replies_age ON replies (uid, created)",
         "CREATE TABLE IF NOT EXISTS analytics (id BIGSERIAL PRIMARY KEY, uid TEXT NULL, name TEXT NOT NULL, params TEXT NOT NULL, client_time BIGINT NOT NULL, server_time BIGINT NOT NULL)",
         "CREATE TABLE IF NOT EXISTS topic_subscriptions (device TEXT NOT NULL, topic TEXT NOT NULL, PRIMARY KEY (device, topic))",
     ];
@@ -43,6 +45,32 @@ internal sealed class PostgresGameStore : SqlGameStore
             var quoted = "\"" + _schema.Replace("\"", "\"\"") + "\"";
             await Exec(connection, tx, "CREATE SCHEMA IF NOT EXISTS " + quoted, ct);
         }
+    }
+
+    protected override Task UpgradeSchemaAsync(DbConnection connection, DbTransaction tx, CancellationToken ct) =>
+        Exec(connection, tx, "ALTER TABLE players ADD COLUMN IF NOT EXISTS ledger TEXT NULL", ct);
+
+    /// <summary>The whole write as one statement: atomic on its own, so one round trip and no transaction.</summary>
+    protected override async Task<bool> WritePlayerAsync(string uid, long version, PlayerWrite w, CancellationToken ct)
+    {
+        var player = version == 0
+            ? "INSERT INTO players (uid, doc, version, updated, ledger) VALUES (@uid, @doc, 1, @now, @ledger) ON CONFLICT (uid) DO NOTHING RETURNING uid"
+            : "UPDATE players SET doc = @doc, version = version + 1, updated = @now, ledger = COALESCE(@ledger, ledger) " +
+              "WHERE uid = @uid AND version = @v RETURNING uid";
+        var sql = w.ReplyKey == null || w.Reply == null
+            ? $"WITH p AS ({player}) SELECT COUNT(*) FROM p"
+            : $"WITH p AS ({player}), " +
+              "r AS (INSERT INTO replies (uid, key, reply, created) SELECT uid, @key, @reply, @now FROM p " +
+              "ON CONFLICT (uid, key) DO UPDATE SET reply = excluded.reply, created = excluded.created), " +
+              "d AS (DELETE FROM replies WHERE uid IN (SELECT uid FROM p) AND key <> @key AND created < @cutoff) " +
+              "SELECT COUNT(*) FROM p";
+        var args = new List<(string, object?)> { ("uid", uid), ("doc", w.Document), ("now", w.Now), ("ledger", w.Ledger) };
+        if (version != 0) args.Add(("v", version));
+        if (w.ReplyKey != null && w.Reply != null)
+            args.AddRange([("key", w.ReplyKey), ("reply", w.Reply), ("cutoff", w.Now - (long)ReplyKeep.TotalMilliseconds)]);
+        await using var c = await OpenAsync(ct);
+        var n = await ScalarObject(c, null, sql, ct, args.ToArray());
+        return Convert.ToInt64(n) == 1;
     }
 
     protected override bool IsUniqueViolation(DbException e) =>

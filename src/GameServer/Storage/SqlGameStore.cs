@@ -17,6 +17,9 @@ internal abstract partial class SqlGameStore : IGameStore
     /// <summary>Held around every write transaction (SQLite has one writer; PostgreSQL needs nothing).</summary>
     protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct) => ValueTask.FromResult<IDisposable?>(null);
 
+    /// <summary>Brings a store made by an earlier version up to the current schema.</summary>
+    protected abstract Task UpgradeSchemaAsync(DbConnection connection, DbTransaction tx, CancellationToken ct);
+
     protected virtual Task PrepareSchemaAsync(DbConnection connection, DbTransaction tx, CancellationToken ct) => Task.CompletedTask;
 
     public abstract ValueTask DisposeAsync();
@@ -33,6 +36,10 @@ internal abstract partial class SqlGameStore : IGameStore
         await PrepareSchemaAsync(c, tx, ct);
         foreach (var sql in SchemaStatements)
             await Exec(c, tx, sql, ct);
+        await UpgradeSchemaAsync(c, tx, ct);
+        // Players who stopped playing keep their last replies until a start clears them.
+        await Exec(c, tx, "DELETE FROM replies WHERE created < @cutoff", ct,
+            ("cutoff", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() - (long)ReplyKeep.TotalMilliseconds));
         await CreateDeveloperSchemaAsync(c, tx, ct);
         await tx.CommitAsync(ct);
     }
@@ -134,6 +141,7 @@ internal abstract partial class SqlGameStore : IGameStore
         await using var c = await OpenAsync(ct);
         await using var tx = await c.BeginTransactionAsync(ct);
         await Exec(c, tx, "DELETE FROM players WHERE uid = @uid", ct, ("uid", uid));
+        await Exec(c, tx, "DELETE FROM replies WHERE uid = @uid", ct, ("uid", uid));
         await Exec(c, tx, "DELETE FROM provider_links WHERE uid = @uid", ct, ("uid", uid));
         var n = await Exec(c, tx, "DELETE FROM accounts WHERE uid = @uid", ct, ("uid", uid));
         await tx.CommitAsync(ct);
@@ -162,66 +170,83 @@ internal abstract partial class SqlGameStore : IGameStore
 
     // ---- player documents ----
 
-    public async Task<IPlayerTransaction> BeginPlayerAsync(string uid, CancellationToken ct)
+    /// <summary>
+    /// How long a reply is kept for a repeated request: a repeat is the game sending a request again after its
+    /// answer was lost, which happens within the minute, not hours later.
+    /// </summary>
+    public static readonly TimeSpan ReplyKeep = TimeSpan.FromHours(1);
+
+    public async Task<IPlayerTransaction> BeginPlayerAsync(string uid, string? replyKey, CancellationToken ct)
     {
-        var gate = await EnterWriteAsync(ct);
-        DbConnection? c = null;
-        DbTransaction? tx = null;
-        try
+        // A read needs no gate and no transaction: the write's version check catches anyone who wrote since.
+        await using var c = await OpenAsync(ct);
+        var t = new PlayerTransaction(this, uid);
+        await using (var cmd = Command(c, null,
+                         "SELECT a.session, p.doc, p.version, p.ledger, r.reply FROM accounts a LEFT JOIN players p ON p.uid = a.uid " +
+                         "LEFT JOIN replies r ON r.uid = a.uid AND r.key = @key WHERE a.uid = @uid",
+                         ("uid", uid), ("key", replyKey ?? "")))
+        await using (var r = await cmd.ExecuteReaderAsync(ct))
         {
-            c = await OpenAsync(ct);
-            tx = await c.BeginTransactionAsync(ct);
-            var t = new PlayerTransaction(this, c, tx, gate, uid);
-            await using (var cmd = Command(c, tx,
-                             "SELECT a.session, p.doc, p.version FROM accounts a LEFT JOIN players p ON p.uid = a.uid WHERE a.uid = @uid",
-                             ("uid", uid)))
-            await using (var r = await cmd.ExecuteReaderAsync(ct))
+            if (await r.ReadAsync(ct))
             {
-                if (await r.ReadAsync(ct))
+                t.AccountExists = true;
+                t.Session = Convert.ToInt64(r.GetValue(0));
+                if (!r.IsDBNull(1))
                 {
-                    t.AccountExists = true;
-                    t.Session = Convert.ToInt64(r.GetValue(0));
-                    if (!r.IsDBNull(1))
-                    {
-                        t.Document = r.GetString(1);
-                        t.Version = Convert.ToInt64(r.GetValue(2));
-                    }
+                    t.Document = r.GetString(1);
+                    t.Version = Convert.ToInt64(r.GetValue(2));
+                    t.Ledger = r.IsDBNull(3) ? null : r.GetString(3);
                 }
+                if (replyKey != null && !r.IsDBNull(4)) t.StoredReply = r.GetString(4);
             }
-            return t;
         }
-        catch
-        {
-            if (tx != null) await tx.DisposeAsync();
-            if (c != null) await c.DisposeAsync();
-            gate?.Dispose();
-            throw;
-        }
+        return t;
     }
 
-    private sealed class PlayerTransaction(SqlGameStore store, DbConnection connection, DbTransaction transaction, IDisposable? gate, string uid)
-        : IPlayerTransaction
+    /// <summary>Writes the player's state atomically when the row still has <paramref name="version"/> (0: no row yet).</summary>
+    protected virtual async Task<bool> WritePlayerAsync(string uid, long version, PlayerWrite w, CancellationToken ct)
     {
-        private bool _done, _disposed;
+        using var gate = await EnterWriteAsync(ct);
+        await using var c = await OpenAsync(ct);
+        await using var tx = await c.BeginTransactionAsync(ct);
+        var n = version == 0
+            ? await Exec(c, tx,
+                "INSERT INTO players (uid, doc, version, updated, ledger) VALUES (@uid, @doc, 1, @now, @ledger) ON CONFLICT (uid) DO NOTHING", ct,
+                ("uid", uid), ("doc", w.Document), ("now", w.Now), ("ledger", w.Ledger))
+            : await Exec(c, tx,
+                "UPDATE players SET doc = @doc, version = version + 1, updated = @now, ledger = COALESCE(@ledger, ledger) WHERE uid = @uid AND version = @v", ct,
+                ("doc", w.Document), ("now", w.Now), ("ledger", w.Ledger), ("uid", uid), ("v", version));
+        if (n != 1) return false;
+        if (w.ReplyKey != null && w.Reply != null)
+        {
+            await Exec(c, tx,
+                "INSERT INTO replies (uid, key, reply, created) VALUES (@uid, @key, @reply, @now) " +
+                "ON CONFLICT (uid, key) DO UPDATE SET reply = excluded.reply, created = excluded.created", ct,
+                ("uid", uid), ("key", w.ReplyKey), ("reply", w.Reply), ("now", w.Now));
+            await Exec(c, tx, "DELETE FROM replies WHERE uid = @uid AND key <> @key AND created < @cutoff", ct,
+                ("uid", uid), ("key", w.ReplyKey), ("cutoff", w.Now - (long)ReplyKeep.TotalMilliseconds));
+        }
+        await tx.CommitAsync(ct);
+        return true;
+    }
+
+    private sealed class PlayerTransaction(SqlGameStore store, string uid) : IPlayerTransaction
+    {
+        private bool _written;
         public bool AccountExists { get; set; }
         public long Session { get; set; }
         public string? Document { get; set; }
         public long Version { get; set; }
-        public DbConnection Connection => connection;
-        public DbTransaction Transaction => transaction;
+        public string? Ledger { get; set; }
+        public string? StoredReply { get; set; }
 
-        public async Task<bool> TryWriteAsync(string document, long now, CancellationToken ct)
+        public async Task<bool> TryWriteAsync(PlayerWrite write, CancellationToken ct)
         {
+            if (_written) throw new InvalidOperationException("a read is written back at most once");
+            _written = true;
             try
             {
-                var n = Document == null
-                    ? await Exec(connection, transaction,
-                        "INSERT INTO players (uid, doc, version, updated) VALUES (@uid, @doc, 1, @now) ON CONFLICT (uid) DO NOTHING", ct,
-                        ("uid", uid), ("doc", document), ("now", now))
-                    : await Exec(connection, transaction,
-                        "UPDATE players SET doc = @doc, version = version + 1, updated = @now WHERE uid = @uid AND version = @v", ct,
-                        ("doc", document), ("now", now), ("uid", uid), ("v", Version));
-                return n == 1;
+                return await store.WritePlayerAsync(uid, Document == null ? 0 : Version, write, ct);
             }
             catch (DbException e) when (store.IsWriteConflict(e) || store.IsUniqueViolation(e))
             {
@@ -229,21 +254,7 @@ internal abstract partial class SqlGameStore : IGameStore
             }
         }
 
-        public async Task CommitAsync(CancellationToken ct)
-        {
-            await transaction.CommitAsync(ct);
-            _done = true;
-        }
-
-        public async ValueTask DisposeAsync()
-        {
-            if (_disposed) return;
-            _disposed = true;
-            if (!_done) await SafeRollback(transaction);
-            await transaction.DisposeAsync();
-            await connection.DisposeAsync();
-            gate?.Dispose();
-        }
+        public ValueTask DisposeAsync() => ValueTask.CompletedTask;
     }
 
     // ---- analytics and topics ----
@@ -316,7 +327,7 @@ internal abstract partial class SqlGameStore : IGameStore
         return await cmd.ExecuteNonQueryAsync(ct);
     }
 
-    private static async Task<object?> ScalarObject(DbConnection c, DbTransaction? tx, string sql, CancellationToken ct, params (string, object?)[] args)
+    protected static async Task<object?> ScalarObject(DbConnection c, DbTransaction? tx, string sql, CancellationToken ct, params (string, object?)[] args)
     {
         await using var cmd = Command(c, tx, sql, args);
         var v = await cmd.ExecuteScalarAsync(ct);

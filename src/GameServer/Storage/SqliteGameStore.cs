@@ -31,7 +31,9 @@ internal sealed class SqliteGameStore : SqlGameStore
         "CREATE TABLE IF NOT EXISTS accounts (uid TEXT PRIMARY KEY, anonymous INTEGER NOT NULL, session INTEGER NOT NULL, created INTEGER NOT NULL)",
         "CREATE TABLE IF NOT EXISTS provider_links (provider TEXT NOT NULL, subject TEXT NOT NULL, uid TEXT NOT NULL, linked INTEGER NOT NULL, PRIMARY KEY (provider, subject))",
         "CREATE UNIQUE INDEX IF NOT EXISTS provider_links_user ON provider_links (uid, provider)",
-        "CREATE TABLE IF NOT EXISTS players (uid TEXT PRIMARY KEY, doc TEXT NOT NULL, version INTEGER NOT NULL, updated INTEGER NOT NULL)",
+        "CREATE TABLE IF NOT EXISTS players (uid TEXT PRIMARY KEY, doc TEXT NOT NULL, version INTEGER NOT NULL, updated INTEGER NOT NULL, ledger TEXT NULL)",
+        "CREATE TABLE IF NOT EXISTS replies (uid TEXT NOT NULL, key TEXT NOT NULL, reply TEXT NOT NULL, created INTEGER NOT NULL, PRIMARY KEY (uid, key))",
+        "CREATE INDEX IF NOT EXISTS replies_age ON replies (uid, created)",
         "CREATE TABLE IF NOT EXISTS analytics (id INTEGER PRIMARY KEY AUTOINCREMENT, uid TEXT NULL, name TEXT NOT NULL, params TEXT NOT NULL, client_time INTEGER NOT NULL, server_time INTEGER NOT NULL)",
         "CREATE TABLE IF NOT EXISTS topic_subscriptions (device TEXT NOT NULL, topic TEXT NOT NULL, PRIMARY KEY (device, topic))",
     ];
@@ -44,6 +46,13 @@ internal sealed class SqliteGameStore : SqlGameStore
         cmd.CommandText = "PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 5000;";
         await cmd.ExecuteNonQueryAsync(ct);
         return c;
+    }
+
+    protected override async Task UpgradeSchemaAsync(DbConnection connection, DbTransaction tx, CancellationToken ct)
+    {
+        var hasLedger = Convert.ToInt64(await ScalarObject(connection, tx,
+            "SELECT COUNT(*) FROM pragma_table_info('players') WHERE name = 'ledger'", ct)) > 0;
+        if (!hasLedger) await Exec(connection, tx, "ALTER TABLE players ADD COLUMN ledger TEXT NULL", ct);
     }
 
     protected override async Task BeforeSchemaAsync(CancellationToken ct)

@@ -24,6 +24,8 @@ public sealed class BannerScreen : OverlayScreen
 
     public override bool BlocksInput => false;
 
+    public override bool AnchorsToBottom => true;
+
     public override bool HitTest(Vector2 p) => _loaded() && Area.Contains(p);
 
     protected override void Pressed(string button) => _clicked();

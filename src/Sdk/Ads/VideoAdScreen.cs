@@ -51,7 +51,7 @@ public sealed class VideoAdScreen : OverlayScreen
 
     public override void Draw(OverlayCanvas c)
     {
-        c.Rect(0, 0, OverlayCanvas.Width, OverlayCanvas.Height, Color.Black);
+        c.Rect(c.Screen, Color.Black);
         var art = new RectF(40, 200, 640, 760);
         if (IsRewarded) HouseAdArt.Mere(c, art, Age);
         else HouseAdArt.Shop(c, art, Age);

@@ -29,7 +29,7 @@ public sealed class ConsentFormScreen : OverlayScreen
 
     public override void Draw(OverlayCanvas c)
     {
-        c.Rect(0, 0, OverlayCanvas.Width, OverlayCanvas.Height, P.Dim);
+        c.Rect(c.Screen, P.Dim);
         var card = new RectF(70, 240, 580, 880);
         c.Panel(card, P.Paper, 26);
         // the seal: a quill over the mere

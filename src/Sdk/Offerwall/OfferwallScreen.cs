@@ -37,7 +37,7 @@ public sealed class OfferwallScreen : OverlayScreen
 
     public override void Draw(OverlayCanvas c)
     {
-        c.Rect(0, 0, OverlayCanvas.Width, OverlayCanvas.Height, P.Dim);
+        c.Rect(c.Screen, P.Dim);
         c.Panel(new RectF(30, 40, 660, 1200), P.Paper, 24);
         c.Rect(30, 40 + 24, 660, 110, P.Dusk);
         for (var i = 0; i < 5; i++) c.Rect(70 + i * 34, 90, 22, 60 - i * 8, P.Amber);

@@ -18,6 +18,7 @@ public static class SdkWorker
     public static void Post(TimeSpan delay, Action work)
     {
         long id;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         lock (_gate)
         {
             id = ++_next;
@@ -27,7 +28,9 @@ public static class SdkWorker
         {
             try
             {
-                if (delay > TimeSpan.Zero) await Task.Delay(delay).ConfigureAwait(false);
+                // The timer may fire up to a millisecond early; a rewarded video reported before its length
+                // is refused by the server, so wait out the rest.
+                while (clock.Elapsed < delay) await Task.Delay(Max(delay - clock.Elapsed, TimeSpan.FromMilliseconds(1))).ConfigureAwait(false);
                 work();
             }
             catch (Exception ex)
@@ -46,6 +49,8 @@ public static class SdkWorker
     }
 
     public static void Post(Action work) => Post(TimeSpan.Zero, work);
+
+    private static TimeSpan Max(TimeSpan a, TimeSpan b) => a > b ? a : b;
 
     /// <summary>
     /// Waits until the work posted before this call that falls due within <paramref name="timeout"/> has run.

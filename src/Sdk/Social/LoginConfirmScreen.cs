@@ -33,7 +33,7 @@ public sealed class LoginConfirmScreen : OverlayScreen
 
     public override void Draw(OverlayCanvas c)
     {
-        c.Rect(0, 0, OverlayCanvas.Width, OverlayCanvas.Height, P.Dim);
+        c.Rect(c.Screen, P.Dim);
         c.Panel(new RectF(80, 380, 560, 600), P.Paper, 24);
         c.Rect(80, 404, 560, 90, P.Dusk);
         c.Rect(320, 520, 80, 80, P.Mist);

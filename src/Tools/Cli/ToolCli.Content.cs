@@ -50,6 +50,9 @@ public static partial class ToolCli
                 return 1;
             }
         });
-        return new Command("content", "the content build") { build };
+        var sheetOut = new Option<string>("--out") { Description = "the PNG to write (one more per character beside it)", Required = true };
+        var sheet = new Command("sheet", "draw the cast on one sheet, to look at") { sheetOut };
+        sheet.SetAction(parse => ContentBuilder.WriteCastSheet(run.RepoRoot == null ? null : Path.Combine(run.RepoRoot, "content"), Path.GetFullPath(parse.GetValue(sheetOut)!)));
+        return new Command("content", "the content build") { build, sheet };
     }
 }

@@ -13,8 +13,9 @@ internal sealed class BuildCache
     public const string GeneratorVersion = "2";
 
     readonly string? _dir;
-    public int Hits { get; private set; }
-    public int Misses { get; private set; }
+    int _hits, _misses;
+    public int Hits => _hits;
+    public int Misses => _misses;
 
     public BuildCache(string? dir)
     {
@@ -25,10 +26,10 @@ internal sealed class BuildCache
     public byte[] GetOrCreate(string kind, string recipe, string ext, Func<byte[]> make)
     {
         var key = ContentHash.ToHex(ContentHash.Compute(Encoding.UTF8.GetBytes(kind + "\n" + GeneratorVersion + "\n" + recipe)));
-        if (_dir == null) { Misses++; return make(); }
+        if (_dir == null) { Interlocked.Increment(ref _misses); return make(); }
         var path = Path.Combine(_dir, $"{kind}-{key}{ext}");
-        if (File.Exists(path)) { Hits++; return File.ReadAllBytes(path); }
-        Misses++;
+        if (File.Exists(path)) { Interlocked.Increment(ref _hits); return File.ReadAllBytes(path); }
+        Interlocked.Increment(ref _misses);
         var bytes = make();
         var tmp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
         File.WriteAllBytes(tmp, bytes);

@@ -155,6 +155,8 @@ public sealed class ContentBuilder
                 Add(path + ".mp4", mp4);
                 Add(path + ".png", still);
             }
+        if (spec["characters"] is JsonNode chars)
+            foreach (var (path, png) in CharacterPictures((string)chars!)) Add(path + ".png", png);
         if (spec["music"] is JsonArray music)
             foreach (var m in music) Add($"Sounds/BGM/{(string)m!}.ogg", Music(Get(_music, (string)m!, "music")));
         if (spec["effects"] is JsonArray effects)
@@ -179,15 +181,17 @@ public sealed class ContentBuilder
                 if (!Directory.Exists(dir)) throw new ContentBuildException($"{dir}: no such folder");
                 foreach (var f in Directory.GetFiles(dir, "*.json")) files[Path.GetFileName(f)] = f;
             }
-            foreach (var (name, f) in files)
-            {
-                var text = File.ReadAllText(f);
-                try { JsonNode.Parse(text); }
-                catch (JsonException ex) { throw new ContentBuildException($"{f}: {ex.Message}"); }
-                Add(target + name, File.ReadAllBytes(f));
-            }
+            foreach (var (name, f) in files) Add(target + name, CheckedJson(f));
         }
         return a;
+    }
+
+    static byte[] CheckedJson(string file)
+    {
+        var text = File.ReadAllText(file);
+        try { JsonNode.Parse(text); }
+        catch (JsonException ex) { throw new ContentBuildException($"{file}: {ex.Message}"); }
+        return File.ReadAllBytes(file);
     }
 
     StoryReferences? _storyRefs;
@@ -232,6 +236,9 @@ public sealed class ContentBuilder
     {
         var recipe = ReadObject($"art/atlases/{name}.json");
         var key = recipe.ToJsonString();
+        // Sprites drawn from the cast (face chips, emotion marks) change with the cast's recipes too.
+        if (recipe.ToJsonString().Contains("\"character\"", StringComparison.Ordinal) || recipe.ToJsonString().Contains("\"emotion\"", StringComparison.Ordinal))
+            key += File.ReadAllText(Path.Combine(_o.ContentDir, CharactersFile)) + CharacterArt.Revision;
         var png = _cache.GetOrCreate("atlas-png", key, ".png", () => PackAtlas(name, recipe).Png);
         var table = _cache.GetOrCreate("atlas-table", key, ".asset", () => PackAtlas(name, recipe).Table);
         return (png, table);
@@ -249,7 +256,7 @@ public sealed class ContentBuilder
             {
                 var r = (JsonObject)s!;
                 var border = r["border"] is JsonArray b ? b.Select(x => (int)x!).ToArray() : [0, 0, 0, 0];
-                inputs.Add(new((string)r["name"]!, SpriteArt.Draw(r), border));
+                inputs.Add(new((string)r["name"]!, DrawSprite(r), border));
             }
             var (png, table) = AtlasPacker.Pack(name, inputs, recipe["width"] is JsonNode w ? (int)w : 1024);
             return _packed[name] = (png, Encoding.UTF8.GetBytes(table.ToJson()));
@@ -258,6 +265,77 @@ public sealed class ContentBuilder
         {
             foreach (var i in inputs) i.Bitmap.Dispose();
         }
+    }
+
+    const string CharactersFile = "art/characters.json";
+
+    /// <summary>Draws the cast sheet of content/art/characters.json into a PNG.</summary>
+    public static int WriteCastSheet(string? contentDir, string outFile)
+    {
+        if (contentDir == null) { Console.Error.WriteLine("content/ not found"); return 2; }
+        try
+        {
+            var b = new ContentBuilder(new ContentBuildOptions { ContentDir = contentDir, OutDir = Path.GetTempPath(), Version = 1 });
+            var cast = b.Cast(CharactersFile).OrderBy(c => c.Key).Select(c => c.Value).ToList();
+            using (var sheet = CharacterSheet.Draw(cast)) File.WriteAllBytes(outFile, Paint.EncodePng(sheet));
+            // One sheet per character as well, to look at closely.
+            foreach (var s in cast)
+                using (var one = CharacterSheet.Draw([s]))
+                    File.WriteAllBytes(Path.ChangeExtension(outFile, null) + "_" + s.Code + ".png", Paint.EncodePng(one));
+            return 0;
+        }
+        catch (ContentBuildException ex)
+        {
+            Console.Error.WriteLine("sheet failed: " + ex.Message);
+            return 1;
+        }
+    }
+    Dictionary<int, CharacterSpec>? _cast;
+
+    Dictionary<int, CharacterSpec> Cast(string rel)
+    {
+        if (_cast != null) return _cast;
+        var d = new Dictionary<int, CharacterSpec>();
+        foreach (var (k, v) in ReadObject(rel))
+            d[int.Parse(k, System.Globalization.CultureInfo.InvariantCulture)] = CharacterSpec.Parse(k, v as JsonObject ?? throw new ContentBuildException($"{rel}: '{k}' is not an object"));
+        return _cast = d;
+    }
+
+    SKBitmap DrawSprite(JsonObject r)
+    {
+        var kind = (string?)r["kind"];
+        if (kind == "character")
+        {
+            var code = (int)r["character"]!;
+            if (!Cast(CharactersFile).TryGetValue(code, out var spec)) throw new ContentBuildException($"face chip of unknown character {code}");
+            return CharacterArt.FaceChip(spec, r["width"] is JsonNode w ? (int)w : 192);
+        }
+        if (kind == "emotion") return EmotionArt.Draw((int)r["emotion"]!, (int)r["part"]!);
+        return SpriteArt.Draw(r);
+    }
+
+    /// <summary>Every picture of every character, drawn in parallel, in a fixed order.</summary>
+    List<(string Path, byte[] Png)> CharacterPictures(string rel)
+    {
+        var cast = Cast(rel);
+        var jobs = new List<(string Path, string Key, Func<SKBitmap> Draw)>();
+        var recipes = ReadObject(rel);
+        foreach (var (code, spec) in cast.OrderBy(c => c.Key))
+        {
+            var recipe = recipes[code.ToString(System.Globalization.CultureInfo.InvariantCulture)]!.ToJsonString();
+            foreach (var (path, draw) in CharacterArt.Assets(spec)) jobs.Add((path, recipe + "|" + path + "|" + CharacterArt.Revision, draw));
+        }
+        var result = new byte[jobs.Count][];
+        Parallel.For(0, jobs.Count, i =>
+        {
+            var (_, key, draw) = jobs[i];
+            result[i] = _cache.GetOrCreate("character", key, ".png", () =>
+            {
+                using var bmp = draw();
+                return Paint.EncodePng(bmp);
+            });
+        });
+        return jobs.Select((j, i) => (j.Path, result[i])).ToList();
     }
 
     byte[] Scene(JsonObject r) => _cache.GetOrCreate("scene", r.ToJsonString(), ".png", () =>
@@ -270,7 +348,7 @@ public sealed class ContentBuilder
     {
         var fonts = string.Join(",", new[] { (string?)r["font"] ?? "NanumMyeongjo.ttf", (string?)r["subFont"] ?? "NanumGothicBold.ttf" }
             .Select(f => { var p = Path.Combine(_o.FontDir, f); return File.Exists(p) ? $"{f}:{new FileInfo(p).Length}" : f; }));
-        return _cache.GetOrCreate("card", r.ToJsonString() + fonts, ".png", () =>
+        return _cache.GetOrCreate("card", r.ToJsonString() + fonts + LogoArt.kDRAWING, ".png", () =>
         {
             using var bmp = LogoArt.Draw(r, _o.FontDir);
             return Paint.EncodePng(bmp);

@@ -105,4 +105,21 @@ public class LayoutTests : IDisposable
         Assert.Equal(new Vector2(0, 25), _s.Root.ScreenToLocal(o.Transform, screen));
         Assert.Equal(new Vector2(-360, 780), _s.Root.ScreenToRoot(new Vector2(-50, -500), clamp: true));
     }
+
+    [Fact]
+    public void The_window_draws_and_maps_the_mouse_on_the_screen_the_root_was_fitted_to()
+    {
+        Assert.Equal((720, 1280), WindowHost.ScreenSize(_s.Host.World));
+        _s.Root.SetDeviceScreen(540, 1170);
+        var (w, h) = WindowHost.ScreenSize(_s.Host.World);
+        Assert.Equal((720, 1560), (w, h));
+        // The window's bottom-right corner is the screen's: the design target fills the window exactly.
+        Assert.Equal(new Vector2(720, 1560), WindowHost.WindowToDesign(new Vector2(540, 1170), 540, 1170, w, h));
+
+        // Beyond the largest stretch the screen is letterboxed: a click in the band is off the screen.
+        _s.Root.SetDeviceScreen(540, 1400);
+        (w, h) = WindowHost.ScreenSize(_s.Host.World);
+        Assert.Equal((720, 1560), (w, h));
+        Assert.True(WindowHost.WindowToDesign(new Vector2(270, 5), 540, 1400, w, h).Y < 0);
+    }
 }

@@ -48,7 +48,7 @@ public class ResourceManagerTests
             AssetBundleSetting.Instance = null!;
             Assert.Equal(AssetBundleSetting.kBUNDLE_TYPE.Server, AssetBundleSetting.Instance.GetBundleType());
             Assert.NotEqual(AssetBundleSetting.kSHEET_TYPE.Always, AssetBundleSetting.Instance.GetSheetType());
-            Assert.NotNull(AssetBundleSetting.Instance.m_BundleLoadServerData);
+            Assert.Null(ShippedSettingsCheck.Problem(AssetBundleSetting.Instance));
             var tips = JsonRecord.ListFromJson<Tip>(Resources.LoadText("Scripts/LOADING"));
             Assert.NotNull(tips);
             Assert.NotEmpty(tips!);

@@ -408,6 +408,23 @@ public class LayerStackTests : IDisposable
     }
 
     [Fact]
+    public void A_portrait_game_in_a_wide_window_keeps_the_design_screen_and_a_refit_starts_afresh()
+    {
+        var root = WidgetRoot.Create();
+        (Screen.Width, Screen.Height) = (540, 1170);
+        w.GM.InitDefaultScreenSize(720, 1280, ScreenOrientation.Portrait);
+        Assert.Equal((720f, 1560f), (root.ScreenWidth, root.ScreenHeight));
+
+        // The game stays portrait in a landscape window: pillarboxed, not stretched sideways.
+        (Screen.Width, Screen.Height) = (1280, 720);
+        w.GM.InitDefaultScreenSize(720, 1280, ScreenOrientation.Portrait);
+        Assert.Equal((720f, 1280f), (root.ScreenWidth, root.ScreenHeight));
+        Assert.Equal(Vector2.Zero, w.GM.FixPixel);
+        Assert.Equal(1280f / 720 / (720f / 1280), w.GM.Ratio.X, 4);
+        Assert.Equal((root.Ratio, root.FixPixel), (w.GM.Ratio, w.GM.FixPixel));
+    }
+
+    [Fact]
     public void Landscape_stretches_along_the_width_with_the_same_limit()
     {
         Screen.Width = 2400;
@@ -455,6 +472,17 @@ public class LayerStackTests : IDisposable
         w.Host.Tap(new Vector2(-200, 1500));
         var second = w.UIRoot.Transform.Children.Single(t => t.SceneObject != first).SceneObject;
         Assert.Equal(new Vector3(-360, -780, 0), second.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void On_a_taller_screen_a_touch_maps_to_the_root_over_the_whole_height()
+    {
+        (Screen.Width, Screen.Height) = (1080, 2340);
+        w.GM.InitDefaultScreenSize(720, 1280, ScreenOrientation.Portrait);
+        w.Pools.Create<Effect>(FrameWorld.Template<Effect>(null), 1);
+        w.GM.SetTouchEffectType(typeof(Effect));
+        w.Host.Tap(new Vector2(360, 1420));
+        Assert.Equal(new Vector3(0, -640, 0), Assert.Single(w.UIRoot.Transform.Children).LocalPosition);
     }
 
     [Fact]

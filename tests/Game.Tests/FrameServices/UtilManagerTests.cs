@@ -158,6 +158,18 @@ public class UtilManagerDeviceTests : FrameServicesFixture
     }
 
     [Fact]
+    public void AStoreLinkAfterTheLayerStackWasDisposedStillGetsItsResume()
+    {
+        var calls = new List<string>();
+        Util.OpenURL("https://a.example", () => calls.Add("a"));
+        GameManager.Instance.DisposeObject(); // a restart drops every focus subscriber
+        Util.OpenURL("https://b.example", () => calls.Add("b"));
+        _host.SetFocus(false);
+        _host.SetFocus(true);
+        Assert.Equal(new[] { "b" }, calls);
+    }
+
+    [Fact]
     public void ANewOpenReplacesThePendingCallback()
     {
         var calls = new List<string>();

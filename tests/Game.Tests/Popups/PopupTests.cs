@@ -90,6 +90,22 @@ public class PopupTests : IDisposable
     }
 
     [Fact]
+    public void APopupShownTwiceAndClosedOnceGivesTheBackKeyBackToTheScreen()
+    {
+        RecordingScreen.Register();
+        GameManager.Instance.Push<RecordingScreen>(RecordingScreen.kPath);
+        var screen = GameManager.Instance.GetObject<RecordingScreen>()!;
+        var popup = PopupManager.Instance.ShowPopup("twice", false, null)!;
+        popup.Show();
+
+        PopupScene.Tap(popup, 0);
+        Assert.False(GameManager.Instance.IsActivePopup());
+        _s.PressEscape();
+        _s.PressEscape();
+        Assert.Equal(2, screen.Escapes);
+    }
+
+    [Fact]
     public void AConfirmThatOpensAnotherPopupLeavesOnlyTheNewOneQueued()
     {
         UIPopUp? second = null;

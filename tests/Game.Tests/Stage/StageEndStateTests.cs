@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quillmere.Engine;
 using BG = Quillmere.Game.VNBackgroundData.kEFFECT;
 using IL = Quillmere.Game.VNIllustData.kEFFECT;
@@ -16,39 +15,39 @@ public sealed class StageEndStateTests : IDisposable
 
     public void Dispose() => s.Dispose();
 
-    private static string F(float v) => MathF.Round(v, 2).ToString(CultureInfo.InvariantCulture);
-
-    private string Camera => s.Camera.IsAtRest ? "rest" : $"{F(s.Camera.OrthographicSize)}@{F(s.Camera.Position.Y)}";
-
-    private string BgState()
+    private static TheoryData<T, string> Table<T>(Dictionary<T, string> d) where T : notnull
     {
-        var p = s.Picture;
-        var shown = p.Enabled && p.Texture != null ? "" : " hidden";
-        return $"a{F(p.Alpha)} c{F(p.Color.R)} s{F(p.Transform.LocalScale.X)} r{F(StageRig.Angle(p.Transform))} x{F(p.Transform.LocalPosition.X)} cam {Camera}{shown}";
+        var t = new TheoryData<T, string>();
+        foreach (var (k, v) in d) t.Add(k, v);
+        return t;
     }
 
+    private string BgState() => s.BgState();
+
     // W = 360 (the test picture's width): the looks move by W / 4.
-    public static TheoryData<BG, string> Background => new()
+    public static readonly Dictionary<BG, string> BackgroundFinal = new()
     {
-        { BG.None, "a1 c1 s1 r0 x0 cam rest" },
-        { BG.FadeOut, "a0 c1 s1 r0 x0 cam rest" },
-        { BG.FadeIn, "a1 c1 s1 r0 x0 cam rest" },
-        { BG.FadeInOut, "a0 c1 s1 r0 x0 cam rest" },
-        { BG.FadeOutIn, "a1 c1 s1 r0 x0 cam rest" },
-        { BG.Flicker, "a1 c1 s1 r0 x0 cam rest" },
-        { BG.Tilt, "a1 c1 s1 r0 x0 cam rest" },
-        { BG.ZoomIn, "a1 c1 s2 r0 x0 cam rest" },
-        { BG.ZoomOut, "a1 c1 s1 r0 x0 cam rest" },
-        { BG.ZoomIn3Step, "a1 c1 s4 r0 x0 cam rest" },
-        { BG.ZoomOut3Step, "a1 c1 s1 r0 x0 cam rest" },
-        { BG.ExtremeZoomIn, "a1 c1 s5 r0 x0 cam rest" },
-        { BG.HorizontalRotate, "a1 c1 s1 r0 x0 cam rest" },
-        { BG.VerticalRotate, "a1 c1 s1 r0 x0 cam rest" },
-        { BG.Reset, "a1 c1 s1 r0 x0 cam rest" },
-        { BG.LookLeft, "a1 c1 s1 r0 x90 cam rest" },
-        { BG.LookRight, "a1 c1 s1 r0 x-90 cam rest" },
-        { BG.LookAround, "a1 c1 s1 r0 x0 cam rest" },
+        [BG.None] = "a1 c1 s1 r0 x0 cam rest",
+        [BG.FadeOut] = "a0 c1 s1 r0 x0 cam rest",
+        [BG.FadeIn] = "a1 c1 s1 r0 x0 cam rest",
+        [BG.FadeInOut] = "a0 c1 s1 r0 x0 cam rest",
+        [BG.FadeOutIn] = "a1 c1 s1 r0 x0 cam rest",
+        [BG.Flicker] = "a1 c1 s1 r0 x0 cam rest",
+        [BG.Tilt] = "a1 c1 s1 r0 x0 cam rest",
+        [BG.ZoomIn] = "a1 c1 s2 r0 x0 cam rest",
+        [BG.ZoomOut] = "a1 c1 s1 r0 x0 cam rest",
+        [BG.ZoomIn3Step] = "a1 c1 s4 r0 x0 cam rest",
+        [BG.ZoomOut3Step] = "a1 c1 s1 r0 x0 cam rest",
+        [BG.ExtremeZoomIn] = "a1 c1 s5 r0 x0 cam rest",
+        [BG.HorizontalRotate] = "a1 c1 s1 r0 x0 cam rest",
+        [BG.VerticalRotate] = "a1 c1 s1 r0 x0 cam rest",
+        [BG.Reset] = "a1 c1 s1 r0 x0 cam rest",
+        [BG.LookLeft] = "a1 c1 s1 r0 x90 cam rest",
+        [BG.LookRight] = "a1 c1 s1 r0 x-90 cam rest",
+        [BG.LookAround] = "a1 c1 s1 r0 x0 cam rest",
     };
+
+    public static TheoryData<BG, string> Background => Table(BackgroundFinal);
 
     [Theory]
     [MemberData(nameof(Background))]
@@ -82,25 +81,22 @@ public sealed class StageEndStateTests : IDisposable
         Assert.Equal(0f, StageRig.Angle(s.Picture.Transform));
     }
 
-    private string ScreenState()
-    {
-        var o = s.Overlay;
-        var shown = o.Enabled && o.Texture != null ? "" : " hidden";
-        return $"a{F(o.Alpha)} s{F(o.Transform.LocalScale.X)} cam {Camera}{shown}";
-    }
+    private string ScreenState() => s.ScreenState();
 
-    public static TheoryData<SE, string> Screen => new()
+    public static readonly Dictionary<SE, string> ScreenFinal = new()
     {
-        { SE.None, "a1 s1 cam rest" },
-        { SE.FadeOut, "a0 s1 cam rest" },
-        { SE.FadeIn, "a1 s1 cam rest" },
-        { SE.FadeInOut, "a0 s1 cam rest" },
-        { SE.FadeOutIn, "a1 s1 cam rest" },
-        { SE.Flicker, "a1 s1 cam rest hidden" },
-        { SE.FlashOut, "a0 s1.15 cam rest" },
-        { SE.Bounce, "a1 s1 cam rest" },
-        { SE.Shaking, "a1 s1 cam rest" },
+        [SE.None] = "a1 s1 cam rest",
+        [SE.FadeOut] = "a0 s1 cam rest",
+        [SE.FadeIn] = "a1 s1 cam rest",
+        [SE.FadeInOut] = "a0 s1 cam rest",
+        [SE.FadeOutIn] = "a1 s1 cam rest",
+        [SE.Flicker] = "a1 s1 cam rest hidden",
+        [SE.FlashOut] = "a0 s1.15 cam rest",
+        [SE.Bounce] = "a1 s1 cam rest",
+        [SE.Shaking] = "a1 s1 cam rest",
     };
+
+    public static TheoryData<SE, string> Screen => Table(ScreenFinal);
 
     [Theory]
     [MemberData(nameof(Screen))]
@@ -118,33 +114,30 @@ public sealed class StageEndStateTests : IDisposable
         Assert.Equal(final, ScreenState());
     }
 
-    private string IllustState()
-    {
-        var t = s.Slot("Brass_Key").m_Texture!;
-        var clip = s.Slot("Brass_Key").m_Panel!.Clipping == PanelClipping.None ? "" : " clipped";
-        return $"a{F(t.Alpha)} c{F(t.Color.R)} s{F(t.Transform.LocalScale.X)} r{F(StageRig.Angle(t.Transform))} x{F(t.Transform.LocalPosition.X)} cam {Camera}{clip}";
-    }
+    private string IllustState() => s.IllustState("Brass_Key");
 
     // The picture is 600 wide: swung up about its left edge, its transform sits 300 left of centre.
-    public static TheoryData<IL, string> Illust => new()
+    public static readonly Dictionary<IL, string> IllustFinal = new()
     {
-        { IL.None, "a1 c1 s1 r0 x0 cam rest" },
-        { IL.FadeOut, "a0 c1 s1 r0 x0 cam rest" },
-        { IL.FadeIn, "a1 c1 s1 r0 x0 cam rest" },
-        { IL.FadeInOut, "a1 c0 s1 r0 x0 cam rest" }, // black and opaque, tapped or not
-        { IL.FadeOutIn, "a1 c1 s1 r0 x0 cam rest" },
-        { IL.Tilt, "a1 c1 s1 r0 x0 cam rest" },
-        { IL.ZoomIn, "a1 c1 s2 r0 x0 cam rest" },
-        { IL.ZoomOut, "a1 c1 s1 r0 x0 cam rest" },
-        { IL.ZoomIn3Step, "a1 c1 s4 r0 x0 cam rest" },
-        { IL.ZoomOut3Step, "a1 c1 s1 r0 x0 cam rest" },
-        { IL.ExtremeZoomIn, "a1 c1 s5 r0 x0 cam rest" },
-        { IL.TurnOn, "a1 c1 s1 r0 x0 cam rest" },
-        { IL.TurnOff, "a0 c1 s1 r0 x0 cam rest" },
-        { IL.RotateBottomToRight, "a1 c1 s1 r0 x-300 cam rest" },
-        { IL.AppearLeft, "a1 c1 s1 r0 x0 cam rest" },
-        { IL.AppearRight, "a1 c1 s1 r0 x0 cam rest" },
+        [IL.None] = "a1 c1 s1 r0 x0 cam rest",
+        [IL.FadeOut] = "a0 c1 s1 r0 x0 cam rest",
+        [IL.FadeIn] = "a1 c1 s1 r0 x0 cam rest",
+        [IL.FadeInOut] = "a1 c0 s1 r0 x0 cam rest", // black and opaque, tapped or not
+        [IL.FadeOutIn] = "a1 c1 s1 r0 x0 cam rest",
+        [IL.Tilt] = "a1 c1 s1 r0 x0 cam rest",
+        [IL.ZoomIn] = "a1 c1 s2 r0 x0 cam rest",
+        [IL.ZoomOut] = "a1 c1 s1 r0 x0 cam rest",
+        [IL.ZoomIn3Step] = "a1 c1 s4 r0 x0 cam rest",
+        [IL.ZoomOut3Step] = "a1 c1 s1 r0 x0 cam rest",
+        [IL.ExtremeZoomIn] = "a1 c1 s5 r0 x0 cam rest",
+        [IL.TurnOn] = "a1 c1 s1 r0 x0 cam rest",
+        [IL.TurnOff] = "a0 c1 s1 r0 x0 cam rest",
+        [IL.RotateBottomToRight] = "a1 c1 s1 r0 x-300 cam rest",
+        [IL.AppearLeft] = "a1 c1 s1 r0 x0 cam rest",
+        [IL.AppearRight] = "a1 c1 s1 r0 x0 cam rest",
     };
+
+    public static TheoryData<IL, string> Illust => Table(IllustFinal);
 
     [Theory]
     [MemberData(nameof(Illust))]

@@ -12,7 +12,7 @@ public sealed class StageVideoTests : IDisposable
     public StageVideoTests()
     {
         Log.Sink = (_, m) => { lock (_log) _log.Add(m); };
-        MakeClip("Clip", frames: 12, fps: 12);
+        MakeClip(s, "Clip", frames: 12, fps: 12);
     }
 
     public void Dispose()
@@ -22,8 +22,8 @@ public sealed class StageVideoTests : IDisposable
         s.Dispose();
     }
 
-    // One second of 64 × 64 grey frames, and its still beside it.
-    private void MakeClip(string name, int frames, int fps)
+    // A clip of 64 × 64 grey frames, and its still beside it.
+    internal static void MakeClip(StageRig s, string name, int frames, int fps)
     {
         var ffmpeg = VideoPlayer.FindFfmpeg();
         Assert.True(ffmpeg != null, "ffmpeg is not on PATH");

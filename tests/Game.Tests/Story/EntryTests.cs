@@ -33,6 +33,7 @@ public sealed class EntryTests : IDisposable
         f.Requests.Patch("""{"NAME":"Robin"}""");
 
         f.VN.EnterStory(Lobby);
+        f.VN.EnterStory(Lobby);
         var start = Assert.Single(f.Sent);
         Assert.Equal(Constants.kAPI_TYPE_STORY_START, (int)start.Envelope["API_TYPE"]!);
         Assert.Equal(100, (int)start.Envelope["INDEX"]!);
@@ -169,6 +170,43 @@ public sealed class EntryTests : IDisposable
         Assert.False(f.VN.IsPlay());
         Assert.False(GameManager.Instance.HasKey<UIStoryOption>());
         Assert.NotNull(f.VN.ClearRewards);
+    }
+
+    [Fact]
+    public void Leaving_the_branch_point_resets_the_branch_and_a_failed_reset_still_brings_the_lobby_back()
+    {
+        Bundle(("Scripts/Story/Chapter1_01", kPrologue));
+        f.Requests.Patch("""{"STORY":{"SCENE_NUMBER":101,"BRANCH":{"SELECT_LOCATION":101,"ENDING_INDEX":206}}}""");
+        UILobby.RegisterTemplate();
+        GameManager.Instance.Push<UILobby>(Constants.kPREFAB_UI_LOBBY);
+        GameManager.Instance.Hide<UILobby>();
+        f.VN.EnterStory(101, null);
+        f.VN.FinishEpisode(VNStoryData.kESCAPE.None, false);
+        f.Requests.Answer("""{"STORY":{"SCENE_NUMBER":102}}""");
+        Assert.True(f.Host.StepUntil(() => f.Sent.Count == 2, 300), "no branch reset after the fade");
+        Assert.Equal(Constants.kAPI_TYPE_STORY_BRANCH_DATA_RESET, (int)f.Sent[1].Envelope["API_TYPE"]!);
+        Assert.False(GameManager.Instance.IsActive<UILobby>());
+        f.Requests.Answer(null);
+        Assert.Equal(new[] { StoryManager.kTEXT_ENTER_FAILED }, f.Requests.Toasts);
+        Assert.True(GameManager.Instance.IsActive<UILobby>());
+    }
+
+    [Fact]
+    public void A_replay_played_to_its_end_sends_nothing_and_goes_back_where_it_was_chosen()
+    {
+        Bundle(("Scripts/Story/Chapter1_01", kPrologue));
+        f.Requests.Patch("""{"STORY":{"SCENE_NUMBER":102}}""");
+        UILobby.RegisterTemplate();
+        GameManager.Instance.Push<UILobby>(Constants.kPREFAB_UI_LOBBY);
+        GameManager.Instance.Hide<UILobby>();
+        f.VN.EnterReplay(101, null);
+        f.VN.MoveToNext(false);
+        Assert.False(f.VN.MoveToNext(false));
+        f.VN.FinishEpisode(f.VN.m_EscapeType, false);
+        Assert.Empty(f.Sent);
+        Assert.True(f.Host.StepUntil(() => !f.VN.IsPlay(), 300));
+        Assert.False(f.VN.IsReplay());
+        Assert.True(GameManager.Instance.IsActive<UILobby>());
     }
 
     [Fact]

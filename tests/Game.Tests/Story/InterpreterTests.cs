@@ -43,6 +43,33 @@ public sealed class InterpreterTests : IDisposable
     }
 
     [Fact]
+    public void An_episode_traced_row_by_row_through_its_choice_branch_and_join()
+    {
+        f.Play(Rows(
+            "\"SOUND\":{},\"BG\":{\"IMAGE_NAME\":\"Mere_Dawn\"},\"CHARACTER\":{\"CODE\":5}," + Line("knock"),
+            Line("choose") + ",\"SELECT\":{\"GROUP_CODE\":7}",
+            Line("take the bread", 1),
+            Line("bread", 1) + ",\"CHARACTER\":{\"CODE\":5}",
+            Line("ask about the buyer", 2),
+            Line("buyer", 2),
+            Line("join") + ",\"ILLUST\":{\"IMAGE_NAME\":\"Letter\"},\"REWARD\":{\"TYPE\":3,\"ITEM_CODE\":6006,\"QTY\":1}"),
+            """[{"GROUP_CODE":7,"SELECT_INDEX":71,"BUTTON_INDEX":3},{"GROUP_CODE":7,"SELECT_INDEX":72,"BUTTON_INDEX":5}]""");
+        f.VN.MoveToNext(false);
+        Assert.Equal("take the bread", f.VN.GetText(3));
+        f.VN.MoveToSelect(2, 4);
+        f.VN.MoveToNext(false);
+        Assert.False(f.VN.MoveToNext(false));
+        Assert.Equal(new[]
+        {
+            "bg Mere_Dawn 0", "screen None 0", "char 5 name 0", "illust ", "script knock",
+            "bg  0", "screen None 0", "char  name 0", "illust ", "script choose", "select 71,72 0",
+            "bg  0", "screen None 0", "char 5 name 0", "illust ", "script bread",
+            "bg  0", "screen None 0", "char  name 0", "illust Letter:0", "script join", "reward 6006x1",
+        }, f.Trace);
+        Assert.Equal(StoryManager.kSTATE.Talk, f.VN.State);
+    }
+
+    [Fact]
     public void With_auto_on_endless_durations_become_one_second_in_the_row_itself()
     {
         f.VN.Auto = StoryManager.kAUTO.Fast;

@@ -59,6 +59,46 @@ public sealed class ScriptFuzzTests : IDisposable
         Assert.True(played > 300 && refused > 300, $"played {played}, refused {refused}");
     }
 
+    [Fact]
+    public void Damaged_scripts_play_through_the_game_s_own_layers_without_a_crash()
+    {
+        f.VN.DisposeObject();
+        f.Host.Step();
+        StoryManager.Instance.LoadDefaultResources();
+        var random = new Random(1226);
+        var played = 0;
+        for (var i = 0; i < 600; i++)
+        {
+            var rows = VNScriptReader.ReadStory(Mutate(kScript, random, random.Next(1, 5)), $"Fuzz_{i}", out _);
+            if (rows == null) continue;
+            var vn = StoryManager.Instance;
+            vn.DisposeState();
+            vn.m_EscapeType = VNStoryData.kESCAPE.None;
+            vn.m_CurrentDirection = new DirectionData { INDEX = 9001, DIRECTION_FILE = "Fuzz", TYPE = DirectionData.kTYPE.Main };
+            vn.m_ListOfCurrentStoryData = rows;
+            vn.SetEpisodeData(rows);
+            vn.SetSelectData(VNScriptReader.ReadSelectTable(Mutate(kChoices, random, random.Next(0, 3)), "Scripts/SELECT", out _));
+            if (random.Next(4) == 0) vn.Auto = StoryManager.kAUTO.Fast;
+            vn.Play(StoryManager.kSCRIPT_TYPE.Script);
+            for (var step = 0; step < 40 && vn.IsPlay(); step++)
+            {
+                f.Host.StepFrames(random.Next(0, 4));
+                if (vn.State == StoryManager.kSTATE.Select)
+                {
+                    var offered = vn.GetSelectDataWithGroupCode(vn.TryGetStoryData(vn.GetCurrentIndex(), out var at) ? at.SELECT.GROUP_CODE : 0);
+                    if (offered.Count == 0 || !vn.MoveToSelect(vn.GetCurrentIndex(), offered[random.Next(offered.Count)].BUTTON_INDEX + 1)) break;
+                    continue;
+                }
+                if (vn.IsEnableDirection()) vn.FinishDirection();
+                else if (!vn.MoveToNext(false)) break;
+            }
+            vn.DisposeState();
+            vn.Hide();
+            played++;
+        }
+        Assert.True(played > 100, $"only {played} scripts played");
+    }
+
     private void PlayThrough(List<VNStoryData> rows, List<VNSelectData> table, Random random)
     {
         StoryTrace.Clear();

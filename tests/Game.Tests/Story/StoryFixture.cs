@@ -55,6 +55,7 @@ public sealed class StoryFixture : IDisposable
     /// <summary>Loads a scripts bundle holding the given files (name without ".json" under "Scripts/").</summary>
     public static void Bundle(params (string Path, string Text)[] files)
     {
+        AssetBundleSetting.Instance = new AssetBundleSetting { m_BundleType = AssetBundleSetting.kBUNDLE_TYPE.Server };
         var assets = files.Select(f => new KeyValuePair<string, byte[]>(
             AssetBundleSetting.Instance.m_BundleResourcePath + f.Path + ".json", System.Text.Encoding.UTF8.GetBytes(f.Text))).ToList();
         var bytes = Quillmere.Engine.Assets.AssetBundleWriter.Write("scripts", assets);

@@ -77,8 +77,45 @@ public class ShopRuleTests
 
         await rig.SetItemAsync(210, 15);
         var reply = await rig.OkAsync("shop", 1, Index(1201));
-        Assert.Single(reply["PURCHASE_EXCHANGE"]!["1201"]!.AsArray());
+        Assert.Equal(1, reply["PURCHASE_EXCHANGE"]!["1201"]!.GetValue<int>());
         Assert.Equal(10, await rig.QtyAsync(210));
+        reply = await rig.OkAsync("shop", 1, Index(1201));
+        Assert.Equal(2, reply["PURCHASE_EXCHANGE"]!["1201"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public async Task The_document_does_not_grow_with_purchases_or_repeat_replies()
+    {
+        await using var rig = await RulesRig.StartAsync();
+        await rig.SetItemAsync(200, 900);
+        await rig.OkAsync("shop", 1, Index(1008));
+        await rig.OkAsync("shop", 1, Index(1008));
+        var early = (await rig.DocAsync()).ToJsonString().Length;
+        for (var i = 0; i < 40; i++) await rig.OkAsync("shop", 1, Index(1008));
+        var late = await rig.DocAsync();
+        var server = late["SERVER"] as JsonObject;
+        Assert.False(server?.ContainsKey("PURCHASES") == true, "purchase times are kept in the document");
+        Assert.False(server?.ContainsKey("REPLAY") == true, "repeat replies are kept in the document");
+        // Only the gem and hint counts changed, by a digit at most.
+        Assert.InRange(late.ToJsonString().Length, early - 4, early + 4);
+    }
+
+    [Fact]
+    public async Task Purchase_times_of_an_earlier_server_still_count_against_the_limits()
+    {
+        await using var rig = await RulesRig.StartAsync();
+        await rig.SetItemAsync(200, 1000);
+        var now = rig.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+        // How an earlier version kept them: every purchase time per row, inside the document.
+        await rig.SetAsync(new JsonObject
+        {
+            ["SERVER.PURCHASES"] = new JsonObject { ["1002"] = new JsonArray(now - 90_000_000L), ["1003"] = new JsonArray(now - 1000) },
+        });
+        Assert.False((await rig.DocAsync())["SERVER"]!.AsObject().ContainsKey("PURCHASES"));
+        await rig.RefusedAsync(RuleErrors.LimitReached, "shop", 1, Index(1002)); // once ever
+        await rig.RefusedAsync(RuleErrors.LimitReached, "shop", 1, Index(1003)); // once a day
+        rig.Clock.Advance(TimeSpan.FromHours(24));
+        await rig.OkAsync("shop", 1, Index(1003));
     }
 
     [Fact]

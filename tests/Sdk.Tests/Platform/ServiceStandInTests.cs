@@ -205,3 +205,39 @@ public class OverlayInputTests : IDisposable
         Assert.Equal(1, clicks.Count);
     }
 }
+
+public class OverlayOnATallScreenTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void A_page_sits_in_the_middle_its_backdrop_covers_the_screen_and_a_banner_keeps_to_the_bottom()
+    {
+        var root = WidgetRoot.Create();
+        root.SetDeviceScreen(1080, 2340); // 720 × 1560 units
+        var consent = new ConsentService();
+        consent.RequestConsentInfoUpdate(new ConsentRequestParameters(), _ => { });
+        SdkWorker.WaitIdle(TimeSpan.FromSeconds(5));
+        var dismissed = false;
+        consent.LoadAndShowConsentFormIfRequired(_ => dismissed = true);
+        var overlay = OverlaySystem.For(_host.World);
+        var form = Assert.IsType<ConsentFormScreen>(overlay.Screens.Single());
+        var banner = new Quillmere.Sdk.Ads.BannerScreen(() => true, () => Color.Black, () => { });
+        overlay.Open(banner);
+        _host.Step();
+
+        var rects = _host.Renderer.LastFrame.OfType<FillRectCommand>().Select(c => c.Rect).ToList();
+        Assert.Contains(rects, r => r.Y <= 0 && r.Bottom >= 1560 && r.Width >= 720);
+        Assert.Contains(rects, r => Math.Abs(r.Bottom - 1560) < 0.5f && Math.Abs(r.Height - Quillmere.Sdk.Ads.BannerScreen.Area.Height) < 0.5f);
+
+        // The page's own button, where the page now sits on the screen.
+        var accept = form.ButtonRect(ConsentFormScreen.AcceptButton)!.Value.Center;
+        _host.Tap(accept + new System.Numerics.Vector2(0, 140));
+        SdkWorker.WaitIdle(TimeSpan.FromSeconds(5));
+        _host.Step();
+        Assert.True(dismissed);
+        Assert.True(consent.CanRequestAds());
+    }
+}

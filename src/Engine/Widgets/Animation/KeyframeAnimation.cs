@@ -61,6 +61,7 @@ public interface IAnimationEventReceiver
 public class KeyframeAnimator : Behaviour
 {
     private readonly Dictionary<string, AnimationClip> _clips = new();
+    private readonly List<AnimationClip> _order = new();
     private float _time;
 
     public AnimationClip? Current { get; private set; }
@@ -74,7 +75,15 @@ public class KeyframeAnimator : Behaviour
     public event Action<string>? EventRaised;
     public event Action<AnimationClip>? ClipFinished;
 
-    public void AddClip(AnimationClip clip) => _clips[clip.Name] = clip;
+    public void AddClip(AnimationClip clip)
+    {
+        if (_clips.TryGetValue(clip.Name, out var old)) _order[_order.IndexOf(old)] = clip;
+        else _order.Add(clip);
+        _clips[clip.Name] = clip;
+    }
+
+    /// <summary>The clips in the order they were added (a clip added again under its name keeps its place).</summary>
+    public IReadOnlyList<AnimationClip> Clips => _order;
     public AnimationClip? GetClip(string name) => _clips.TryGetValue(name, out var c) ? c : null;
 
     /// <summary>Starts a clip from its beginning; false when there is no such clip.</summary>

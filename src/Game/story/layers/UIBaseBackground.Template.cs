@@ -20,7 +20,7 @@ public partial class UIBaseBackground
             e.SpawnArea = new Vector2(860, 40);
             e.Angle = 180; e.Spread = 40; e.Speed = new Vector2(40, 90); e.Gravity = new Vector2(6, -6);
             e.Lifetime = new Vector2(15, 20); e.Rate = 28; e.Prewarm = 20;
-            e.StartSize = 14; e.EndSize = 8; e.SpinSpeed = 40;
+            e.StartSize = 18; e.EndSize = 10; e.SpinSpeed = 40;
             e.StartColor = Color.White.WithAlpha(0.95f); e.EndColor = Color.White.WithAlpha(0.35f);
         }));
         Resources.RegisterTemplate(kPREFAB_PARTICLE_RAIN, () => Particle("Rain", e =>
@@ -38,9 +38,9 @@ public partial class UIBaseBackground
             e.SpriteName = "dust";
             e.SpawnArea = new Vector2(720, 1400);
             e.Angle = 0; e.Spread = 360; e.Speed = new Vector2(4, 18); e.Gravity = new Vector2(0, 2);
-            e.Lifetime = new Vector2(6, 10); e.Rate = 24; e.Prewarm = 10;
-            e.StartSize = 9; e.EndSize = 4;
-            e.StartColor = Palette.Paper.WithAlpha(0.8f); e.EndColor = Palette.Amber.WithAlpha(0);
+            e.Lifetime = new Vector2(6, 10); e.Rate = 40; e.Prewarm = 10;
+            e.StartSize = 16; e.EndSize = 8;
+            e.StartColor = Palette.Paper; e.EndColor = Palette.Amber.WithAlpha(0.1f);
         }));
 
         Resources.RegisterTemplate(Constants.kPREFAB_UI_STORY_BACKGROUND, () =>
@@ -67,13 +67,22 @@ public partial class UIBaseBackground
     private static VNBackgroundParticleData Pair(string image, string template) =>
         new() { IMAGE_NAME = image, m_Particle = Resources.LoadTemplate(template) };
 
+    private static Atlas? ParticleAtlas()
+    {
+        if (VNTools.ResourcePath != VNTools.kRESOURCE_PATH.ResourcesFolder)
+            return ResourceManager.Instance.LoadBundleAtlas(kBUNDLE.BG, "Atlas/Particle", ".asset");
+        var png = Resources.FindFile("Atlas/Particle", ".png");
+        var table = Resources.FindFile("Atlas/Particle", ".asset");
+        return png == null || table == null ? null : Atlas.Load("Particle", File.ReadAllBytes(png), File.ReadAllText(table));
+    }
+
     private static SceneObject Particle(string name, Action<ParticleEmitter> setup)
     {
         var root = new SceneObject(name);
         root.AddComponent<VNParticleObject>();
         var emitter = UIWidgets.Child<ParticleEmitter>(root, "Emitter", e =>
         {
-            e.Atlas = ResourceManager.Instance.LoadBundleAtlas(kBUNDLE.BG, "Atlas/Particle", ".asset");
+            e.Atlas = ParticleAtlas();
             e.Loop = true;
             e.Duration = 1;
             e.MaxParticles = 500;

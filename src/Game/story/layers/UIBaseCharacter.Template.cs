@@ -9,9 +9,11 @@ public partial class UIBaseCharacter
     internal static void RegisterTemplate() => Resources.RegisterTemplate(Constants.kPREFAB_UI_STORY_CHARACTER_LAYER, () =>
     {
         var root = new SceneObject("UICharacterLayer");
-        root.AddComponent<Panel>().Depth = kPANEL_DEPTH;
+        var panel = root.AddComponent<Panel>();
+        panel.Depth = kPANEL_DEPTH;
+        // Characters stand on the stage and move with the scene camera.
         root.AddComponent<SceneCameraSpace>();
-        root.AddComponent<UIBaseCharacter>();
+        root.AddComponent<UICharacter>().m_PanelOfCharacter = panel;
         return root;
     });
 }

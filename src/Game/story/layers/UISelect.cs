@@ -6,6 +6,8 @@ namespace Quillmere.Game;
 /// </summary>
 public partial class UISelect : UIBaseSelect
 {
+    public enum kNOTIFY { TimeOut = 0, ShowHint = 1 }
+
     public List<VNSelectData> m_ListOfSelectData = new();
     public float m_TimeLimit;
 

@@ -3,24 +3,23 @@ using Quillmere.GameServer.Rules;
 
 namespace Quillmere.GameServer.Functions.Shop;
 
-/// <summary>What the player bought, for the shop's limits: every purchase time per shop row.</summary>
+/// <summary>What the player bought, for the shop's limits: counts per shop row in the player's ledger.</summary>
 internal static class ShopLedger
 {
     public const int ExchangeType = 10;
     public const int AdShopType = 7;
 
-    public static JsonArray Times(RuleCall c, int index) =>
-        RuleCall.Obj(c.Server, "PURCHASES")[RuleCall.Key(index)] as JsonArray ?? new JsonArray();
+    public static JsonNode? Entry(RuleCall c, int index) => c.Ledger[RuleCall.Key(index)];
 
     public static void Record(RuleCall c, JsonObject row, int index)
     {
-        var purchases = RuleCall.Obj(c.Server, "PURCHASES");
-        var times = Times(c, index);
-        times.Add(c.Now);
-        purchases[RuleCall.Key(index)] = times.DeepClone();
+        var entry = LedgerEntry.Add(Entry(c, index), RuleCall.Day(c.Now));
+        c.Ledger[RuleCall.Key(index)] = entry;
+        c.LedgerChanged();
         if (RuleTables.Int(row, "TYPE") == ExchangeType)
         {
-            RuleCall.Obj(c.Doc, "PURCHASE_EXCHANGE")[RuleCall.Key(index)] = times.DeepClone();
+            // The game shows how many of an exchange row the player has bought.
+            RuleCall.Obj(c.Doc, "PURCHASE_EXCHANGE")[RuleCall.Key(index)] = LedgerEntry.Total(entry);
             c.ReplyPart("PURCHASE_EXCHANGE");
         }
     }
@@ -33,12 +32,11 @@ internal static class ShopLedger
         var end = RuleTables.Long(row["EDDT"]);
         if ((start != 0 && c.Now < start) || (end != 0 && c.Now >= end))
             throw RuleCall.Fail(RuleErrors.NotYet, $"shop row {index} is outside its sale window");
-        var times = Times(c, index);
+        var entry = Entry(c, index);
         var max = RuleTables.Int(row, "MAX_PURCHASE");
-        if (max > 0 && times.Count >= max) throw RuleCall.Fail(RuleErrors.LimitReached, $"shop row {index} is bought out");
+        if (max > 0 && LedgerEntry.Total(entry) >= max) throw RuleCall.Fail(RuleErrors.LimitReached, $"shop row {index} is bought out");
         var daily = RuleTables.Int(row, "DAILY_MAX_PURCHASE");
-        var today = RuleCall.Day(c.Now);
-        if (daily > 0 && times.Count(t => RuleCall.Day(RuleTables.Long(t)) == today) >= daily)
+        if (daily > 0 && LedgerEntry.OnDay(entry, RuleCall.Day(c.Now)) >= daily)
             throw RuleCall.Fail(RuleErrors.LimitReached, $"shop row {index} is bought out for today");
     }
 }

@@ -6,6 +6,9 @@ namespace Quillmere.Tools.Content.Art;
 /// <summary>Title logos and text cards (quit banner, notice images): set type over a soft backing.</summary>
 internal static class LogoArt
 {
+    /// <summary>Part of the cache key: raise it when the drawing changes, so cached cards are made again.</summary>
+    public const string kDRAWING = "logo-3";
+
     public static SKBitmap Draw(JsonObject r, string fontDir)
     {
         var w = (int)r["width"]!; var h = (int)r["height"]!;
@@ -13,17 +16,55 @@ internal static class LogoArt
         using var c = new SKCanvas(bmp);
         c.Clear(SKColors.Transparent);
         var kind = (string?)r["kind"] ?? "logo";
+        if (kind == "icon")
+        {
+            Icon(c, w, h);
+            return bmp;
+        }
         if (kind == "card") Card(c, w, h, r);
         using var font = Paint.Font(Path.Combine(fontDir, (string?)r["font"] ?? "NanumMyeongjo.ttf"));
         using var sub = Paint.Font(Path.Combine(fontDir, (string?)r["subFont"] ?? "NanumGothicBold.ttf"));
-        var title = (string)r["text"]!;
-        var size = r["size"] is JsonNode s ? (float)s : 72;
-        var cy = h * (kind == "card" ? 0.45f : 0.5f);
-        TextCentered(c, title, font, size, w / 2f, cy, Paint.Color((string?)r["color"] ?? "#fbf1dc"), Paint.Color((string?)r["outline"] ?? "#6a4420"));
+        var layout = Layout(r, font, sub);
+        var size = layout.Size;
+        TextCentered(c, (string)r["text"]!, font, size, w / 2f, layout.TitleMid, Paint.Color((string?)r["color"] ?? "#fbf1dc"), Paint.Color((string?)r["outline"] ?? "#6a4420"));
         if (r["sub"] is JsonNode subText)
-            TextCentered(c, (string)subText!, sub, size * 0.34f, w / 2f, cy + size * 0.75f, Paint.Color("#f3d59a"), Paint.Color("#3a2a1a"));
-        if (kind == "logo") Quill(c, w, h, cy + size * 0.2f);
+            TextCentered(c, (string)subText!, sub, size * kSubScale, w / 2f, layout.SubMid, Paint.Color("#f3d59a"), Paint.Color("#3a2a1a"));
+        if (kind == "logo") Quill(c, layout.Quill);
         return bmp;
+    }
+
+    private const float kSubScale = 0.34f;
+
+    /// <summary>Where a card's lines and a logo's quill stroke go: the stroke sweeps under the lowest line
+    /// of text, never through it.</summary>
+    public readonly record struct LogoLayout(float Size, float TitleMid, float SubMid, SKRect Title, SKRect Sub, SKRect Quill);
+
+    public static LogoLayout Layout(JsonObject r, SKTypeface titleFace, SKTypeface subFace)
+    {
+        var w = (int)r["width"]!; var h = (int)r["height"]!;
+        var kind = (string?)r["kind"] ?? "logo";
+        var size = r["size"] is JsonNode s ? (float)s : 72;
+        var hasSub = r["sub"] is JsonNode;
+        // A logo with a subtitle sits higher, leaving room for the stroke below both lines.
+        var cy = h * (kind == "card" ? 0.45f : hasSub ? 0.4f : 0.5f);
+        var title = TextBox((string)r["text"]!, titleFace, size, w / 2f, cy);
+        var subMid = cy + size * 0.75f;
+        var sub = hasSub ? TextBox((string)r["sub"]!, subFace, size * kSubScale, w / 2f, subMid) : SKRect.Empty;
+        var lowest = hasSub ? sub.Bottom : title.Bottom;
+        var top = lowest + size * 0.1f;
+        var quill = new SKRect(w * 0.12f, top, w * 0.9f, top + h * 0.1f);
+        return new LogoLayout(size, cy, subMid, title, sub, quill);
+    }
+
+    // The ink box of a line centred on (cx, mid) as TextCentered draws it, its stroke included.
+    static SKRect TextBox(string text, SKTypeface face, float size, float cx, float mid)
+    {
+        using var f = new SKFont(face, size);
+        var width = f.MeasureText(text, out var bounds);
+        f.GetFontMetrics(out var m);
+        var x = cx - width / 2; var y = mid - (m.Ascent + m.Descent) / 2;
+        var pad = size * 0.04f;
+        return new SKRect(x + bounds.Left - pad, y + bounds.Top - pad, x + bounds.Right + pad, y + bounds.Bottom + pad);
     }
 
     static void TextCentered(SKCanvas c, string text, SKTypeface face, float size, float cx, float baselineMid, SKColor fill, SKColor outline)
@@ -40,16 +81,36 @@ internal static class LogoArt
             c.DrawText(text, x, y, SKTextAlign.Left, f, p);
     }
 
-    // A quill stroke sweeping under the title.
-    static void Quill(SKCanvas c, int w, int h, float y)
+    // A quill stroke sweeping inside its box, under the text.
+    static void Quill(SKCanvas c, SKRect box)
     {
         using var path = new SKPathBuilder();
-        path.MoveTo(w * 0.12f, y + h * 0.18f);
-        path.CubicTo(w * 0.35f, y + h * 0.3f, w * 0.65f, y + h * 0.08f, w * 0.9f, y + h * 0.2f);
+        path.MoveTo(box.Left, box.Top + box.Height * 0.35f);
+        path.CubicTo(box.Left + box.Width * 0.3f, box.Bottom, box.Left + box.Width * 0.65f, box.Top + box.Height * 0.7f, box.Right, box.Top + box.Height * 0.15f);
         using var p = Paint.Stroke(Paint.Color("#f3d59acc"), 4);
         c.DrawPath(path, p);
         using var tip = Paint.Fill(Paint.Color("#f3d59a"));
-        c.DrawCircle(w * 0.9f, y + h * 0.2f, 5, tip);
+        c.DrawCircle(box.Right, box.Top + box.Height * 0.15f, 5, tip);
+    }
+
+    // The window's icon: a quill over the mere at dusk, in a rounded square.
+    static void Icon(SKCanvas c, int w, int h)
+    {
+        var rect = new SKRect(0, 0, w, h);
+        var corner = w * 0.2f;
+        using (var p = Paint.Vertical(rect, Paint.Colors(["#1b2650", "#3a3f78", "#d68a58"]), [0f, 0.62f, 1f])) c.DrawRoundRect(rect, corner, corner, p);
+        using (var water = Paint.Stroke(Paint.Color("#f3d59a99"), h * 0.025f))
+            for (var i = 0; i < 3; i++)
+            {
+                var y = h * (0.74f + i * 0.08f);
+                c.DrawLine(w * (0.2f + i * 0.06f), y, w * (0.8f - i * 0.06f), y, water);
+            }
+        using var vane = new SKPathBuilder();
+        vane.MoveTo(w * 0.3f, h * 0.66f);
+        vane.CubicTo(w * 0.42f, h * 0.38f, w * 0.62f, h * 0.2f, w * 0.8f, h * 0.14f);
+        vane.CubicTo(w * 0.74f, h * 0.34f, w * 0.56f, h * 0.5f, w * 0.3f, h * 0.66f);
+        using (var p = Paint.Fill(Paint.Color("#fbf1dc"))) c.DrawPath(vane, p);
+        using (var p = Paint.Stroke(Paint.Color("#6a4420"), w * 0.022f)) c.DrawLine(w * 0.26f, h * 0.72f, w * 0.72f, h * 0.22f, p);
     }
 
     static void Card(SKCanvas c, int w, int h, JsonObject r)

@@ -16,6 +16,7 @@ internal static class SceneArt
         var bmp = Paint.NewBitmap(w, h);
         using var c = new SKCanvas(bmp);
         var kind = (string?)r["kind"] ?? "exterior";
+        if (kind == "portrait") { PortraitArt.Draw(c, w, h, r); return bmp; }
         if (kind == "exterior") Exterior(c, w, h, r, phase);
         else if (kind == "interior") Interior(c, w, h, r);
         else if (PlaceArt.Draws(kind)) PlaceArt.Draw(c, w, h, r, kind, phase);

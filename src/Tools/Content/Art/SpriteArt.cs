@@ -30,6 +30,9 @@ internal static class SpriteArt
             case "gem": Gem(c, w, h, r); break;
             case "lamp": Lamp(c, w, h, r); break;
             case "noad": NoAd(c, w, h, r); break;
+            case "adplay": AdPlay(c, w, h); break;
+            case "key": Key(c, w, h); break;
+            case "lantern": Lantern(c, w, h); break;
             case "glow": Glow(c, w, h, r); break;
             case "streak": Streak(c, w, h, r); break;
             case "spinner": Spinner(c, w, h, r); break;
@@ -37,6 +40,7 @@ internal static class SpriteArt
             case "solid": c.Clear(Col(r, "color", "#ffffff")); break;
             case "shadow": Shadow(c, w, h, r); break;
             case "glyph": Glyph(c, w, h, r, name); break;
+            case "icon": IconArt.Draw(c, w, h, r, name); break;
             default: throw new ContentBuildException($"sprite '{name}': unknown kind '{kind}'");
         }
         return bmp;
@@ -279,6 +283,66 @@ internal static class SpriteArt
         }
         using (var p = Paint.Stroke(Paint.Color("#fffaf0"), w * 0.12f)) c.DrawLine(P(0.18f, 0.84f), P(0.82f, 0.14f), p);
         using (var p = Paint.Stroke(Paint.Color("#c8434a"), w * 0.07f)) c.DrawLine(P(0.18f, 0.84f), P(0.82f, 0.14f), p);
+    }
+
+    // A little screen with a play mark: a button that pays with an advertisement.
+    static void AdPlay(SKCanvas c, int w, int h)
+    {
+        SKPoint P(float x, float y) => new(w * x, h * y);
+        var screen = new SKRect(w * 0.1f, h * 0.2f, w * 0.9f, h * 0.8f);
+        using (var p = Paint.Vertical(screen, [Paint.Color("#fff4dc"), Paint.Color("#f0d8a8")])) c.DrawRoundRect(screen, w * 0.16f, w * 0.16f, p);
+        using (var p = Paint.Stroke(Paint.Color("#5a3a7a"), Math.Max(2, w * 0.06f))) c.DrawRoundRect(screen, w * 0.16f, w * 0.16f, p);
+        using var tri = new SKPathBuilder();
+        tri.MoveTo(P(0.4f, 0.34f)); tri.LineTo(P(0.68f, 0.5f)); tri.LineTo(P(0.4f, 0.66f)); tri.Close();
+        using (var p = Paint.Fill(Paint.Color("#5a3a7a"))) c.DrawPath(tri, p);
+    }
+
+    // A brass key with a round bow: the archive key.
+    static void Key(SKCanvas c, int w, int h)
+    {
+        SKPoint P(float x, float y) => new(w * x, h * y);
+        using (var p = Paint.Radial(P(0.5f, 0.5f), w * 0.46f, [Paint.Color("#ffd27a66"), Paint.Color("#ffd27a00")])) c.DrawCircle(P(0.5f, 0.5f), w * 0.46f, p);
+        c.Save();
+        c.RotateDegrees(-35, w / 2f, h / 2f);
+        var brass = new[] { Paint.Color("#f6d68a"), Paint.Color("#b07a2a") };
+        using (var p = Paint.Vertical(new SKRect(0, h * 0.44f, w, h * 0.56f), brass)) c.DrawRect(new SKRect(w * 0.36f, h * 0.45f, w * 0.86f, h * 0.55f), p);
+        using (var p = Paint.Vertical(new SKRect(0, h * 0.55f, w, h * 0.7f), brass))
+        {
+            c.DrawRect(new SKRect(w * 0.7f, h * 0.55f, w * 0.76f, h * 0.68f), p);
+            c.DrawRect(new SKRect(w * 0.8f, h * 0.55f, w * 0.86f, h * 0.64f), p);
+        }
+        using (var p = Paint.Stroke(Paint.Color("#b07a2a"), w * 0.09f)) c.DrawCircle(P(0.26f, 0.5f), w * 0.14f, p);
+        using (var p = Paint.Stroke(Paint.Color("#f6d68a"), w * 0.04f)) c.DrawCircle(P(0.26f, 0.5f), w * 0.14f, p);
+        using (var p = Paint.Stroke(Paint.Color("#6a4414"), 2)) c.DrawRect(new SKRect(w * 0.36f, h * 0.45f, w * 0.86f, h * 0.55f), p);
+        c.Restore();
+    }
+
+    // A storm lantern: a caged glass with a tall flame and a ring to carry it by.
+    static void Lantern(SKCanvas c, int w, int h)
+    {
+        SKPoint P(float x, float y) => new(w * x, h * y);
+        using (var p = Paint.Radial(P(0.5f, 0.52f), w * 0.46f, [Paint.Color("#ffc86a88"), Paint.Color("#ffc86a00")])) c.DrawCircle(P(0.5f, 0.52f), w * 0.46f, p);
+        var glass = new SKRect(w * 0.3f, h * 0.28f, w * 0.7f, h * 0.74f);
+        using (var p = Paint.Vertical(glass, [Paint.Color("#fff6d8"), Paint.Color("#f4a848")])) c.DrawOval(glass, p);
+        using (var flame = new SKPathBuilder())
+        {
+            flame.MoveTo(P(0.5f, 0.34f));
+            flame.CubicTo(P(0.6f, 0.48f), P(0.58f, 0.62f), P(0.5f, 0.64f));
+            flame.CubicTo(P(0.42f, 0.62f), P(0.4f, 0.48f), P(0.5f, 0.34f));
+            using var p = Paint.Vertical(new SKRect(0, h * 0.34f, w, h * 0.64f), [Paint.Color("#fffbe8"), Paint.Color("#e0602a")]);
+            c.DrawPath(flame, p);
+        }
+        using (var p = Paint.Stroke(Paint.Color("#3a4a5a"), w * 0.04f))
+        {
+            c.DrawLine(P(0.5f, 0.26f), P(0.5f, 0.76f), p);
+            c.DrawOval(glass, p);
+            c.DrawArc(new SKRect(w * 0.34f, h * 0.06f, w * 0.66f, h * 0.34f), 180, 180, false, p);
+        }
+        using (var p = Paint.Vertical(new SKRect(0, h * 0.72f, w, h * 0.86f), [Paint.Color("#6a7a8a"), Paint.Color("#2a3440")]))
+        {
+            c.DrawRoundRect(new SKRect(w * 0.26f, h * 0.72f, w * 0.74f, h * 0.86f), 5, 5, p);
+            c.DrawRoundRect(new SKRect(w * 0.34f, h * 0.2f, w * 0.66f, h * 0.3f), 4, 4, p);
+        }
     }
 
     static void Glow(SKCanvas c, int w, int h, JsonObject r)

@@ -1,0 +1,382 @@
+using System.Numerics;
+using Quillmere.Engine;
+using Quillmere.Game;
+using Quillmere.GameServer;
+using Quillmere.Sdk.Ads;
+using Quillmere.Sdk.Backend;
+
+namespace Quillmere.EndToEnd.Tests;
+
+/// <summary>The lobby headless against the test's own server: the arrival popups, the page strip, the
+/// advertisement button and a new owner's tutorial.</summary>
+public class LobbyTests : IAsyncLifetime
+{
+    private readonly StartupRig _rig = new();
+    private LobbyPlayer _p = null!;
+    private readonly AdsService _oldAds = AdsService.Instance;
+
+    private readonly List<string> _opened = new();
+
+    public async Task InitializeAsync()
+    {
+        await _rig.StartServerAsync(configure: o => o.RewardedAdLength = TimeSpan.FromMilliseconds(200));
+        _p = new LobbyPlayer(_rig);
+        // The attendance popup's screen comes later; this stand-in opens and closes as it will.
+        Resources.RegisterTemplate(Constants.kPREFAB_UI_ATTENDANCE, () =>
+        {
+            _opened.Add("attendance");
+            var root = new SceneObject("UIAttendance");
+            root.AddComponent<Panel>().Depth = 500;
+            root.AddComponent<UIAttendance>();
+            return root;
+        });
+    }
+
+    public async Task DisposeAsync()
+    {
+        Resources.UnregisterTemplate(Constants.kPREFAB_UI_ATTENDANCE);
+        await _rig.DisposeAsync();
+    }
+
+    [Fact]
+    public void ArrivalAfterAFinishedEpisodeShowsAttendanceThenTheEpisodeRewardsThenTheReviewWhenAttendanceCloses()
+    {
+        AdsService.Instance.Script.Playback = AdPlayback.WatchToEnd;   // the interstitial after leaving a story
+        _p.ComeToTitle();
+        var itemPopup = RewardHooks.PushItemPopup;
+        RewardHooks.PushItemPopup = (queue, dispose) => { _opened.Add("items " + string.Join(",", queue?.Select(q => $"{q.ITEM_CODE}x{q.QTY}") ?? [])); itemPopup(queue, dispose); };
+
+        // Episodes up to the one before the review episode, the tutorial done; attendance is due (never claimed).
+        _p.PlayThrough(100, 101, 102, 103, 104);
+        _p.ClearTutorial();
+        _p.EnterLobby();
+        Assert.True(_p.Layers.HasKey<UIAttendance>());
+        _p.Layers.Pop<UIAttendance>();
+        Assert.False(_p.Layers.HasKey<UICharacterPopup>());       // the next episode is not the one after the review episode yet
+        _opened.Clear();
+
+        // The review episode (Chapter 1's last, with Isko's honey cake) is played and finished the story
+        // player's way; the lobby comes back.
+        _p.Do("start 105", done => NetworkManager.Instance.ReqStartStory(105, done));
+        var story = StoryManager.Instance;
+        story.m_CurrentDirection = story.GetDirectionData(105);
+        _p.Lobby.Hide();
+        story.FinishEpisode(VNStoryData.kESCAPE.None, false);
+        Assert.True(_rig.StepUntil(() => _p.Lobby.CacheGameObject.ActiveSelf), "the lobby never came back");
+
+        // One Show: attendance, then the episode's rewards over it; the review request waits.
+        Assert.True(_p.Layers.HasKey<UIAttendance>());
+        Assert.True(_p.Layers.HasKey<UIItemPopup>());
+        Assert.Equal(new[] { "attendance", "items 1091x1" }, _opened);
+        Assert.Null(story.ClearRewards);
+        Assert.False(_p.Layers.HasKey<UICharacterPopup>());
+
+        // Closing the item popup does not ask again; closing attendance does, and the review comes.
+        _p.Layers.Pop<UIItemPopup>();
+        _rig.Host.StepFrames(2);
+        Assert.False(_p.Layers.HasKey<UICharacterPopup>());
+        _p.Layers.Pop<UIAttendance>();
+        Assert.True(_p.Layers.HasKey<UICharacterPopup>());
+
+        // Never twice for one lobby.
+        _p.Layers.Pop<UICharacterPopup>();
+        _p.Layers.Notify<UILobby>(UILobby.kNOTIFY.ShowReviewPopup);
+        _p.Lobby.Show();
+        Assert.False(_p.Layers.HasKey<UICharacterPopup>());
+        Assert.False(_p.Layers.HasKey<UIItemPopup>());            // the rewards were handed over once
+    }
+
+    [Fact]
+    public void SwipesAndBarTapsReachEveryPageAndRefuseLockedOnes()
+    {
+        _p.ComeToTitle();
+        _p.PlayThrough(100);
+        _p.ClearTutorial();
+        _p.EnterLobby();
+        _p.Layers.Pop<UIAttendance>();
+        var lobby = _p.Lobby;
+        var nav = _p.Nav;
+        Assert.Equal(UILobbyNav.kSTATE.Lobby, nav.State);
+
+        // Rooms and diary are locked until episode 105 is cleared: their buttons toast, a left swipe stays put.
+        foreach (var locked in new[] { UILobbyNav.kSTATE.Room, UILobbyNav.kSTATE.Gallery })
+        {
+            _p.Screen.Tap(_p.NavButton(locked));
+            Assert.Equal(TextManager.Instance.GetBundleText(UILobbyNavButton.kLOCK_TOAST), _p.LastToast());
+            Assert.Equal(0, _p.StripX);
+            Assert.False(_p.Layers.HasKey<UITouchIgnore>());
+        }
+        _p.Swipe(-300);
+        _p.WaitMoveEnd();
+        Assert.Equal(UILobbyNav.kSTATE.Lobby, nav.State);
+        Assert.Equal(0, _p.StripX);
+
+        // Rightward swipes walk to the missions and the wardrobe and stop there.
+        _p.Swipe(300);
+        _p.WaitMoveEnd();
+        Assert.Equal((UILobbyNav.kSTATE.Mission, 720f), (nav.State, _p.StripX));
+        Assert.True(_p.Layers.GetObject<UIMission>()!.CacheGameObject.ActiveSelf);
+        _p.Swipe(300);
+        _p.WaitMoveEnd();
+        Assert.Equal((UILobbyNav.kSTATE.Wardrobe, 1440f), (nav.State, _p.StripX));
+        Assert.False(_p.Layers.GetObject<UIMission>()!.CacheGameObject.ActiveSelf);
+        _p.Swipe(300);
+        _p.WaitMoveEnd();
+        Assert.Equal((UILobbyNav.kSTATE.Wardrobe, 1440f), (nav.State, _p.StripX));
+
+        // A mostly vertical drag is no page change.
+        _p.Swipe(-120, 200);
+        _p.WaitMoveEnd();
+        Assert.Equal(UILobbyNav.kSTATE.Wardrobe, nav.State);
+
+        // Clearing the unlock episode opens the rooms and the diary on the next show.
+        _p.PlayThrough(101, 102, 103, 104, 105);
+        lobby.Show();
+        _p.Layers.Pop<UIAttendance>();
+        _p.Layers.Pop<UIItemPopup>();
+        _p.Layers.Pop<UICharacterPopup>();
+        _rig.Host.StepFrames(1);
+        Assert.Equal((1440, -1440), (lobby.m_LeftLimitX, lobby.m_RightLimitX));
+
+        // Every button reaches its page, strip and page screen.
+        var pages = new (UILobbyNav.kSTATE Page, float X, Func<WLayer> Screen)[]
+        {
+            (UILobbyNav.kSTATE.Mission, 720, () => _p.Layers.GetObject<UIMission>()!),
+            (UILobbyNav.kSTATE.Lobby, 0, () => lobby),
+            (UILobbyNav.kSTATE.Room, -720, () => _p.Layers.GetObject<UIRoom>()!),
+            (UILobbyNav.kSTATE.Gallery, -1440, () => _p.Layers.GetObject<UIDiary>()!),
+            (UILobbyNav.kSTATE.Wardrobe, 1440, () => _p.Layers.GetObject<UIWardrobe>()!),
+        };
+        foreach (var (page, x, screen) in pages)
+        {
+            _p.Screen.Tap(_p.NavButton(page));
+            Assert.True(_p.Layers.HasKey<UITouchIgnore>(), $"no touch block while moving to {page}");
+            _p.WaitMoveEnd();
+            Assert.Equal((page, x), (nav.State, _p.StripX));
+            Assert.True(screen().CacheGameObject.ActiveSelf, $"{page} page not shown");
+            Assert.True(nav.m_DicOfNavButton[page].m_RootOfEnableButton!.ActiveSelf);
+        }
+
+        // Leftward swipes from the wardrobe walk the whole strip and stop at the diary.
+        foreach (var (page, x) in new[] { (UILobbyNav.kSTATE.Mission, 720f), (UILobbyNav.kSTATE.Lobby, 0f), (UILobbyNav.kSTATE.Room, -720f), (UILobbyNav.kSTATE.Gallery, -1440f), (UILobbyNav.kSTATE.Gallery, -1440f) })
+        {
+            _p.Swipe(-300);
+            _p.WaitMoveEnd();
+            Assert.Equal((page, x), (nav.State, _p.StripX));
+        }
+        Assert.False(_p.Layers.GetObject<UIRoom>()!.CacheGameObject.ActiveSelf);
+
+        // With the menu open or in view mode a swipe changes nothing.
+        _p.Bar.OnTouchMenu();
+        _p.Swipe(300);
+        Assert.Equal(UILobbyNav.kSTATE.Gallery, nav.State);
+        _p.Bar.OnTouchMenu();
+    }
+
+    [Fact]
+    public void TheAdvertisementButtonGrantsItsRewardThroughAReportedViewThenWaitsItsCooldown()
+    {
+        var ads = AdsService.Instance;
+        ads.Script.Playback = AdPlayback.WatchToEnd;
+        _p.ComeToTitle();
+        _p.PlayThrough(100);
+        _p.ClearTutorial();
+        _p.EnterLobby();
+        _p.Layers.Pop<UIAttendance>();
+        var button = _p.Lobby.m_LobbyRewardedAd!;
+        var label = button.m_LabelOfAds!;
+        var reward = TableManager.Instance.GetValue(Constants.kVALUE_DAILY_SHOP_AD_REWARD);
+        Assert.Equal(TextManager.Instance.GetBundleText(UIRewardedAd.kTEXT_WATCH_AD).Replace("{0}", reward.ToString()), label.Text);
+        Assert.True(button.m_RootOfAdAlarm!.ActiveSelf);
+        Assert.True(_rig.StepUntil(AdManager.Instance.IsReadyRewardedAd), "no rewarded video loaded");
+
+        // A video closed early pays nothing and leaves the button as it was.
+        ads.Script.Playback = AdPlayback.CloseEarly;
+        var gems = _p.Gems;
+        _p.Screen.Tap(button.SceneObject);
+        Assert.True(_rig.StepUntil(() => !button.m_IsRequesting), "the early close never came back");
+        Assert.Equal(gems, _p.Gems);
+        Assert.Equal(0, DataManager.Instance.UserAdData.SHOP_AD_COUNT);
+
+        // A watched video: the server hears of the view, then pays and starts the cooldown.
+        ads.Script.Playback = AdPlayback.WatchToEnd;
+        Assert.True(_rig.StepUntil(AdManager.Instance.IsReadyRewardedAd), "no second video loaded");
+        _p.Screen.Tap(button.SceneObject);
+        Assert.True(_rig.StepUntil(() => _p.Gems == gems + reward, 30), "the reward never came");
+        Assert.Equal(1, DataManager.Instance.UserAdData.SHOP_AD_COUNT);
+        var delay = TableManager.Instance.GetValue(Constants.kVALUE_DAILY_SHOP_AD_DELAY);
+        Assert.True(button.m_IsCheckAdDT);
+        Assert.InRange(button.m_RemainAdDT, delay - 2, delay);
+        Assert.Matches(@"^0[45]:\d\d$", label.Text);
+        Assert.False(button.m_RootOfAdAlarm.ActiveSelf);
+
+        // The countdown runs by whole seconds, and a touch during it only plays the locked sound.
+        var before = button.m_RemainAdDT;
+        _rig.Host.StepSeconds(2.05);
+        Assert.Equal(before - 2, button.m_RemainAdDT);
+        var shows = ads.RewardedShows;
+        _p.Screen.Tap(button.SceneObject);
+        _rig.Host.StepFrames(10);
+        Assert.Equal(shows, ads.RewardedShows);
+        Assert.Equal(gems + reward, _p.Gems);
+
+        // Time away from the game comes off the countdown.
+        before = button.m_RemainAdDT;
+        _rig.Host.SetFocus(false);
+        _rig.Host.SetFocus(true, 30);
+        _rig.Host.StepFrames(1);
+        Assert.InRange(button.m_RemainAdDT, before - 31, before - 29);
+    }
+
+    [Fact]
+    public void TheAdvertisementButtonShowsItsCountdownFromTheServerRecord()
+    {
+        _p.ComeToTitle();
+        _p.PlayThrough(100);
+        _p.ClearTutorial();
+        _p.EnterLobby();
+        _p.Layers.Pop<UIAttendance>();
+        var button = _p.Lobby.m_LobbyRewardedAd!;
+        var watch = TextManager.Instance.GetBundleText(UIRewardedAd.kTEXT_WATCH_AD).Replace("{0}", "5");
+        var ad = DataManager.Instance.UserAdData;
+        var cases = new (long AheadMs, int Count, string Label, bool Counting)[]
+        {
+            (2_500, 0, "00:02", true),
+            (700, 0, watch, false),
+            (75 * 60_000, 0, "75:00", true),
+            (0, 0, watch, false),
+            (60_000, 5, watch, false),      // the day's videos are used up: no countdown, the reward text
+        };
+        foreach (var (ahead, count, text, counting) in cases)
+        {
+            ad.SHOP_AD_EDDT = ahead == 0 ? 0 : NetworkManager.GetCurrentTime() + ahead;
+            ad.SHOP_AD_COUNT = count;
+            button.UpdateRewardedAd();
+            Assert.Equal((text, counting), (button.m_LabelOfAds!.Text, button.m_IsCheckAdDT));
+        }
+        // Past the daily limit a touch only plays the locked sound.
+        var shows = AdsService.Instance.RewardedShows;
+        _p.Screen.Tap(button.SceneObject);
+        _rig.Host.StepFrames(5);
+        Assert.Equal(shows, AdsService.Instance.RewardedShows);
+        Assert.False(button.m_IsRequesting);
+    }
+
+    [Fact]
+    public void ANewOwnerIsLedThroughTheTutorialWithLiftedWidgetsAndTheServerKeepsItDone()
+    {
+        _p.ComeToTitle();
+        _p.PlayThrough(100);                                    // the prologue comes before the lobby
+        _p.EnterLobby();
+        var tutorial = _p.Layers.GetObject<UITutorial>();
+        Assert.NotNull(tutorial);
+        Assert.False(_p.Layers.HasKey<UIAttendance>());         // no popup of the chain under the tutorial
+        Assert.False(_p.Lobby.m_RootOfLobbyScriptButton!.ActiveSelf);
+        Assert.True(_p.Lobby.m_RootOfAdShopDot!.ActiveSelf);
+        var steps = TableManager.Instance.GetTutorialDatas();
+        Assert.Equal(1, tutorial!.m_Index);
+        Assert.True(tutorial.m_ObjectOfTalkBox!.ActiveSelf);
+        Assert.Equal(TextManager.Instance.GetBundleText(steps[0].STRING_INDEX), tutorial.m_LabelOfTalkbox!.Text);
+
+        var dim = _p.Screen.Find(tutorial.CacheGameObject, "Dim");
+        var missionButton = _p.NavButton(UILobbyNav.kSTATE.Mission);
+        var navParent = missionButton.Transform.Parent;
+        var lifted = new List<string>();
+        for (var step = 1; step < steps.Count; step++)
+        {
+            _p.Screen.Tap(dim);
+            Assert.Equal(step + 1, tutorial.m_Index);
+            var row = steps[step];
+            Assert.Equal(row.MOUSE.DIRECTION != 0, tutorial.m_ObjectOfMouse!.ActiveSelf);
+            if (tutorial.m_ObjectTarget is { } target)
+            {
+                lifted.Add(target.Name);
+                Assert.Same(tutorial.CacheTransform, target.Transform.Parent);
+                Assert.False(target.GetComponent<WidgetCollider>()!.Enabled);
+            }
+            if (step == 2)
+            {
+                // The lifted mission button: a touch on it goes to the overlay, not the page bar.
+                Assert.Same(missionButton, tutorial.m_ObjectTarget);
+                _p.Screen.Tap(missionButton);
+                Assert.Equal(step + 2, tutorial.m_Index);
+                Assert.Same(navParent, missionButton.Transform.Parent);
+                Assert.True(missionButton.GetComponent<WidgetCollider>()!.Enabled);
+                Assert.Equal(UILobbyNav.kSTATE.Lobby, _p.Nav.State);
+                step++;
+            }
+        }
+        Assert.Contains("Button", lifted);
+
+        // The last touch tells the server; the overlay closes and the chain runs.
+        _p.Screen.Tap(dim);
+        Assert.True(_rig.StepUntil(() => !_p.Layers.HasKey<UITutorial>()), "the tutorial never closed");
+        Assert.NotEqual(0, DataManager.Instance.UserData!.TUTORIAL);
+        Assert.True(_p.Layers.HasKey<UIAttendance>());
+        Assert.True(_p.Lobby.m_RootOfLobbyScriptButton.ActiveSelf);
+        Assert.All(_p.Nav.m_ArrayOfNavButton, b => Assert.True(b.GetComponent<WidgetCollider>()!.Enabled));
+
+        // The server keeps it: the next start goes straight to the chain.
+        _rig.StopGame();
+        _p.ComeBackToTitle();
+        _p.EnterLobby();
+        Assert.False(_p.Layers.HasKey<UITutorial>());
+    }
+
+    [Fact]
+    public void TheTutorialSkipAFailedClearAndAnEmptyTable()
+    {
+        _p.ComeToTitle();
+        _p.PlayThrough(100);
+        // A failed clear tells the player and keeps the overlay; the next touch sends it again.
+        _p.EnterLobby();
+        var tutorial = _p.Layers.GetObject<UITutorial>()!;
+        _p.Screen.Tap(_p.Screen.Find(tutorial.CacheGameObject, "Dim"));
+        Assert.NotNull(tutorial.m_ObjectTarget);
+        _rig.Backend.Once(BackendOperation.Function("user"), ScriptedOutcome.Fail());
+        _p.Screen.Tap(_p.Screen.Find(tutorial.CacheGameObject, "Skip/Button"));
+        Assert.Null(tutorial.m_ObjectTarget);
+        Assert.True(_rig.StepUntil(() => _p.LastToast() == TextManager.Instance.GetBundleText(LobbyHooks.kTEXT_REQUEST_FAILED)), "no failure toast");
+        Assert.True(_p.Layers.HasKey<UITutorial>());
+        Assert.Equal(0, DataManager.Instance.UserData!.TUTORIAL);
+        _p.Screen.Tap(_p.Screen.Find(tutorial.CacheGameObject, "Skip/Button"));
+        Assert.True(_rig.StepUntil(() => !_p.Layers.HasKey<UITutorial>()), "the second skip never closed the tutorial");
+        Assert.NotEqual(0, DataManager.Instance.UserData!.TUTORIAL);
+    }
+
+    [Fact]
+    public void AnEmptyTutorialTableShowsNothingAndTheFirstTouchClearsIt()
+    {
+        _p.ComeToTitle();
+        _p.PlayThrough(100);
+        TableManager.Instance.m_ListOfTutorialData.Clear();
+        _p.EnterLobby();
+        var tutorial = _p.Layers.GetObject<UITutorial>()!;
+        Assert.False(tutorial.m_ObjectOfMouse!.ActiveSelf);
+        Assert.False(tutorial.m_ObjectOfTalkBox!.ActiveSelf);
+        _p.Screen.Tap(_p.Screen.Find(tutorial.CacheGameObject, "Dim"));
+        Assert.True(_rig.StepUntil(() => !_p.Layers.HasKey<UITutorial>()), "the first touch did not clear the tutorial");
+        Assert.NotEqual(0, DataManager.Instance.UserData!.TUTORIAL);
+    }
+
+    [Fact]
+    public void TheBackKeyAsksBeforeQuittingAndTheMenuOpensWhatExists()
+    {
+        _p.ComeToTitle();
+        _p.PlayThrough(100);
+        _p.ClearTutorial();
+        _p.EnterLobby();
+        _p.Layers.Pop<UIAttendance>();
+
+        _rig.Host.PressKey(Key.Escape);
+        _rig.Host.StepFrames(2);
+        var question = _p.Screen.WaitPopup(TextManager.Instance.GetLocalText(UILobby.kTEXT_QUIT));
+        PopupScreen.Cancel(question);
+        Assert.Empty(_rig.Quits);
+        _rig.Host.PressKey(Key.Escape);
+        _rig.Host.StepFrames(2);
+        PopupScreen.Confirm(_p.Screen.WaitPopup(TextManager.Instance.GetLocalText(UILobby.kTEXT_QUIT)));
+        _rig.Host.StepFrames(2);
+        Assert.NotEmpty(_rig.Quits);
+    }
+}
