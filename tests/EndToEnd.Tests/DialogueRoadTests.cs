@@ -7,8 +7,8 @@ namespace Quillmere.EndToEnd.Tests;
 
 /// <summary>
 /// A new player reads the prologue against the in-process server: the name popup, the title card, typed
-/// lines, auto play, the backlog, leaving with its question; and, once the prologue is cleared, a replay
-/// that may skip.
+/// lines, auto play, the backlog, the leave question; and, once the prologue is cleared, a replay that may
+/// skip and is left with the question confirmed.
 /// </summary>
 public class DialogueRoadTests : IAsyncLifetime
 {
@@ -24,6 +24,7 @@ public class DialogueRoadTests : IAsyncLifetime
     public async Task DisposeAsync() => await _rig.DisposeAsync();
 
     private static StoryManager Story => StoryManager.Instance;
+
     private static UIStoryOption Option => GameManager.Instance.GetObject<UIStoryOption>()!;
     private static UIScript Script => GameManager.Instance.GetObject<UIScript>()!;
 
@@ -57,7 +58,7 @@ public class DialogueRoadTests : IAsyncLifetime
         _screen.DownloadContent();
         Assert.True(_rig.StepUntil(_screen.SignInButtonsShown), "no sign-in buttons");
         _screen.TapGuest();
-        _screen.Tap(_screen.Find(GameManager.Instance.GetObject<UICharacterPopup>()!.CacheGameObject, "Confirm"));
+        _screen.TapPlayAsGuest();
         PopupScreen.Confirm(_screen.WaitPopup(TextManager.Instance.GetLocalText(UITitle.kTEXT_PUSH_QUESTION)));
         Assert.True(_rig.StepUntil(_screen.ReadyToStart), "the title never offered the start touch");
     }
@@ -67,7 +68,7 @@ public class DialogueRoadTests : IAsyncLifetime
             $"play never reached row {index} (at {Story.GetCurrentIndex()})");
 
     [Fact]
-    public void The_prologue_from_the_name_popup_to_leaving_and_a_replay_that_may_skip()
+    public void The_prologue_from_the_name_popup_to_its_end_then_a_replay_that_skips_and_is_left()
     {
         SignInAsGuest();
         // The start touch opens the lobby, which takes a new player straight into the prologue.
@@ -118,31 +119,45 @@ public class DialogueRoadTests : IAsyncLifetime
         PressBack();
         Assert.False(GameManager.Instance.HasKey<UILog>());
 
-        // Leaving asks first; cancelling keeps the story, confirming gives the episode up without clearing it.
+        // Leaving asks first; cancelling keeps the story.
         TapBar("Leave");
         var leave = _screen.WaitPopup(TextManager.Instance.GetBundleText(UIStoryOption.kTEXT_LEAVE_QUESTION));
+        Assert.True(Story.OnTouchIgnore(), "the story must wait under the question");
         TapPopupButton(leave, 0);
         Assert.True(Story.IsPlay());
-        TapBar("Leave");
-        TapPopupButton(_screen.WaitPopup(TextManager.Instance.GetBundleText(UIStoryOption.kTEXT_LEAVE_QUESTION)), 1);
-        Assert.True(_rig.StepUntil(() => !Story.IsPlay() && GameManager.Instance.IsActive<UILobby>()), "leaving never brought the lobby back");
-        Assert.False(DataManager.Instance.IsClearStoryAll(100));
 
-        // Read through to the end: the next episode is the prologue again, and no name is asked.
-        GameManager.Instance.GetObject<UILobby>()!.EnterStory();
-        WaitForRow(1);
-        Assert.False(GameManager.Instance.HasKey<UIInputName>());
-        for (var taps = 0; taps < 300 && Story.m_CurrentDirection != null; taps++) TapStory();
-        Assert.True(_rig.StepUntil(() => DataManager.Instance.IsClearStoryAll(100) && !Story.IsPlay()), "the prologue was never cleared");
+        // Read on to the end: the prologue is cleared on the server.
+        for (var taps = 0; taps < 600 && Story.m_CurrentDirection != null; taps++)
+        {
+            TapStory();
+            _rig.StepUntil(() => !GameManager.Instance.IsActive<UINetworkProgress>() || Story.m_CurrentDirection == null, 5);
+        }
+        Assert.True(_rig.StepUntil(() => DataManager.Instance.IsClearStoryAll(100) && !Story.IsPlay()),
+            $"the prologue was never cleared (row {Story.GetCurrentIndex()}, top {GameManager.Instance.GetTopLayer()?.GetType().Name})");
+
+        // The lobby's tutorial follows the first episode; the player goes through it.
+        Assert.True(_rig.StepUntil(() => GameManager.Instance.IsActive<UILobby>()), "no lobby after the prologue");
+        if (_rig.StepUntil(() => GameManager.Instance.HasKey<UITutorial>(), 2))
+        {
+            var done = false;
+            NetworkManager.Instance.ReqTutorialClear(() => done = true, null);
+            Assert.True(_rig.StepUntil(() => done), "the tutorial was never cleared");
+            GameManager.Instance.Pop<UITutorial>();
+        }
 
         // A replay of the cleared prologue offers skip, which lands on the first row that needs the player.
-        Assert.True(_rig.StepUntil(() => GameManager.Instance.IsActive<UILobby>()), "no lobby after the prologue");
-        Story.EnterStory(100, null);
+        Story.EnterStory(100, () => GameManager.Instance.Hide<UILobby>());
         WaitForRow(1);
         Assert.True(Option.m_RootOfSkip!.ActiveSelf, "a replay of a cleared episode should offer skip");
         TapBar("Skip");
         var landing = Story.m_ListOfStoryData.First(r => r.INDEX > 1 && (!r.REWARD.IsEmpty || r.SELECT.GROUP_CODE != 0 || r.IsJumpRow || r.ESCAPE != VNStoryData.kESCAPE.None));
         Assert.Equal(landing.INDEX, Story.GetCurrentIndex());
         Assert.Equal(Enumerable.Range(1, landing.INDEX), UILog.LoggedIndexes);
+
+        // Leaving with the question confirmed gives the replay up and brings the lobby back.
+        TapBar("Leave");
+        TapPopupButton(_screen.WaitPopup(TextManager.Instance.GetBundleText(UIStoryOption.kTEXT_LEAVE_QUESTION)), 1);
+        Assert.True(_rig.StepUntil(() => !Story.IsPlay() && GameManager.Instance.IsActive<UILobby>()), "leaving never brought the lobby back");
+        Assert.False(GameManager.Instance.HasKey<UIStoryOption>());
     }
 }

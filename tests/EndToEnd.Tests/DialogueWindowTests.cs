@@ -30,7 +30,7 @@ public class DialogueWindowTests : IAsyncLifetime
         screen.DownloadContent();
         Assert.True(_rig.StepUntil(screen.SignInButtonsShown), "no sign-in buttons");
         screen.TapGuest();
-        screen.Tap(screen.Find(GameManager.Instance.GetObject<UICharacterPopup>()!.CacheGameObject, "Confirm"));
+        screen.TapPlayAsGuest();
         PopupScreen.Cancel(screen.WaitPopup(TextManager.Instance.GetLocalText(UITitle.kTEXT_PUSH_QUESTION)));
         Assert.True(_rig.StepUntil(screen.ReadyToStart), "the title never offered the start touch");
         LocalizationSettings.Instance.SetLanguage("Korean");

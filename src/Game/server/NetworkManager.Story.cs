@@ -51,12 +51,7 @@ public partial class NetworkManager
 
     /// <summary>The player's name; <paramref name="failed"/> runs when the call fails or the server refuses the name.</summary>
     public void ReqInputName(string name, Action? callback, Action? failed) =>
-        Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_INPUT_NAME), "NAME", name), (node, isError) =>
-        {
-            var refused = isError || (node as JsonObject)?.ContainsKey("ERROR") == true;
-            ResUpdateUserData(node, isError, callback);
-            if (refused) failed?.Invoke();
-        });
+        Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_INPUT_NAME), "NAME", name), OnMergeOrFail(callback, failed));
 
     public void ReqResetStory(bool isAuto, Action? callback) =>
         Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_RESET), "AUTO", isAuto), OnMerge(callback));
