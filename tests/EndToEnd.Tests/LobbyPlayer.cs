@@ -101,7 +101,9 @@ internal sealed class LobbyPlayer
 
     public string? LastToast()
     {
-        var toast = Layers.GetUIRoot()?.SceneObject.GetComponentsInChildren<UIToast>().FirstOrDefault(t => t.CacheGameObject.ActiveSelf);
+        // Toasts shown over others stack above them: the newest has the deepest panel.
+        var toast = Layers.GetUIRoot()?.SceneObject.GetComponentsInChildren<UIToast>().Where(t => t.CacheGameObject.ActiveSelf)
+            .OrderByDescending(t => t.m_RootOfPanel?.Depth ?? 0).FirstOrDefault();
         return toast?.m_LabelText?.Text;
     }
 

@@ -220,7 +220,20 @@ public class LobbyTests : IAsyncLifetime
         Assert.Equal(shows, ads.RewardedShows);
         Assert.Equal(gems + reward, _p.Gems);
 
+        // A request the server refuses (its cooldown still runs, whatever the device believes): the error toast,
+        // the button free again and nothing paid.
+        DataManager.Instance.UserAdData.SHOP_AD_EDDT = 0;
+        button.UpdateRewardedAd();
+        Assert.True(_rig.StepUntil(AdManager.Instance.IsReadyRewardedAd), "no third video loaded");
+        _p.Screen.Tap(button.SceneObject);
+        Assert.True(_rig.StepUntil(() => _p.LastToast() == TextManager.Instance.GetBundleText(LobbyHooks.kTEXT_REQUEST_FAILED), 30), "no failure toast");
+        Assert.False(button.m_IsRequesting);
+        Assert.Equal(gems + reward, _p.Gems);
+        Assert.Equal(1, DataManager.Instance.UserAdData.SHOP_AD_COUNT);
+
         // Time away from the game comes off the countdown.
+        DataManager.Instance.UserAdData.SHOP_AD_EDDT = NetworkManager.GetCurrentTime() + 200_000;
+        button.UpdateRewardedAd();
         before = button.m_RemainAdDT;
         _rig.Host.SetFocus(false);
         _rig.Host.SetFocus(true, 30);
@@ -378,5 +391,145 @@ public class LobbyTests : IAsyncLifetime
         PopupScreen.Confirm(_p.Screen.WaitPopup(TextManager.Instance.GetLocalText(UILobby.kTEXT_QUIT)));
         _rig.Host.StepFrames(2);
         Assert.NotEmpty(_rig.Quits);
+    }
+
+    [Fact]
+    public void ThePicturePickerListsOwnedPicturesFirstRefusesLockedOnesAndStoresTheChoice()
+    {
+        _p.ComeToTitle();
+        _p.PlayThrough(100);
+        _p.ClearTutorial();
+        // The welcome select box: the player picks Mirande's picture.
+        var net = NetworkManager.Instance;
+        UIMailSelectPopup.m_DictionaryOfSelectItems[2] = new() { new ItemQtyData { ITEM_CODE = 3301, QTY = 1 } };
+        var obtained = false;
+        net.ReqObtainMailV2(2, _ => obtained = true);
+        Assert.True(_rig.StepUntil(() => obtained), "the select box never opened");
+        UIMailSelectPopup.Clear();
+        _p.EnterLobby();
+        _p.Layers.Pop<UIAttendance>();
+        _rig.Host.StepFrames(1);
+
+        _p.Screen.Tap(_p.Screen.Find(_p.Lobby.CacheGameObject, "ViewModeLeft/Anchor/Illust/Button"));
+        var picker = _p.Layers.GetObject<UILobbyIllust>()!;
+        _rig.Host.StepFrames(2);
+        // Standing character, the owned picture, then the others by their order.
+        Assert.Equal(new[] { "0", "2", "1", "3", "4", "5" }, picker.m_Grid!.Transform.Children.Select(c => c.SceneObject.Name));
+        var standing = picker.m_ListOfIllustSlot[0];
+        Assert.True(standing.m_RootOfEquip!.ActiveSelf);
+        Assert.True(standing.m_Toggle!.Value);
+
+        // A locked picture: the toast, the preview unchanged, the cell turned off for good.
+        var locked = picker.m_ListOfIllustSlot.Single(c => c.m_Data?.ITEM_CODE == 3201);
+        Assert.True(locked.m_RootOfLock!.ActiveSelf);
+        _p.Screen.Tap(_p.Screen.Find(locked.CacheGameObject, "Frame"));
+        Assert.Equal(TextManager.Instance.GetBundleText(UILobbyIllustSlot.kSTRING_NOT_OWN_ILLUST), _p.LastToast());
+        Assert.Null(picker.m_Data);
+        Assert.False(locked.m_Toggle!.Interactable);
+
+        // The owned one previews; the confirm stores it on the server and the lobby shows the picture.
+        var owned = picker.m_ListOfIllustSlot.Single(c => c.m_Data?.ITEM_CODE == 3301);
+        _p.Screen.Tap(_p.Screen.Find(owned.CacheGameObject, "Frame"));
+        Assert.Equal(3301, picker.m_Data?.ITEM_CODE);
+        Assert.True(owned.m_Toggle!.Value);
+        Assert.False(standing.m_Toggle.Value);
+        Assert.Equal(0, DataManager.Instance.UserData!.LOBBY_ILLUST);
+        _p.Screen.Tap(_p.Screen.Find(picker.CacheGameObject, "Sheet/Confirm"));
+        Assert.True(_rig.StepUntil(() => DataManager.Instance.UserData!.LOBBY_ILLUST == 3301), "the choice never reached the server");
+        Assert.Equal(TextManager.Instance.GetBundleText(UILobbyIllust.kSTRING_APPLY_LOBBY_ILLUST), _p.LastToast());
+        Assert.True(owned.m_RootOfEquip!.ActiveSelf);
+        Assert.False(standing.m_RootOfEquip.ActiveSelf);
+        Assert.True(_p.Layers.HasKey<UILobbyIllust>());
+        var lobby = _p.Lobby;
+        Assert.False(lobby.m_CharacterSlot!.SceneObject.ActiveSelf);
+        Assert.False(lobby.m_RootOfViewModeUp!.ActiveSelf);
+        Assert.Equal("Illust_Mirande_Gift", lobby.m_TextureOfLobbyBG!.Texture?.Name.Split('/')[^1]);
+
+        // While the picker is on top the page bar does nothing; the back key closes it.
+        _p.Screen.Tap(_p.NavButton(UILobbyNav.kSTATE.Mission));
+        Assert.Equal(UILobbyNav.kSTATE.Lobby, _p.Nav.State);
+        _rig.Host.PressKey(Key.Escape);
+        _rig.Host.StepFrames(2);
+        Assert.False(_p.Layers.HasKey<UILobbyIllust>());
+    }
+
+    [Fact]
+    public void TheTopBarRedrawsCountsWithFlyUpsSlidesItsMenuAndKeepsItsDepthRules()
+    {
+        _p.ComeToTitle();
+        _p.PlayThrough(100);
+        _p.ClearTutorial();
+        _p.EnterLobby();
+        _p.Layers.Pop<UIAttendance>();
+        _rig.Host.StepFrames(1);
+        var bar = _p.Bar;
+        Assert.Equal(("3", _p.Gems.ToString()), (bar.m_LabelOfHint!.Text, bar.m_LabelOfCash!.Text));
+        Assert.True(bar.m_SpriteOfNewMail!.SceneObject.ActiveSelf);          // the welcome mails wait
+        int FlyUps() => bar.m_LabelOfCash!.SceneObject.GetComponentsInChildren<UIAssetDirection>().Count(f => f.CacheGameObject.ActiveSelf);
+
+        // The welcome gift: the merge redraws the gems with a fly-up of the difference.
+        var gems = _p.Gems;
+        var obtained = false;
+        NetworkManager.Instance.ReqObtainMailV2(1, _ => obtained = true);
+        Assert.True(_rig.StepUntil(() => obtained));
+        Assert.Equal(_p.Gems.ToString(), bar.m_LabelOfCash.Text);
+        Assert.True(_p.Gems > gems);
+        Assert.Equal(1, FlyUps());
+        // A redraw without a change shows none.
+        _p.Layers.Notify<UITopBar>(UITopBar.kNOTIFY.UpdateCash);
+        Assert.Equal(1, FlyUps());
+        // The last unclaimed mail gone, the mark goes.
+        UIMailSelectPopup.m_DictionaryOfSelectItems[2] = new() { new ItemQtyData { ITEM_CODE = 3301, QTY = 1 } };
+        obtained = false;
+        NetworkManager.Instance.ReqObtainMailV2(2, _ => obtained = true);
+        Assert.True(_rig.StepUntil(() => obtained));
+        UIMailSelectPopup.Clear();
+        Assert.False(bar.m_SpriteOfNewMail.SceneObject.ActiveSelf);
+        Assert.False(bar.m_RootOfNoticeDot!.ActiveSelf);
+
+        // The menu slides down over two seconds; a second touch mid-way turns it back from where it is.
+        var menu = bar.m_RootOfDropdownMenu!.Transform;
+        _p.Screen.Tap(_p.Screen.Find(bar.CacheGameObject, "Anchor/Menu/Button"));
+        Assert.True(bar.IsEnableMenu());
+        Assert.True(bar.m_RootOfOverGround!.ActiveSelf);
+        _rig.Host.StepFrames(8);
+        var midway = menu.LocalPosition.Y;
+        Assert.InRange(midway, -400, -20);
+        _p.Screen.Tap(_p.Screen.Find(bar.CacheGameObject, "OverGround/Dim"));
+        Assert.False(bar.IsEnableMenu());
+        Assert.False(bar.m_RootOfOverGround.ActiveSelf);
+        var turned = menu.LocalPosition.Y;
+        Assert.InRange(turned, -400, midway);                   // it never reached the bottom
+        _rig.Host.StepFrames(3);
+        Assert.InRange(menu.LocalPosition.Y, turned + 0.01f, 0); // on its way back up from there
+        _rig.Host.StepSeconds(2.1);
+        Assert.InRange(menu.LocalPosition.Y, -5, 0);
+
+        // The event row with no sale running: the locked sound and toast 1036. The settings row opens the settings.
+        bar.OnTouchMenu();
+        _rig.Host.StepSeconds(2.1);
+        var card = "Anchor/MenuClip/Dropdown/Card/";
+        _p.Screen.Tap(_p.Screen.Find(bar.CacheGameObject, card + "Event"));
+        Assert.Equal(TextManager.Instance.GetBundleText(UITopBar.kTEXT_NO_EVENT_TOAST), _p.LastToast());
+        _p.Screen.Tap(_p.Screen.Find(bar.CacheGameObject, card + "Setting"));
+        Assert.True(_p.Layers.HasKey<UISetting>());
+        _p.Layers.Pop<UISetting>();
+        bar.OnTouchMenu();
+
+        // Depth: in front at 80 without the menu button, behind at 9 with it; over a story only the settings button.
+        var cases = new (UITopBar.kNOTIFY Notify, bool Story, int Depth, bool Menu, bool Setting)[]
+        {
+            (UITopBar.kNOTIFY.ShowTopBar, false, 80, false, false),
+            (UITopBar.kNOTIFY.HideTopBar, false, 9, true, false),
+            (UITopBar.kNOTIFY.ShowTopBar, true, 80, false, true),
+        };
+        foreach (var (notify, story, depth, menuShown, settingShown) in cases)
+        {
+            if (story) _p.Layers.Push<UIStoryOption>(Constants.kPREFAB_UI_STORY_OPTION);
+            _p.Layers.Notify<UITopBar>(notify);
+            Assert.Equal((depth, menuShown, settingShown), (bar.m_PanelOfTopBar!.Depth, bar.m_RootOfMenuButton!.ActiveSelf, bar.m_RootOfSettingButton!.ActiveSelf));
+            Assert.Equal(depth, bar.Depth);
+        }
+        _p.Layers.Pop<UIStoryOption>();
     }
 }

@@ -18,8 +18,10 @@ public class LobbyWindowTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await _rig.DisposeAsync();
 
-    [Fact]
-    public void TheLobbyDrawsWholeInAWindowThroughTheTutorialMenuSlideAndViewMode()
+    [Theory]
+    [InlineData("English", "en")]
+    [InlineData("Korean", "ko")]
+    public void TheLobbyDrawsWholeInAWindowThroughTheTutorialMenuSlideAndViewMode(string language, string tag)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "this test opens a window: run it under xvfb-run (./test.sh does)");
@@ -28,11 +30,12 @@ public class LobbyWindowTests : IAsyncLifetime
         _rig.StartGame();
         screen.DownloadContent();
         PopupScreen.Cancel(screen.WaitPopup(TextManager.Instance.GetLocalText(UITitle.kTEXT_PUSH_QUESTION)));
+        LocalizationSettings.Instance.SetLanguage(language);
         _rig.StopGame();
 
         var world = new World();
         var host = new WindowHost(world, new WindowOptions { Frames = 7200, Width = 720, Height = 1280 });
-        var player = new Player();
+        var player = new Player(tag);
         host.WindowOpened += () =>
         {
             GameApp.Boot(world);
@@ -53,11 +56,11 @@ public class LobbyWindowTests : IAsyncLifetime
             AssertDrawn(shot);
             File.Copy(shot, Path.Combine(ShotFolder, Path.GetFileName(shot).Split('-', 4)[^1]), true);
         }
-        Assert.Equal(9, player.Shots.Count);
+        Assert.Equal(11, player.Shots.Count);
     }
 
     /// <summary>The player's hands in the window, as a routine over real frames.</summary>
-    private sealed class Player
+    private sealed class Player(string tag)
     {
         public string Stage = "title";
         public bool Done;
@@ -137,19 +140,38 @@ public class LobbyWindowTests : IAsyncLifetime
             lobby.OnTouchViewMode();
             yield return new WaitForSeconds(1.7f);
 
+            Stage = "picker";
+            var user = DataManager.Instance.UserData!;
+            // The player owns two pictures (as if from the story), for the picker and the lobby to show.
+            user.ITEM.Add(new ItemQtyData { ITEM_CODE = 3501, QTY = 1 });
+            user.ITEM.Add(new ItemQtyData { ITEM_CODE = 3301, QTY = 1 });
+            lobby.OnTouchLobbyIllust();
+            yield return Frames(20);
+            var picker = gm.GetObject<UILobbyIllust>()!;
+            picker.m_ListOfIllustSlot.Find(c => c.m_Data?.ITEM_CODE == 3501)!.OnTouchSlot();
+            yield return Frames(20);
+            Take("lobby-picker.png");
+            gm.Pop<UILobbyIllust>();
+            user.LOBBY_ILLUST = 3501;
+            lobby.UpdateLobbyBG();
+            yield return Frames(20);
+            Take("lobby-illustration.png");
+            user.LOBBY_ILLUST = 0;
+            lobby.UpdateLobbyBG();
+
             Stage = "resize";
             Raylib.SetWindowSize(1200, 700);
             yield return Frames(20);
-            TakeWindow("lobby-window-wide.png");
+            Take("lobby-window-wide.png");
             Raylib.SetWindowSize(560, 1220);
             yield return Frames(20);
-            TakeWindow("lobby-window-tall.png");
+            Take("lobby-window-tall.png");
             Stage = "done";
             Done = true;
             DeviceServices.Quit();
         }
 
-        private void Take(string name) => TakeWindow(name);
+        private void Take(string name) => TakeWindow(name.Replace(".png", "-" + tag + ".png"));
 
         // The whole window, letterbox included.
         private void TakeWindow(string name)

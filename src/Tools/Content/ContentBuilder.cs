@@ -40,6 +40,7 @@ public sealed class ContentBuilder
     public ContentBuilder(ContentBuildOptions options)
     {
         _o = options;
+        Art.ChapterSpriteArt.FontDir = options.FontDir;
         if (options.Version <= 0) throw new ContentBuildException("--version must be a positive whole number");
         _cache = new BuildCache(options.CacheDir);
         _bundles = ReadObject("bundles.json");
@@ -338,11 +339,41 @@ public sealed class ContentBuilder
         return jobs.Select((j, i) => (j.Path, result[i])).ToList();
     }
 
-    byte[] Scene(JsonObject r) => _cache.GetOrCreate("scene", r.ToJsonString(), ".png", () =>
+    byte[] Scene(JsonObject r)
     {
-        using var bmp = SceneArt.Draw(r);
-        return Paint.EncodePng(bmp);
-    });
+        if ((string?)r["kind"] != "composite")
+            return _cache.GetOrCreate("scene", r.ToJsonString(), ".png", () =>
+            {
+                using var bmp = SceneArt.Draw(r);
+                return Paint.EncodePng(bmp);
+            });
+        // A picture made of other scenes and of the cast's figures: its key holds their recipes too.
+        var layers = (r["layers"] as JsonArray ?? throw new ContentBuildException($"composite '{r["name"]}' has no layers")).OfType<JsonObject>()
+            .Select(CompositeLayer).ToList();
+        var key = r.ToJsonString() + string.Concat(layers.Select(l => l.Key)) + CharacterArt.Revision;
+        return _cache.GetOrCreate("scene", key, ".png", () =>
+        {
+            using var bmp = SceneArt.Composite(r, layers.Select(l => (l.Layer, l.Draw)).ToList());
+            return Paint.EncodePng(bmp);
+        });
+    }
+
+    /// <summary>A layer of a composite: a scene by name, or a lead standing in a costume (body 0 and the costume's layer).</summary>
+    (JsonObject Layer, string Key, List<Func<SKBitmap>> Draw) CompositeLayer(JsonObject l)
+    {
+        if (l["scene"] is JsonNode sceneName)
+        {
+            var recipe = Get(_scenes, (string)sceneName!, "scene");
+            return (l, recipe.ToJsonString(), [() => SceneArt.Draw(recipe)]);
+        }
+        var code = l["character"] is JsonNode c ? (int)c : throw new ContentBuildException("a composite layer needs a scene or a character");
+        if (!Cast(CharactersFile).TryGetValue(code, out var spec)) throw new ContentBuildException($"composite of unknown character {code}");
+        var assets = CharacterArt.Assets(spec).ToDictionary(a => a.Path, a => a.Draw);
+        var root = $"Textures/Character/Char_{code}/";
+        var draws = new List<Func<SKBitmap>> { assets[root + "Body/0"] };
+        if (l["costume"] is JsonNode costume && assets.TryGetValue(root + $"Costume/{(int)costume}_0", out var dress)) draws.Add(dress);
+        return (l, ReadObject(CharactersFile)[code.ToString(System.Globalization.CultureInfo.InvariantCulture)]!.ToJsonString(), draws);
+    }
 
     byte[] Card(JsonObject r)
     {

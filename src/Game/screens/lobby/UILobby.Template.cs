@@ -32,12 +32,7 @@ public partial class UILobby
         lobby.m_VideoPlayer = UIWidgets.Child<TextureWidget>(lobby.m_RootOfVideoPlayer, "Player", t => { t.Width = 720; t.Height = 1560; t.Depth = 1; });
         lobby.m_RootOfVideoPlayer.SetActive(false);
 
-        lobby.m_CharacterSlot = UIWidgets.Child<TextureWidget>(root, "Character", t =>
-        {
-            t.Width = 520; t.Height = 930; t.Depth = 2;
-            t.Transform.LocalPosition = new Vector3(-10, -190, 0);
-            t.Transform.LocalScale = new Vector3(0.84f, 0.84f, 1);
-        });
+        lobby.m_CharacterSlot = StandingSlot(root, new Vector2(0, -96));
 
         // Upper group: the speech bubble, which is also the button for the next line.
         lobby.m_RootOfViewModeUp = UIWidgets.Group(root, "ViewModeUp");
@@ -103,6 +98,16 @@ public partial class UILobby
         lobby.m_RootOfViewModeScreen.SetActive(false);
         return root;
     });
+
+    /// <summary>The story's character slot, standing as a portrait: its body's top stands above the slot.</summary>
+    internal static UICharacterSlot? StandingSlot(SceneObject parent, Vector2 position)
+    {
+        if (Resources.LoadTemplate(Constants.kPREFAB_UI_STORY_CHARACTER) is not { } template) return null;
+        var character = SceneObject.Instantiate(template, parent.Transform);
+        character.Name = "Character";
+        character.Transform.LocalPosition = new Vector3(position, 0);
+        return character.GetComponent<UICharacterSlot>();
+    }
 
     private static void AnchorTop(SceneObject group)
     {

@@ -24,7 +24,6 @@ public partial class UILobby : WLayer
     public static readonly Vector2 kTWEEN_OFFSET_DOWN = new(0, -550);
     public const string kWARDROBE_DEFAULT_BG = "Wardrobe";
     public const string kSPINE_BG_PATH = "Spine/";
-    public const string kSTANDING_PATH = "Textures/Lobby/Standing_{0}";
     public const int kTEXT_QUIT = 1035;
 
     public TextureWidget? m_TextureOfLobbyBG;
@@ -36,8 +35,7 @@ public partial class UILobby : WLayer
     public UIRewardedAd? m_LobbyRewardedAd;
     public float m_TargetDragDistance = 60f;
     private float m_DragSensitivityValue = 1f;
-    /// <summary>The standing lobby character: its picture in the worn look.</summary>
-    public TextureWidget? m_CharacterSlot;
+    public UICharacterSlot? m_CharacterSlot;
     public UILobbyScript? m_LobbyScript;
     public SceneObject? m_RootOfLobbyScriptButton;
     public SceneObject? m_RootOfViewModeLeft;
@@ -150,7 +148,7 @@ public partial class UILobby : WLayer
 
     public override void DisposeObject()
     {
-        m_CharacterSlot?.SceneObject.SetActive(false);
+        m_CharacterSlot?.CacheGameObject.SetActive(false);
         base.DisposeObject();
     }
 
@@ -205,16 +203,20 @@ public partial class UILobby : WLayer
         UpdateLobbyBG();
     }
 
-    /// <summary>Dresses the standing character of the current line (the lobby character when no line speaks).</summary>
+    /// <summary>Dresses the standing character of the current line (the lobby character when no line speaks) in
+    /// its worn costume, with the line's face.</summary>
     private void UpdateCharacterSlot()
     {
         if (m_CharacterSlot == null) return;
-        var code = m_LobbyScript?.CurrentCharacterData?.CODE ?? DataManager.Instance.UserData?.LOBBY_CHARACTER_INDEX ?? 0;
-        var picture = code == 0 ? null
-            : ResourceManager.Instance.LoadBundle<Texture2D>(kBUNDLE.Lobby, string.Format(kSTANDING_PATH, code), ".png");
-        m_CharacterSlot.Texture = picture;
-        if (picture != null) m_CharacterSlot.MakePixelPerfect();
-        m_CharacterSlot.Alpha = picture == null ? 0 : 1;
+        var line = m_LobbyScript?.CurrentCharacterData;
+        var code = line?.CODE ?? DataManager.Instance.UserData?.LOBBY_CHARACTER_INDEX ?? 0;
+        m_CharacterSlot.Alpha = code == 0 ? 0 : 1;
+        if (code == 0) return;
+        m_CharacterSlot.InitializeRevertDirection();
+        m_CharacterSlot.UpdateCharacterData(line);
+        var worn = DataManager.Instance.GetCostumeCharacterData(code);
+        m_CharacterSlot.UpdateCostume(code, worn?.COSTUME ?? 0, worn?.ACC ?? 0);
+        m_CharacterSlot.UpdateFaceTexture();
     }
 
     public void OnTouchLobbyScript()
@@ -225,7 +227,7 @@ public partial class UILobby : WLayer
 
     public void UpdateLobbyBG()
     {
-        m_CharacterSlot?.SceneObject.SetActive(false);
+        m_CharacterSlot?.CacheGameObject.SetActive(false);
         m_RootOfViewModeUp?.SetActive(false);
         m_RootOfVideoPlayer?.SetActive(false);
         m_TextureOfLobbyBG?.SceneObject.SetActive(false);
@@ -250,7 +252,7 @@ public partial class UILobby : WLayer
         }
         else
         {
-            m_CharacterSlot?.SceneObject.SetActive(true);
+            m_CharacterSlot?.CacheGameObject.SetActive(true);
             m_RootOfViewModeUp?.SetActive(true);
             if (m_TextureOfLobbyBG != null)
             {

@@ -20,12 +20,7 @@ public partial class UILobbyIllust
         picker.m_RootOfAnimation = UIWidgets.Group(root, "Video");
         picker.m_VideoPlayer = UIWidgets.Child<TextureWidget>(picker.m_RootOfAnimation, "Player", t => { t.Width = 720; t.Height = 1560; t.Depth = 1; });
         picker.m_RootOfCharacterSlot = UIWidgets.Group(root, "Character");
-        picker.m_CharacterSlot = UIWidgets.Child<TextureWidget>(picker.m_RootOfCharacterSlot, "Slot", t =>
-        {
-            t.Width = 520; t.Height = 930; t.Depth = 2;
-            t.Transform.LocalPosition = new Vector3(-20, -60, 0);
-            t.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1);
-        });
+        picker.m_CharacterSlot = UILobby.StandingSlot(picker.m_RootOfCharacterSlot, new Vector2(0, 0));
 
         var sheet = UIWidgets.Group(root, "Sheet");
         var fix = sheet.AddComponent<FixedPosition>();
@@ -36,10 +31,17 @@ public partial class UILobbyIllust
         var title = LobbyWidgets.Common(sheet, "Title", "popup_title", 280, 60, 11, new Vector2(0, -210), true);
         LobbyWidgets.Text(title.SceneObject, "Label", 1314, 28, Palette.Paper, 12, Vector2.Zero);
 
-        var grid = picker.m_Grid = UIWidgets.Group(sheet, "Grid").AddComponent<Grid>();
+        // A horizontal list: more pictures than fit are dragged into view.
+        var scroll = UIWidgets.Group(sheet, "Scroll");
+        scroll.Transform.LocalPosition = new Vector3(0, -380, 0);
+        var clip = scroll.AddComponent<Panel>();
+        clip.Depth = kPANEL_DEPTH + 1;
+        clip.SetClip(684, 200, 0, 0, PanelClipping.Soft);
+        scroll.AddComponent<ScrollView>().Movement = ScrollMovement.Horizontal;
+        var grid = picker.m_Grid = UIWidgets.Group(scroll, "Grid").AddComponent<Grid>();
         grid.Arrangement = GridArrangement.Horizontal;
-        grid.CellWidth = 130; grid.CellHeight = 200; grid.MaxPerLine = 5;
-        grid.Transform.LocalPosition = new Vector3(-260, -380, 0);
+        grid.CellWidth = 114; grid.CellHeight = 180; grid.MaxPerLine = 0;
+        grid.Transform.LocalPosition = new Vector3(-285, 0, 0);
 
         var confirm = LobbyWidgets.Common(sheet, "Confirm", "button_confirm", 240, 80, 12, new Vector2(0, -560), true);
         picker.m_ButtonOfConfirm = LobbyWidgets.Touch(confirm, picker.OnTouchConfirm);

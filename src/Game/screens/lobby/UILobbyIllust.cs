@@ -19,7 +19,7 @@ public partial class UILobbyIllust : WLayer
     public TextureWidget? m_VideoPlayer;
     public Grid? m_Grid;
     public SceneObject? m_RootOfCharacterSlot;
-    public TextureWidget? m_CharacterSlot;
+    public UICharacterSlot? m_CharacterSlot;
     public Button? m_ButtonOfConfirm;
 
     public List<UILobbyIllustSlot> m_ListOfIllustSlot = new();
@@ -66,8 +66,12 @@ public partial class UILobbyIllust : WLayer
         m_RootOfCharacterSlot?.SetActive(true);
         if (m_CharacterSlot != null && user != null)
         {
-            m_CharacterSlot.Texture = ResourceManager.Instance.LoadBundle<Texture2D>(kBUNDLE.Lobby, string.Format(UILobby.kSTANDING_PATH, user.LOBBY_CHARACTER_INDEX), ".png");
-            if (m_CharacterSlot.Texture != null) m_CharacterSlot.MakePixelPerfect();
+            var code = user.LOBBY_CHARACTER_INDEX;
+            var worn = DataManager.Instance.GetCostumeCharacterData(code);
+            m_CharacterSlot.InitializeRevertDirection();
+            m_CharacterSlot.UpdateCharacterData(null);
+            m_CharacterSlot.UpdateCostume(code, worn?.COSTUME ?? 0, worn?.ACC ?? 0);
+            m_CharacterSlot.Alpha = code == 0 ? 0 : 1;
         }
         if (m_TextureOfIllust != null && user != null)
             SpriteManager.Instance.UpdateTextureBG(m_TextureOfIllust, DataManager.Instance.GetCostumeDataPath(user.LOBBY_CHARACTER_INDEX) ?? kWARDROBE_DEFAULT_BG, true);
@@ -151,6 +155,7 @@ public partial class UILobbyIllust : WLayer
     {
         SoundManager.Instance.PlayEffect(kSFX.CANCEL, 1f);
         GameManager.Instance.DisposeObjectList(m_ListOfIllustSlot);
+        m_CharacterSlot?.CacheGameObject.SetActive(false);
         UILobbyIllustSlot.IllustChangedEvent -= UpdateUI;
         base.DisposeObject();
     }

@@ -37,9 +37,6 @@ public class VNParticleManager : SingletonGameObject<VNParticleManager>
         pool.Push(obj);
     }
 
-    /// <summary>Idle instances of every pool, for tests and the benchmark.</summary>
-    public int IdleCount => CacheTransform.ChildCount;
-
     public void Clear()
     {
         foreach (var pool in m_DicObject.Values) pool.Clear();

@@ -16,12 +16,38 @@ internal static class SceneArt
         var bmp = Paint.NewBitmap(w, h);
         using var c = new SKCanvas(bmp);
         var kind = (string?)r["kind"] ?? "exterior";
-        if (kind == "portrait") { PortraitArt.Draw(c, w, h, r); return bmp; }
         if (kind == "exterior") Exterior(c, w, h, r, phase);
         else if (kind == "interior") Interior(c, w, h, r);
         else if (PlaceArt.Draws(kind)) PlaceArt.Draw(c, w, h, r, kind, phase);
         else if (IllustArt.Draws(kind)) { IllustArt.Draw(c, w, h, r, kind); return bmp; }
+        else if (ChapterMapArt.Draws(kind)) { ChapterMapArt.Draw(c, w, h, r); return bmp; }
         else throw new ContentBuildException($"scene '{r["name"]}': unknown kind '{kind}'");
+        Vignette(c, w, h);
+        return bmp;
+    }
+
+    /// <summary>Scenes drawn one over another, each placed by its centre (x, y in 0..1 of the picture) and scale.</summary>
+    public static SKBitmap Composite(JsonObject r, List<(JsonObject Layer, List<Func<SKBitmap>> Draw)> layers)
+    {
+        var w = r["width"] is JsonNode wn ? (int)wn : 720;
+        var h = r["height"] is JsonNode hn ? (int)hn : 1280;
+        var bmp = Paint.NewBitmap(w, h);
+        using var c = new SKCanvas(bmp);
+        c.Clear(SKColors.Black);
+        foreach (var (layer, draws) in layers)
+        {
+            var scale = layer["scale"] is JsonNode sn ? (float)sn : 1f;
+            var cx = (layer["x"] is JsonNode xn ? (float)xn : 0.5f) * w;
+            var cy = (layer["y"] is JsonNode yn ? (float)yn : 0.5f) * h;
+            foreach (var draw in draws)
+            {
+                using var part = draw();
+                var pw = part.Width * scale; var ph = part.Height * scale;
+                using var image = SKImage.FromBitmap(part);
+                using var paint = new SKPaint { IsAntialias = true };
+                c.DrawImage(image, new SKRect(cx - pw / 2, cy - ph / 2, cx + pw / 2, cy + ph / 2), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
+            }
+        }
         Vignette(c, w, h);
         return bmp;
     }
