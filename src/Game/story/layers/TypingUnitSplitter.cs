@@ -48,7 +48,7 @@ public sealed class TypingUnitSplitter
             {
                 // A surrogate pair is one character: half of one would draw as a broken glyph.
                 var n = char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]) ? 2 : 1;
-                queue.Enqueue(text.Substring(i, n));
+                queue.Enqueue(n == 1 ? CharText(text[i]) : text.Substring(i, n));
                 i += n;
             }
         }
@@ -58,16 +58,17 @@ public sealed class TypingUnitSplitter
     public bool EnqueueText(string text, int i, int n, Queue<string> queue)
     {
         if (i + n - 1 >= text.Length) return false;
-        var window = text.Substring(i, n);
+        // Looked at in place: most windows are not tags, and only a tag becomes a unit of its own.
+        var window = text.AsSpan(i, n);
         if (IsOpenSymbol(window))
         {
             m_EnqueueBBCodeSymbol++;
-            queue.Enqueue(window);
+            queue.Enqueue(text.Substring(i, n));
             return true;
         }
         if (IsCloseSymbol(window))
         {
-            queue.Enqueue(window);
+            queue.Enqueue(text.Substring(i, n));
             m_EnqueueBBCodeSymbol--;
             if (m_EnqueueBBCodeSymbol == 0 && !m_IsEnqueueColorTint)
             {
@@ -84,18 +85,27 @@ public sealed class TypingUnitSplitter
                 queue.Enqueue("[-]");
                 m_IsEnqueueColorTint = false;
             }
-            queue.Enqueue(window);
+            queue.Enqueue(text.Substring(i, n));
             return true;
         }
         return false;
     }
 
-    public static bool IsOpenSymbol(string s) => s is "[b]" or "[i]" or "[u]" or "[s]" or "[c]";
+    // One string per character code below the surrogates, shared by every line.
+    private static readonly string?[] s_CharTexts = new string?[0xD800];
 
-    public static bool IsCloseSymbol(string s) => s is "[-]" or "[/b]" or "[/i]" or "[/u]" or "[/s]" or "[/c]";
+    private static string CharText(char c)
+    {
+        if (c >= s_CharTexts.Length) return c.ToString();
+        return s_CharTexts[c] ??= c.ToString();
+    }
+
+    public static bool IsOpenSymbol(ReadOnlySpan<char> s) => s is "[b]" or "[i]" or "[u]" or "[s]" or "[c]";
+
+    public static bool IsCloseSymbol(ReadOnlySpan<char> s) => s is "[-]" or "[/b]" or "[/i]" or "[/u]" or "[/s]" or "[/c]";
 
     /// <summary>[rrggbb] or [rrggbbaa]: the only bracketed hex runs the label draws as colours.</summary>
-    public static bool IsColorTintSymbol(string s)
+    public static bool IsColorTintSymbol(ReadOnlySpan<char> s)
     {
         if (s.Length != kCOLOR_WINDOW && s.Length != kCOLOR_ALPHA_WINDOW) return false;
         if (s[0] != '[' || s[^1] != ']') return false;
