@@ -71,6 +71,8 @@ internal sealed class ChapterMapPlayer : IAsyncDisposable
             Assert.True(Rig.StepUntil(() => !GameManager.Instance.HasKey<UIInputName>()), "the name popup stayed");
             Assert.True(Rig.StepUntil(() => GameManager.Instance.HasKey<UIStoryLogo>()), "no title card after the name");
             Assert.True(Rig.StepUntil(() => !GameManager.Instance.HasKey<UIStoryLogo>()), "the title card stayed");
+            // The story's banner would lie over the map's foot once it has loaded; these tests are about the map.
+            AdManager.Instance.HideBanner();
         }
     }
 
