@@ -13,6 +13,8 @@ public partial class StoryManager
     {
         var gm = GameManager.Instance;
         if (!gm.IsTop<UIStoryOption>() || gm.IsTop<UIFade>()) return true;
+        // The message boxes are pooled, not on the stack: an open one holds the story too.
+        if (gm.IsActivePopup()) return true;
         if (m_Auto != kAUTO.None) return false;
         return UtilManager.Instance.GetTouchObject(WidgetRoot.Current) != null;
     }
