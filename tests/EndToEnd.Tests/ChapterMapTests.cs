@@ -85,6 +85,8 @@ public class ChapterMapTests : IAsyncLifetime
     {
         _p.ReachLobby();
         foreach (var episode in new[] { 100, 101, 102 }) _p.Play(episode);
+        // Episode 101 gives its illustration: its item popup is closed first.
+        while (GameManager.Instance.HasKey<UIItemPopup>()) { GameManager.Instance.Pop<UIItemPopup>(); _p.Rig.Host.StepFrames(2); }
         var map = _p.OpenMap();
         var gauge = map.m_ChapterRewardBar!;
         Assert.True(map.m_RootOfRedDot!.ActiveSelf, "no red dot for a due chapter reward");
