@@ -34,6 +34,7 @@ public static class StartWiring
         UIFavorEffect.RegisterTemplate();
         StoryWiring.Wire();
         ChapterWiring.Wire();
+        EconomyWiring.Wire();
     }
 
     /// <summary>Every hook on its manager. Tests call it, then point the hooks they watch at recorders.</summary>
