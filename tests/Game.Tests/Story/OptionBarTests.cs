@@ -61,6 +61,18 @@ public sealed class OptionBarTests : IDisposable
     }
 
     [Fact]
+    public void WhenAutoPlayStopsByItselfAtTheLastRowTheToggleShowsItOff()
+    {
+        _scene.Play(Rows(Say("one"), Say("last")));
+        _scene.Tap(Button("Auto"));
+        Assert.True(_scene.Option.m_RootOfOnAuto!.ActiveSelf);
+        Assert.True(_scene.Host.StepUntil(() => _scene.VN.Auto == StoryManager.kAUTO.None, 600), "auto play never stopped at the last row");
+        Assert.True(_scene.VN.IsPlay(), "auto play must not finish the episode by itself");
+        Assert.False(_scene.Option.m_RootOfOnAuto.ActiveSelf);
+        Assert.True(_scene.Option.m_RootOfOffAuto!.ActiveSelf);
+    }
+
+    [Fact]
     public void WhileTheShopIsOpenAutoSkipAndBacklogDoNothingAndSoundNothing()
     {
         _scene.Requests.Patch("""{"STORY":{"CLEAR":{"101":{"INDEX":101,"ROUND":1}}}}""");
