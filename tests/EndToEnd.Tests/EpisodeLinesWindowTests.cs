@@ -27,6 +27,9 @@ public class EpisodeLinesWindowTests : IAsyncLifetime
         _rig.StartGame();
         screen.DownloadContent();
         PopupScreen.Cancel(screen.WaitPopup(TextManager.Instance.GetLocalText(UITitle.kTEXT_PUSH_QUESTION)));
+        // Named already, so the lines say the name and no name popup comes up in the window.
+        NetworkManager.Instance.ReqInputName("Robin", null);
+        Assert.True(_rig.StepUntil(() => DataManager.Instance.UserData?.NAME == "Robin"), "the name never reached the player's record");
         _rig.StopGame();
 
         var world = new World();
@@ -89,9 +92,12 @@ public class EpisodeLinesWindowTests : IAsyncLifetime
                     break;
                 case "lobby" when gm.HasKey<UILobby>() && vn?.m_Character != null:
                     if (!Settled()) return;
+                    if (gm.HasKey<UIInputName>()) gm.Pop<UIInputName>();
+                    // A new player's start enters the prologue: its title card and its play are set aside.
+                    if (gm.HasKey<UIStoryLogo>()) gm.Pop<UIStoryLogo>();
+                    vn.DisposeState();
                     gm.GetObject<UILobby>()!.Hide();
                     if (gm.TryGetObject<UITopBar>(out var bar)) bar!.Hide();
-                    if (DataManager.Instance.UserData is { } user && string.IsNullOrEmpty(user.NAME)) user.NAME = "Robin";
                     _episodes = new Queue<DirectionData>(TableManager.Instance.GetDirectionData());
                     Stage = "episode";
                     break;
@@ -112,6 +118,8 @@ public class EpisodeLinesWindowTests : IAsyncLifetime
                     Stage = "shot";
                     break;
                 case "shot":
+                    // The line typed out in full, as a tap would complete it.
+                    if (_wait == 15) vn!.m_Script!.FinishDirection();
                     if (!Settled(45)) return;
                     if (DeviceServices.SaveScreenshot(_shotName!) is { } path) Shots.Add(path);
                     Stage = "episode";
