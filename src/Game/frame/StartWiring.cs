@@ -20,6 +20,8 @@ public static class StartWiring
         }
         if (!string.IsNullOrEmpty(GameSettings.ServerUrl))
             PlatformServiceSetup.Configure(GameSettings.ServerUrl, ContentPlatform.PersistentDataPath, true);
+        // The consent form is asked in the game's own popup and language.
+        Quillmere.Sdk.Consent.ConsentService.Instance.FormPresenter = ConsentPopup.Show;
     }
 
     public static void RegisterTemplates()
@@ -31,6 +33,7 @@ public static class StartWiring
         UIItemPopup.RegisterTemplate();
         UIFavorEffect.RegisterTemplate();
         StoryWiring.Wire();
+        ChapterWiring.Wire();
     }
 
     /// <summary>Every hook on its manager. Tests call it, then point the hooks they watch at recorders.</summary>
@@ -56,6 +59,7 @@ public static class StartWiring
         UIToast.ResetCounters();
         StoryWiring.Reset();
         LobbyHooks.Reset();
+        ChapterWiring.Reset();
         DesktopGamesAccount.SignOut();
     }
 

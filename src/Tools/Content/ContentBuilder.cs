@@ -40,6 +40,7 @@ public sealed class ContentBuilder
     public ContentBuilder(ContentBuildOptions options)
     {
         _o = options;
+        Art.ChapterSpriteArt.FontDir = options.FontDir;
         if (options.Version <= 0) throw new ContentBuildException("--version must be a positive whole number");
         _cache = new BuildCache(options.CacheDir);
         _bundles = ReadObject("bundles.json");

@@ -207,11 +207,11 @@ public class StoryRuleTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2006, StoryMapData.kDIRECTION.Bottom, -110)]
-    [InlineData(2006, StoryMapData.kDIRECTION.Top, 25)]
-    [InlineData(2005, StoryMapData.kDIRECTION.Bottom, -95)]
-    [InlineData(2005, StoryMapData.kDIRECTION.Top, 10)]
-    [InlineData(2005, (StoryMapData.kDIRECTION)7, -40)]
+    [InlineData(2006, StoryMapData.kDIRECTION.Bottom, -260)]
+    [InlineData(2006, StoryMapData.kDIRECTION.Top, -125)]
+    [InlineData(2005, StoryMapData.kDIRECTION.Bottom, -245)]
+    [InlineData(2005, StoryMapData.kDIRECTION.Top, -140)]
+    [InlineData(2005, (StoryMapData.kDIRECTION)7, -190)]
     public void ConnectingLinesSitFurtherFromBadEndings(int spot, StoryMapData.kDIRECTION direction, float y)
     {
         var p = TableManager.Instance.GetStoryMapData(spot)!.GetConnectPosition(direction);

@@ -16,7 +16,7 @@ internal static class CharacterArt
     public const int DefaultCostume = 401;
 
     /// <summary>Raise when the drawing changes for the same recipe, so cached pictures are drawn again.</summary>
-    public const string Revision = "3";
+    public const string Revision = "4";
 
     static string F(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
 
