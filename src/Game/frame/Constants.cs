@@ -188,7 +188,6 @@ public static class Constants
     public const string kPREFAB_UI_STORY_SCRIPT = "Prefabs/UI/Story/UIScript";
     public const string kPREFAB_UI_STORY_SELECT = "Prefabs/UI/Story/UISelect";
     public const string kPREFAB_UI_STORY_SELECT_TIMER = "Prefabs/UI/Story/UISelectTimer";
-    public const string kPREFAB_UI_STORY_SELECT_SLOT = "Prefabs/UI/Story/UISelectSlot";
     public const string kPREFAB_UI_STORY_OPTION = "Prefabs/UI/Story/UIStoryOption";
     public const string kPREFAB_UI_STORY_LOGO = "Prefabs/UI/Story/UIStoryLogo";
     public const string kPREFAB_UI_STORY_TOAST = "Prefabs/UI/Story/UIStoryToast";

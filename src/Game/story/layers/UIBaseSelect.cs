@@ -14,7 +14,7 @@ public abstract class UIBaseSelect : UIBaseVNLayer
     {
         base.Initialization();
         if (!PoolManager.Instance.HasKey<UISelectSlot>())
-            PoolManager.Instance.Create<UISelectSlot>(Constants.kPREFAB_UI_STORY_SELECT_SLOT, 3);
+            PoolManager.Instance.Create<UISelectSlot>(UISelectSlot.kTEMPLATE, 3);
     }
 
     public override void DisposeObject()

@@ -6,8 +6,10 @@ namespace Quillmere.Game;
 public partial class UISelectSlot
 {
     public const float kWIDTH = 600, kHEIGHT = 100;
+    /// <summary>The button's template; the choice layer keeps a pool of them.</summary>
+    public const string kTEMPLATE = "Prefabs/UI/Story/Slot/UISelectSlot";
 
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(Constants.kPREFAB_UI_STORY_SELECT_SLOT, Build);
+    internal static void RegisterTemplate() => Resources.RegisterTemplate(UISelectSlot.kTEMPLATE, Build);
 
     private static SceneObject Build()
     {
