@@ -56,7 +56,7 @@ public class LobbyWindowTests : IAsyncLifetime
             AssertDrawn(shot);
             File.Copy(shot, Path.Combine(ShotFolder, Path.GetFileName(shot).Split('-', 4)[^1]), true);
         }
-        Assert.Equal(11, player.Shots.Count);
+        Assert.Equal(12, player.Shots.Count);
     }
 
     /// <summary>The player's hands in the window, as a routine over real frames.</summary>
@@ -140,8 +140,17 @@ public class LobbyWindowTests : IAsyncLifetime
             lobby.OnTouchViewMode();
             yield return new WaitForSeconds(1.7f);
 
-            Stage = "picker";
+            Stage = "costume";
             var user = DataManager.Instance.UserData!;
+            // Isko in the festival apron: its own background and its own lines.
+            user.COSTUME.Add(new CostumeCharacterData { INDEX = 5, COSTUME = 4502 });
+            lobby.UpdateLobbyCharacterInfo();
+            yield return Frames(20);
+            Take("lobby-costume.png");
+            user.COSTUME.Clear();
+            lobby.UpdateLobbyCharacterInfo();
+
+            Stage = "picker";
             // The player owns two pictures (as if from the story), for the picker and the lobby to show.
             user.ITEM.Add(new ItemQtyData { ITEM_CODE = 3501, QTY = 1 });
             user.ITEM.Add(new ItemQtyData { ITEM_CODE = 3301, QTY = 1 });

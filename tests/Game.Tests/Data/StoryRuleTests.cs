@@ -66,10 +66,10 @@ public class StoryRuleTests : IDisposable
 
     [Theory]
     [InlineData(0, "", "TITLE")]
-    [InlineData(3301, "", "LOBBY_TENDER")]
-    [InlineData(3401, "", "LOBBY_TENSE")]
-    [InlineData(3101, "", "")]
-    [InlineData(0, """{"3": {"INDEX": 3, "COSTUME": 4302}}""", "LOBBY_TENDER")]
+    [InlineData(3301, "", "WARM")]
+    [InlineData(3401, "", "MIST")]
+    [InlineData(3101, "", "LOBBY")]
+    [InlineData(0, """{"3": {"INDEX": 3, "COSTUME": 4302}}""", "WARM")]
     [InlineData(0, """{"3": {"INDEX": 3, "COSTUME": 4301}}""", "TITLE")]
     [InlineData(0, """{"2": {"INDEX": 2, "COSTUME": 4202}}""", "TITLE")]
     public void LobbyMusicFollowsTheIllustrationOrTheCostume(int illust, string costume, string expected)
