@@ -57,7 +57,7 @@ public partial class UISelect
             l.Overflow = LabelOverflow.ShrinkContent; l.Width = 580; l.Height = 60;
         });
         var preview = UIWidgets.Group(tipRoot, "PayCutScene");
-        preview.Transform.LocalPosition = new Vector3(0, -150, 0);
+        preview.Transform.LocalPosition = new Vector3(0, 160, 0);
         layer.m_RootOfPayCutScene = preview;
         UIWidgets.Child<Sprite>(preview, "Frame", s => { UIWidgets.Art(s, "popup_bg", UIWidgets.kPAPER); s.Width = 300; s.Height = 200; s.Depth = 20; });
         layer.m_TextureOfPayCutScene = UIWidgets.Child<TextureWidget>(preview, "Texture", t => { t.Width = 272; t.Height = 150; t.Depth = 21; t.Transform.LocalPosition = new Vector3(0, 12, 0); });

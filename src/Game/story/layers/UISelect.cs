@@ -90,9 +90,15 @@ public partial class UISelect : UIBaseSelect
             slot.CacheTransform.LocalPosition = new Vector3(0, m_BottomY + (n - 1 - i) * m_CellHeight, 0);
             (slot as UISelectSlot)?.UpdateButtonMotion();
         }
+        var top = m_BottomY + Math.Max(0, n - 1) * m_CellHeight;
+        // The hint lamp sits over the top button's right end.
+        if (m_RootOfHint != null) m_RootOfHint.Transform.LocalPosition = new Vector3(292, top + 104, 0);
+        // The tips float above the lamp, whatever the talk box did to the tip root.
+        if (m_TipObject != null && m_RootOfTip != null)
+            m_TipObject.Transform.LocalPosition = new Vector3(0, top + 220 - m_RootOfTip.Transform.LocalPosition.Y, 0);
         // The countdown bar rides just above the top button.
         if (GameManager.Instance.GetObject<UISelectTimer>() is { } timer)
-            timer.SetBarY(CacheTransform.LocalPosition.Y + m_BottomY + Math.Max(0, n - 1) * m_CellHeight + 84);
+            timer.SetBarY(CacheTransform.LocalPosition.Y + top + 84);
     }
 
     public void UpdatePosition()

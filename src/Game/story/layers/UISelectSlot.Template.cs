@@ -36,9 +36,9 @@ public partial class UISelectSlot
 
         // Price: an item icon and the amount on a pill at the right end; a sale shows the old price struck through.
         var pay = UIWidgets.Group(face, "Pay");
-        pay.Transform.LocalPosition = new Vector3(222, 0, 0);
+        pay.Transform.LocalPosition = new Vector3(226, 0, 0);
         slot.m_RootOfPay = pay;
-        slot.m_SpriteOfPayBG = UIWidgets.Child<Sprite>(pay, "PayBG", s => { UIWidgets.Art(s, "bt_gold", UIWidgets.kAMBER); s.Width = 132; s.Height = 70; s.Depth = 2; });
+        slot.m_SpriteOfPayBG = UIWidgets.Child<Sprite>(pay, "PayBG", s => { UIWidgets.Art(s, "bt_gold", UIWidgets.kAMBER); s.Width = 124; s.Height = 70; s.Depth = 2; });
         slot.m_SpriteOfPayIcon = UIWidgets.Child<Sprite>(pay, "PayIcon", s => { s.Width = 40; s.Height = 40; s.Depth = 3; s.Transform.LocalPosition = new Vector3(-38, 0, 0); });
         var normal = UIWidgets.Group(pay, "PriceNormal");
         slot.m_RootOfPriceNormal = normal;

@@ -52,7 +52,8 @@ public partial class UISelectSlot : UIBaseSelectSlot
     public LabelStyle m_LabelStyleOfDefault = new(), m_LabelStyleOfPay = new(), m_LabelStyleOfAd = new(),
         m_LabelStyleOfCostume = new(), m_LabelStyleOfExit = new(), m_LabelStyleOfComplete = new();
     public Action? m_SpecialTouchCallback;
-    public int m_DefaultDepth = 15;
+    /// <summary>Just above the choice layer's own panel: panel depths order the whole screen.</summary>
+    public int m_DefaultDepth = UISelect.kPANEL_DEPTH + 1;
 
     // ---- the kind and the price ----
 
@@ -143,7 +144,14 @@ public partial class UISelectSlot : UIBaseSelectSlot
                 m_RootOfExit?.SetActive(true);
                 break;
         }
-        if (m_LabelOfText != null) style.ApplyStyle(m_LabelOfText);
+        if (m_LabelOfText != null)
+        {
+            style.ApplyStyle(m_LabelOfText);
+            // A mark at the right end takes its room from the text.
+            var marked = type is not (kSLOT_TYPE.Normal or kSLOT_TYPE.Exit);
+            m_LabelOfText.Width = marked ? 396 : 500;
+            m_LabelOfText.Transform.LocalPosition = new System.Numerics.Vector3(marked ? -46 : 0, 0, 0);
+        }
         UpdateComplete();
     }
 
@@ -375,8 +383,15 @@ public partial class UISelectSlot : UIBaseSelectSlot
         if (first != null && first.QTY >= 0)
         {
             m_RootOfHintIncrease?.SetActive(true);
-            if (m_SpriteOfHintFaceIncrease != null)
-                DataHooks.UpdateCommonSprite(m_SpriteOfHintFaceIncrease, string.Format(CultureInfo.InvariantCulture, m_FormatOfHintFaceIncrease, first.ITEM_CODE));
+            if (m_SpriteOfHintFaceIncrease is { } face)
+            {
+                var name = string.Format(CultureInfo.InvariantCulture, m_FormatOfHintFaceIncrease, first.ITEM_CODE);
+                DataHooks.UpdateCommonSprite(face, name);
+                // Without a drawn favour face the character's face chip stands in.
+                if (face.Atlas == null || !face.Atlas.HasSprite(name)) SpriteManager.Instance.UpdateFaceChip(face, first.ITEM_CODE);
+                face.Width = 52;
+                face.Height = 52;
+            }
             if (m_SpriteOfHintBGIncrease != null)
                 UIWidgets.Art(m_SpriteOfHintBGIncrease, GetSlotType() is kSLOT_TYPE.Purchased or kSLOT_TYPE.NeedPurchase ? m_NameOfBGHintIncreasPay : m_NameOfBGHintIncreasNormal, UIWidgets.kPAPER);
         }
