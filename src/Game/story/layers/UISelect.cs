@@ -39,6 +39,9 @@ public partial class UISelect : UIBaseSelect
     public static bool IsBusy { get; set; }
     public static void ResetStatics() => IsBusy = false;
 
+    /// <summary>The choices shown now, in button order.</summary>
+    public List<VNSelectData> m_ListOfSelectData => Shown.ToList();
+
     public IReadOnlyList<UISelectSlot> Slots => m_List.OfType<UISelectSlot>().ToList();
 
     public override void UpdateUI(List<VNSelectData> choices, float timeLimit)
