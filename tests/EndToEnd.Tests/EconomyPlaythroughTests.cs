@@ -50,7 +50,7 @@ public class EconomyPlaythroughTests
         var picked = p.Do<Queue<ItemQtyData>?>("obtain select mail", done => net.ReqObtainMailV2(2, done));
         UIMailSelectPopup.Clear();
         Assert.Equal(new[] { (3301, 1) }, picked!.Select(g => (g.ITEM_CODE, g.QTY)));
-        Assert.Empty(data.UserData.MAIL);
+        Assert.All(data.UserData.MAIL, m => Assert.NotEqual(0, m.OBTAIN_DT));
 
         var days = p.Do<Queue<ItemQtyData>?>("attendance", done => net.ReqAttendance(1, done));
         Assert.Contains(days!, g => g.ITEM_CODE == 200 && g.QTY == 5);

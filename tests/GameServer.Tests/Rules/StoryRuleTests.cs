@@ -343,8 +343,8 @@ public class StoryRuleTests
         { "trimmed", "  Wren ", "Wren" },
         { "Hangul", "한결", "한결" },
         { "20 letters", new string('a', 20), new string('a', 20) },
-        { "20 letters of one pair each", string.Concat(Enumerable.Repeat("\U0001F33F", 20)), string.Concat(Enumerable.Repeat("\U0001F33F", 20)) },
-        { "a letter with two marks", "Ae\u0301\u0323", "Ae\u0301\u0323" },
+        { "20 letters of one pair each", string.Concat(Enumerable.Repeat("\U0002000B", 20)), string.Concat(Enumerable.Repeat("\U0002000B", 20)) },
+        { "Thai with its vowel signs", "สมชาย", "สมชาย" },
         { "empty after trimming", " \n ", null },
         { "21 letters", new string('a', 21), null },
         { "20 letters with many marks", string.Concat(Enumerable.Repeat("a\u0301\u0301", 20)), null },
@@ -354,6 +354,19 @@ public class StoryRuleTests
         { "a line separator", "Wr\u2028en", null },
         { "a format character outside the first plane", "Wren\U000E0001", null },
     };
+
+    /// <summary>Names the name screen refuses: the server refuses them from it too, though a sign-in load may bring one.</summary>
+    [Theory]
+    [InlineData("Mary Ann")]
+    [InlineData("Jean-Luc")]
+    [InlineData("Pim!")]
+    [InlineData("\U0001F33F")]
+    [InlineData("Ae\u0301\u0323")]
+    public async Task A_typed_name_holds_letters_and_digits_only(string sent)
+    {
+        await using var rig = await RulesRig.StartAsync();
+        await rig.RefusedAsync(RuleErrors.BadKeys, "story", 6, new JsonObject { ["NAME"] = sent });
+    }
 
     [Theory]
     [MemberData(nameof(Names))]
