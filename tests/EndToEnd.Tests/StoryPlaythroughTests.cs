@@ -6,8 +6,7 @@ namespace Quillmere.EndToEnd.Tests;
 /// <summary>
 /// Scripted players who play the sample story from the prologue to one ending each against the in-process server:
 /// the real interpreter taps through every row of the real scripts, the lobby enters each next episode, and the player
-/// takes the choices its table of answers names as the choice buttons do (paying, buying the object, obtaining the
-/// rewards, moving on to the chosen branch); a date whose costume the player lacks is spent alone, through the date
+/// taps the buttons of the choices its table of answers names (buying a missing object first); a date whose costume the player lacks is spent alone, through the date
 /// picker's other episode. Each arrives at its ending holding the favour, notes and illustrations
 /// the tables promise.
 /// </summary>
@@ -95,29 +94,24 @@ public class StoryPlaythroughTests : IAsyncLifetime
         Quillmere.Sdk.Ads.AdsService.Instance.Script.Playback = Quillmere.Sdk.Ads.AdPlayback.WatchToEnd;
     }
 
-    /// <summary>Takes a choice as its button does: pays, buys a missing object, obtains the rewards, then moves on.</summary>
+    /// <summary>Taps the choice's button; a missing object is bought first, as the purchase popup the button opens would.</summary>
     private void Choose(UISelect layer, int episode, Dictionary<int, int> answers)
     {
         Assert.True(answers.TryGetValue(episode, out var pick), $"episode {episode} offers a choice the road has no answer for");
-        var choice = layer.m_ListOfSelectData.Find(c => c.SELECT_INDEX == pick);
-        Assert.True(choice != null, $"episode {episode} does not offer choice {pick}: offered {string.Join(", ", layer.m_ListOfSelectData.Select(c => c.SELECT_INDEX))}");
-        var net = NetworkManager.Instance;
-        var pay = choice!.PAY.NEED_INDEX;
+        var slot = layer.Slots.FirstOrDefault(s => s.m_Data?.SELECT_INDEX == pick);
+        Assert.True(slot != null, $"episode {episode} does not offer choice {pick}: offered {string.Join(", ", layer.m_ListOfSelectData.Select(c => c.SELECT_INDEX))}");
+        var pay = slot!.m_Data!.PAY.NEED_INDEX;
         var type = pay == 0 ? ItemData.kTYPE.None : TableManager.Instance.GetItemType(pay);
-        if (type is ItemData.kTYPE.Object or ItemData.kTYPE.Costume)
+        if (type is ItemData.kTYPE.Object or ItemData.kTYPE.Costume && DataManager.Instance.GetItemQty(pay) < 1)
         {
-            if (DataManager.Instance.GetItemQty(pay) < 1) Send($"buy object {pay}", done => net.ReqPurchase(pay, done));
+            Send($"buy object {pay}", done => NetworkManager.Instance.ReqPurchase(pay, done));
+            slot.UpdateSlotType();
         }
-        else if (choice.AD || (pay != 0 && choice.PAY.NEED_QTY > 0)) Send($"buy choice {pick}", done => net.ReqBuySelect(pick, done));
-        if (choice.REWARD.Count > 0)
-        {
-            var got = false;
-            net.ReqRewardSelect(pick, _ => got = true);
-            Assert.True(_rig.StepUntil(() => got, 10), $"rewards of choice {pick} never came");
-        }
-        Story.AddSelectIndex(pick);
-        GameManager.Instance.Hide<UISelect>();
-        Story.MoveToSelect(Story.GetCurrentIndex(), choice.BUTTON_INDEX + 1);
+        var row = Story.GetCurrentIndex();
+        _screen.Tap(slot.m_DefaultSlotWidget!.SceneObject);
+        Assert.True(_rig.StepUntil(() => !GameManager.Instance.IsActive<UISelect>() && Story.GetCurrentIndex() != row, 10),
+            $"choice {pick} of episode {episode} was not taken (top layer {GameManager.Instance.GetTopLayer()?.GetType().Name})");
+        Assert.Contains(pick, Story.GetSelectIndexs());
     }
 
     /// <summary>Plays the current episode row by row to its end (or into the episode it leads straight to).</summary>
