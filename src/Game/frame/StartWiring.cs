@@ -31,6 +31,7 @@ public static class StartWiring
         UIItemPopup.RegisterTemplate();
         UIFavorEffect.RegisterTemplate();
         StoryWiring.Wire();
+        ShopWiring.Wire();
     }
 
     /// <summary>Every hook on its manager. Tests call it, then point the hooks they watch at recorders.</summary>

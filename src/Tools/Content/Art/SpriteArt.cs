@@ -40,6 +40,8 @@ internal static class SpriteArt
             case "solid": c.Clear(Col(r, "color", "#ffffff")); break;
             case "shadow": Shadow(c, w, h, r); break;
             case "icon": IconArt.Draw(c, w, h, r, name); break;
+            case "goods": ShopArt.Goods(c, w, h, r); break;
+            case "banner": ShopArt.Banner(c, w, h, r); break;
             default: throw new ContentBuildException($"sprite '{name}': unknown kind '{kind}'");
         }
         return bmp;
