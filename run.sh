@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
 # Runs the game on its embedded defaults (in-process game server, sample content).
+# When nothing changed since the last build it starts the built game at once.
 set -euo pipefail
 cd "$(dirname "$0")"
 need=()
@@ -9,5 +10,19 @@ if [ ${#need[@]} -gt 0 ]; then
   $SUDO apt-get update -qq >/dev/null 2>&1 || true
   DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq "${need[@]}" >/dev/null 2>&1 || echo "warning: could not install ${need[*]}"
 fi
-if [ -x scripts/build-content.sh ]; then scripts/build-content.sh build/content >/dev/null; export QUILLMERE_CONTENT_DIR="${QUILLMERE_CONTENT_DIR:-$(pwd)/build/content}"; fi
-exec dotnet run --project src/Game -c Release -- "$@"
+GAME=src/Game/bin/Release/net10.0/Quillmere.Game.dll
+STAMP=build/.run-built
+export QUILLMERE_CONTENT_DIR="${QUILLMERE_CONTENT_DIR:-$(pwd)/build/content}"
+changed() {
+  [ -f "$STAMP" ] && [ -f "$GAME" ] || return 0
+  [ -n "$(find src content scripts Directory.Build.props Quillmere.sln \( -name bin -o -name obj \) -prune -o -type f -newer "$STAMP" -print -quit 2>/dev/null)" ]
+}
+if changed; then
+  mkdir -p build
+  # Stamped with the time the build started, so an edit made meanwhile builds again next time.
+  touch "$STAMP.next"
+  if [ -x scripts/build-content.sh ]; then scripts/build-content.sh build/content >/dev/null; fi
+  if ! out=$(dotnet build src/Game -c Release -v q -nologo 2>&1); then echo "$out" | grep -E 'error' | sort -u | head -20; exit 1; fi
+  mv "$STAMP.next" "$STAMP"
+fi
+exec dotnet "$GAME" "$@"

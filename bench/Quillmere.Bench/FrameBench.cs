@@ -7,7 +7,7 @@ namespace Quillmere.Bench;
 
 /// <summary>
 /// Frames per second of the booted game on the headless host, stepping 500 scene objects with
-/// one updating component each and 20 running routines.
+/// one updating component each and 20 running routines. Args: [seconds] [--types] (the allocating types, sampled).
 /// </summary>
 public sealed class FrameBench : IBenchmark
 {
@@ -67,6 +67,8 @@ public sealed class FrameBench : IBenchmark
 
         host.StepFrames(300);   // warm-up
         GC.Collect();
+        using var probe = args.Contains("--types") ? new AllocProbe() : null;
+        AllocProbe.On = probe != null;
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
         var frames = 0;
@@ -84,6 +86,10 @@ public sealed class FrameBench : IBenchmark
         Console.WriteLine($"ms per frame: {1000.0 / fps:F3}");
         Console.WriteLine($"bytes allocated per frame: {allocated / (double)frames:F0}");
         Console.WriteLine($"component updates: {Drifter.Updates}, routine steps: {tickers.Sum(t => t.Steps)}");
+        AllocProbe.On = false;
+        if (probe != null)
+            foreach (var kv in AllocProbe.Bytes.OrderByDescending(k => k.Value).Take(15))
+                Console.WriteLine($"  {kv.Value / (double)frames,10:F0} B/frame sampled  {kv.Key}");
         GameManager.Instance.DisposeObject();
     }
 }

@@ -111,6 +111,21 @@ public class LobbyTests : IAsyncLifetime
         Assert.Equal(UILobbyNav.kSTATE.Lobby, nav.State);
         Assert.Equal(0, _p.StripX);
 
+        // Hidden decorations come back as soon as a finger touches the lobby, before any swipe.
+        var decoration = new SceneObject("Decoration");
+        decoration.Transform.SetParent(lobby.CacheTransform, false);
+        decoration.AddComponent<EnjoyHideLayer>();
+        _rig.Host.StepFrames(1);
+        EnjoyHideManager.Instance.Hide();
+        Assert.False(decoration.ActiveSelf);
+        _rig.Host.TouchDown(new Vector2(360, 700));
+        _rig.Host.StepFrames(1);
+        Assert.True(decoration.ActiveSelf);
+        Assert.Equal(EnjoyHideManager.kSTATE.Show, EnjoyHideManager.Instance.State);
+        _rig.Host.TouchUp();
+        _rig.Host.StepFrames(2);
+        SceneObject.DestroyImmediate(decoration);
+
         // Rightward swipes walk to the missions and the wardrobe and stop there.
         _p.Swipe(300);
         _p.WaitMoveEnd();
@@ -166,11 +181,34 @@ public class LobbyTests : IAsyncLifetime
         }
         Assert.False(_p.Layers.GetObject<UIRoom>()!.CacheGameObject.ActiveSelf);
 
+        // A swipe that starts on a sideways list is the list's; on an up-and-down list it is the lobby's.
+        var list = new SceneObject("List");
+        list.Transform.SetParent(lobby.CacheTransform, false);
+        list.Transform.LocalPosition = new Vector3(1440, -60, 0);     // on the diary page, where the strip now shows
+        list.AddComponent<Panel>().Depth = 30;
+        var scroll = list.AddComponent<ScrollView>();
+        scroll.Movement = ScrollMovement.Horizontal;
+        var cell = new SceneObject("Cell");
+        cell.Transform.SetParent(list.Transform, false);
+        cell.AddComponent<WidgetCollider>().Size = new Vector2(600, 300);
+        _rig.Host.StepFrames(1);
+        _p.Swipe(300);
+        _p.WaitMoveEnd();
+        Assert.Equal(UILobbyNav.kSTATE.Gallery, nav.State);
+        scroll.Movement = ScrollMovement.Vertical;
+        _p.Swipe(300);
+        _p.WaitMoveEnd();
+        Assert.Equal(UILobbyNav.kSTATE.Room, nav.State);
+        SceneObject.DestroyImmediate(list);
+
         // With the menu open or in view mode a swipe changes nothing.
         _p.Bar.OnTouchMenu();
         _p.Swipe(300);
-        Assert.Equal(UILobbyNav.kSTATE.Gallery, nav.State);
+        Assert.Equal(UILobbyNav.kSTATE.Room, nav.State);
         _p.Bar.OnTouchMenu();
+        lobby.OnTouchViewMode();
+        _p.Swipe(300);
+        Assert.Equal(UILobbyNav.kSTATE.Room, nav.State);
     }
 
     [Fact]
@@ -337,7 +375,7 @@ public class LobbyTests : IAsyncLifetime
     }
 
     [Fact]
-    public void TheTutorialSkipAFailedClearAndAnEmptyTable()
+    public void ASkipAfterAFailedClearToastsKeepsTheOverlayAndSendsAgain()
     {
         _p.ComeToTitle();
         _p.PlayThrough(100);
@@ -373,7 +411,7 @@ public class LobbyTests : IAsyncLifetime
     }
 
     [Fact]
-    public void TheBackKeyAsksBeforeQuittingAndTheMenuOpensWhatExists()
+    public void TheBackKeyAsksBeforeQuitting()
     {
         _p.ComeToTitle();
         _p.PlayThrough(100);
@@ -434,6 +472,15 @@ public class LobbyTests : IAsyncLifetime
         Assert.True(owned.m_Toggle!.Value);
         Assert.False(standing.m_Toggle.Value);
         Assert.Equal(0, DataManager.Instance.UserData!.LOBBY_ILLUST);
+
+        // A confirm that fails: the error toast, the setting as it was, the button usable again.
+        _rig.Backend.Once(BackendOperation.Function("user"), ScriptedOutcome.Fail());
+        _p.Screen.Tap(_p.Screen.Find(picker.CacheGameObject, "Sheet/Confirm"));
+        Assert.True(_rig.StepUntil(() => _p.LastToast() == TextManager.Instance.GetBundleText(LobbyHooks.kTEXT_REQUEST_FAILED)), "no failure toast");
+        Assert.Equal(0, DataManager.Instance.UserData!.LOBBY_ILLUST);
+        Assert.True(picker.m_ButtonOfConfirm!.Interactable);
+        Assert.True(standing.m_RootOfEquip.ActiveSelf);
+
         _p.Screen.Tap(_p.Screen.Find(picker.CacheGameObject, "Sheet/Confirm"));
         Assert.True(_rig.StepUntil(() => DataManager.Instance.UserData!.LOBBY_ILLUST == 3301), "the choice never reached the server");
         Assert.Equal(TextManager.Instance.GetBundleText(UILobbyIllust.kSTRING_APPLY_LOBBY_ILLUST), _p.LastToast());

@@ -19,9 +19,10 @@ public class LobbyWindowTests : IAsyncLifetime
     public async Task DisposeAsync() => await _rig.DisposeAsync();
 
     [Theory]
-    [InlineData("English", "en")]
-    [InlineData("Korean", "ko")]
-    public void TheLobbyDrawsWholeInAWindowThroughTheTutorialMenuSlideAndViewMode(string language, string tag)
+    [InlineData("English", "en", 720, 1280)]
+    [InlineData("Korean", "ko", 720, 1280)]
+    [InlineData("English", "en-tall", 600, 1300)]   // a tall phone: the screen grows to 720 × 1560
+    public void TheLobbyDrawsWholeInAWindowThroughTheTutorialMenuSlideAndViewMode(string language, string tag, int width, int height)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "this test opens a window: run it under xvfb-run (./test.sh does)");
@@ -34,7 +35,7 @@ public class LobbyWindowTests : IAsyncLifetime
         _rig.StopGame();
 
         var world = new World();
-        var host = new WindowHost(world, new WindowOptions { Frames = 7200, Width = 720, Height = 1280 });
+        var host = new WindowHost(world, new WindowOptions { Frames = 7200, Width = width, Height = height });
         var player = new Player(tag);
         host.WindowOpened += () =>
         {
@@ -56,7 +57,7 @@ public class LobbyWindowTests : IAsyncLifetime
             AssertDrawn(shot);
             File.Copy(shot, Path.Combine(ShotFolder, Path.GetFileName(shot).Split('-', 4)[^1]), true);
         }
-        Assert.Equal(11, player.Shots.Count);
+        Assert.Equal(12, player.Shots.Count);
     }
 
     /// <summary>The player's hands in the window, as a routine over real frames.</summary>
@@ -140,8 +141,17 @@ public class LobbyWindowTests : IAsyncLifetime
             lobby.OnTouchViewMode();
             yield return new WaitForSeconds(1.7f);
 
-            Stage = "picker";
+            Stage = "costume";
             var user = DataManager.Instance.UserData!;
+            // Isko in the festival apron: its own background and its own lines.
+            user.COSTUME.Add(new CostumeCharacterData { INDEX = 5, COSTUME = 4502 });
+            lobby.UpdateLobbyCharacterInfo();
+            yield return Frames(20);
+            Take("lobby-costume.png");
+            user.COSTUME.Clear();
+            lobby.UpdateLobbyCharacterInfo();
+
+            Stage = "picker";
             // The player owns two pictures (as if from the story), for the picker and the lobby to show.
             user.ITEM.Add(new ItemQtyData { ITEM_CODE = 3501, QTY = 1 });
             user.ITEM.Add(new ItemQtyData { ITEM_CODE = 3301, QTY = 1 });

@@ -31,7 +31,15 @@ public class StartupTests : IAsyncLifetime
 
         var bundle = GameManager.Instance.GetObject<UIBundle>()!;
         Assert.True(_rig.StepUntil(() => bundle.State == UIBundle.kSTATE.Download));
-        Assert.True(_rig.StepUntil(() => !GameManager.Instance.HasKey<UIBundle>(), 60), $"download screen still open in {bundle.State}");
+        // One indicator: while the bar shows, the waiting indicator stays away.
+        var progress = GameManager.Instance.GetObject<UINetworkProgress>()!;
+        var bothShown = 0;
+        Assert.True(_rig.StepUntil(() =>
+        {
+            if (Component.IsAlive(bundle) && bundle.m_RootOfProceed!.ActiveInHierarchy && progress.m_Root!.ActiveInHierarchy) bothShown++;
+            return !GameManager.Instance.HasKey<UIBundle>();
+        }, 60), $"download screen still open in {bundle.State}");
+        Assert.Equal(0, bothShown);
         var title = GameManager.Instance.GetObject<UITitle>()!;
         Assert.True(title.IsBundleComplete);
         var bundleNames = BundleManager.Instance.LoadedBundles.Keys.OrderBy(n => n).ToList();

@@ -84,7 +84,14 @@ public class OperatorTests : IDisposable
         public async Task<int> ExitCodeAsync()
         {
             using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(90));
-            await _p.WaitForExitAsync(cts.Token);
+            try
+            {
+                await _p.WaitForExitAsync(cts.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                Assert.Fail("the server did not stop within 90 s; it said:\n" + Output);
+            }
             return _p.ExitCode;
         }
 
@@ -107,10 +114,21 @@ public class OperatorTests : IDisposable
             Assert.Equal("hello from the content folder", await http.GetStringAsync("content/hello.txt"));
         Assert.True(File.Exists(Path.Combine(_dir, "data", "quillmere.db")), "the relative data folder is the shell's");
 
+        // A shell starts background jobs with SIGINT ignored, and the server (rightly) keeps what it was
+        // started with: when this test itself runs so, the server cannot be asked to stop by SIGINT.
+        if (signal == SIGINT && SignalIgnoredHere(SIGINT)) signal = SIGTERM;
         Assert.Equal(0, kill(server.Pid, signal));
         Assert.Equal(0, await server.ExitCodeAsync());
+        name = signal == SIGINT ? name : "SIGTERM";
         Assert.Contains($"{name}: stopping", server.Output);
         Assert.Contains("game server stopped", server.Output);
+    }
+
+    /// <summary>Whether this process ignores the signal (its children inherit that).</summary>
+    private static bool SignalIgnoredHere(int signal)
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null && (Convert.ToUInt64(line[7..].Trim(), 16) & (1UL << (signal - 1))) != 0;
     }
 
     public static TheoryData<string, string[], string> StartRefusals => new()

@@ -116,6 +116,25 @@ public sealed class FontAtlas
         return true;
     }
 
+    /// <summary>
+    /// The same for a run of codepoints picked out of a list (a label's characters), without building a
+    /// string: measuring a label allocates nothing while its glyphs are there.
+    /// </summary>
+    public bool Ensure<T>(IReadOnlyList<T> items, Func<T, int> codepoint)
+    {
+        List<int>? missing = null;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var cp = codepoint(items[i]);
+            if (cp < 32 || _glyphs.ContainsKey(cp)) continue;
+            missing ??= new List<int>();
+            if (!missing.Contains(cp)) missing.Add(cp);
+        }
+        if (missing == null) return false;
+        Add(missing.ToArray());
+        return true;
+    }
+
     private void Add(int[] cps)
     {
         var glyphs = _font.Rasterise(PixelSize, cps, out var bitmaps);

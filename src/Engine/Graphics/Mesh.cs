@@ -37,10 +37,15 @@ public sealed class VertexBuffer
 
 /// <summary>
 /// Quads of one texture drawn in one go: a panel's widgets in depth order share a batch
-/// until the texture changes. <see cref="Clip"/> is the scissor (none when null).
+/// until the texture changes. <see cref="Clip"/> is the scissor (none when null). The widget
+/// toolkit keeps its commands from frame to frame and refills them, so a frame allocates none.
 /// </summary>
 public sealed record MeshCommand(Texture2D Texture, VertexBuffer Vertices, RectF? Clip, int PanelDepth) : DrawCommand
 {
+    public Texture2D Texture { get; internal set; } = Texture;
+    public RectF? Clip { get; internal set; } = Clip;
+    public int PanelDepth { get; internal set; } = PanelDepth;
+
     public int QuadCount => Vertices.QuadCount;
 
     /// <summary>Screen bounds of quad <paramref name="i"/>.</summary>

@@ -140,9 +140,9 @@ public sealed class RaylibRenderer : IRenderer
             for (var i = q; i < q + n; i++)
             {
                 ref readonly var p = ref v[i];
-                Rlgl.Color4ub(p.R, p.G, p.B, p.A);
-                Rlgl.TexCoord2f(p.U, flip ? 1 - p.V : p.V);
-                Rlgl.Vertex2f(p.X, p.Y);
+                RlglVertices.Color4ub(p.R, p.G, p.B, p.A);
+                RlglVertices.TexCoord2f(p.U, flip ? 1 - p.V : p.V);
+                RlglVertices.Vertex2f(p.X, p.Y);
             }
             Rlgl.End();
             Rlgl.SetTexture(0);

@@ -14,6 +14,8 @@ public sealed class WindowOptions
     /// <summary>Save the last frame's design screen here as PNG.</summary>
     public string? ScreenshotPath { get; set; }
     public int TargetFps { get; set; } = 60;
+    /// <summary>Draw every frame even when it looks like the last one (to compare what showing it again saves).</summary>
+    public bool RedrawStillFrames { get; set; }
     /// <summary>The smallest window the player can shrink it to, in pixels.</summary>
     public int MinWidth { get; set; } = 270;
     public int MinHeight { get; set; } = 480;
@@ -50,6 +52,13 @@ public sealed class WindowHost
     public WindowOptions Options { get; }
     public RaylibRenderer Renderer { get; } = new();
     public int FramesRun { get; private set; }
+    /// <summary>Frames that looked like the one before and were shown again instead of drawn.</summary>
+    public int StillFrames { get; private set; }
+
+    // How often a window that draws nothing new shows its last frame again, and how often a window in the
+    // background looks for events.
+    private const double RepresentSeconds = 0.25;
+    private const int BackgroundPollMs = 50;
 
     /// <summary>Called once after the window exists, before the first frame (GPU set-up of the game).</summary>
     public event Action? WindowOpened;
@@ -113,13 +122,20 @@ public sealed class WindowHost
         var sampler = new InputSampler();
         var queued = new QueuedInput();
         var wall = System.Diagnostics.Stopwatch.StartNew();
+        var fingerprint = new FrameFingerprint();
+        ulong? shown = null;
+        var lastPresent = 0.0;
+        var lastFrame = 0.0;
+        var frameLength = 1.0 / (Options.TargetFps > 0 ? Options.TargetFps : 60);
         World.QuitRequested += () => quit = true;
         try
         {
             while (!Raylib.WindowShouldClose() && !quit)
             {
-                var dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
-                if (FramesRun == 0) dt = 1f / (Options.TargetFps > 0 ? Options.TargetFps : 60);
+                var frameStart = wall.Elapsed.TotalSeconds;
+                // Our own clock: a frame shown again never reaches raylib's frame timer.
+                var dt = FramesRun == 0 ? (float)frameLength : (float)Math.Min(frameStart - lastFrame, 0.1);
+                lastFrame = frameStart;
                 // Scripted runs (a frame budget) are not interactive and never pause.
                 var focused = pause.Frame(World, Raylib.IsWindowFocused() || Options.Frames > 0, wall.Elapsed.TotalSeconds);
 
@@ -129,10 +145,12 @@ public sealed class WindowHost
                 Screen.Height = wh;
                 if (!focused)
                 {
-                    // Keep showing the last frame while the world waits.
-                    Raylib.BeginDrawing();
-                    Present(target, ww, wh, dw, dh);
-                    Raylib.EndDrawing();
+                    // The world waits: look for window events a few times a second and draw nothing,
+                    // but for the last frame shown now and then (an uncovered window needs it).
+                    if (frameStart - lastPresent > RepresentSeconds) { Raylib.BeginDrawing(); Present(target, ww, wh, dw, dh); Raylib.EndDrawing(); lastPresent = frameStart; }
+                    else Raylib.PollInputEvents();
+                    Thread.Sleep(BackgroundPollMs);
+                    shown = null;
                     continue;
                 }
                 // The start sequence fits the root to the window: the target, the mouse and the screenshot follow it.
@@ -158,13 +176,31 @@ public sealed class WindowHost
                 Raylib.PollInputEvents();
                 queued.Take();
 
-                Raylib.BeginTextureMode(target);
-                Renderer.Render(World.DrawList);
-                Raylib.EndTextureMode();
+                var digest = fingerprint.Of(World.DrawList, dw, dh) ^ ((ulong)(uint)ww << 32 | (uint)wh);
+                if (digest == shown && !Options.RedrawStillFrames)
+                {
+                    // Nothing on the game screen changed: the window still shows this frame. Wait out the
+                    // frame instead of drawing it again, showing it afresh only now and then.
+                    if (frameStart - lastPresent > RepresentSeconds) { Raylib.BeginDrawing(); Present(target, ww, wh, dw, dh); Raylib.EndDrawing(); lastPresent = frameStart; }
+                    else
+                    {
+                        var rest = frameLength - (wall.Elapsed.TotalSeconds - frameStart);
+                        if (rest > 0.001) Thread.Sleep(TimeSpan.FromSeconds(rest));
+                    }
+                    StillFrames++;
+                }
+                else
+                {
+                    Raylib.BeginTextureMode(target);
+                    Renderer.Render(World.DrawList);
+                    Raylib.EndTextureMode();
 
-                Raylib.BeginDrawing();
-                Present(target, ww, wh, dw, dh);
-                Raylib.EndDrawing();
+                    Raylib.BeginDrawing();
+                    Present(target, ww, wh, dw, dh);
+                    Raylib.EndDrawing();
+                    shown = digest;
+                    lastPresent = wall.Elapsed.TotalSeconds;
+                }
                 FramesRun++;
 
                 if (Options.Frames > 0 && FramesRun >= Options.Frames) break;

@@ -151,15 +151,15 @@ public class Label : Widget
         return a;
     }
 
+    private static readonly Func<(int cp, TextStyle st), int> s_Codepoint = c => c.cp;
+
     private MeasureResult Measure(Font font, float size, float maxWidth)
     {
         // Make sure every glyph the text uses is in the atlases of this size.
-        var plain = new System.Text.StringBuilder(_chars.Count);
         var anyBold = false;
-        foreach (var (cp, st) in _chars) { plain.Append(char.ConvertFromUtf32(cp)); anyBold |= st.Bold; }
-        var all = plain.ToString();
-        Atlas(font, false, size).Ensure(all);
-        if (anyBold) Atlas(font, true, size).Ensure(all);
+        foreach (var (_, st) in _chars) anyBold |= st.Bold;
+        Atlas(font, false, size).Ensure(_chars, s_Codepoint);
+        if (anyBold) Atlas(font, true, size).Ensure(_chars, s_Codepoint);
         var lines = new List<Line>();
         var fits = true;
         int start = 0, lastSpace = -1;

@@ -8,7 +8,7 @@ namespace Quillmere.Engine;
 /// </summary>
 public sealed class MeshBuilder
 {
-    private readonly List<VertexBuffer> _pool = new();
+    private readonly List<MeshCommand> _pool = new();
     private int _poolUsed;
     private DrawList? _list;
     private Texture2D? _texture;
@@ -139,11 +139,13 @@ public sealed class MeshBuilder
     private VertexBuffer Target(Texture2D tex)
     {
         if (_buffer != null && ReferenceEquals(tex, _texture)) return _buffer;
-        if (_poolUsed == _pool.Count) _pool.Add(new VertexBuffer());
-        var buf = _pool[_poolUsed++];
+        if (_poolUsed == _pool.Count) _pool.Add(new MeshCommand(tex, new VertexBuffer(), _clip, _panelDepth));
+        var command = _pool[_poolUsed++];
+        command.Texture = tex; command.Clip = _clip; command.PanelDepth = _panelDepth;
+        var buf = command.Vertices;
         buf.Clear();
         _buffer = buf; _texture = tex;
-        _list!.Add(new MeshCommand(tex, buf, _clip, _panelDepth));
+        _list!.Add(command);
         return buf;
     }
 

@@ -5,7 +5,7 @@ namespace Quillmere.Game;
 /// <summary>The game's command line: window size, and a frame budget with a screenshot for scripted runs.</summary>
 public static class LaunchOptions
 {
-    public const string kUSAGE = "usage: Quillmere.Game [--window WxH] [--frames N [--screenshot FILE]] [--gallery | --stage CONTENT_DIR [ROW [SECONDS]]]";
+    public const string kUSAGE = "usage: Quillmere.Game [--window WxH] [--frames N [--screenshot FILE]] [--redraw-every-frame] [--gallery | --stage CONTENT_DIR [ROW [SECONDS]]]";
 
     /// <summary>The window options, or an error text for a bad command line.</summary>
     public static (WindowOptions? options, string? error) Parse(IReadOnlyList<string> args)
@@ -28,6 +28,10 @@ public static class LaunchOptions
                 case "--screenshot":
                     if (string.IsNullOrEmpty(value)) return (null, "--screenshot needs a file name");
                     options.ScreenshotPath = value; i++;
+                    break;
+                case "--redraw-every-frame":
+                    // For measuring what showing a still frame again saves.
+                    options.RedrawStillFrames = true;
                     break;
                 default:
                     return (null, $"unknown option '{arg}'");

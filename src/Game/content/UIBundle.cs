@@ -20,6 +20,8 @@ public partial class UIBundle : WLayer
     }
 
     public static string kDOWNLOAD_FORMAT = "Downloading {0}% ({1:0.00MB}/{2:0.00MB})";
+    /// <summary>The same line from the local texts, in the player's language.</summary>
+    public const int kTEXT_DOWNLOADING = 10008;
 
     /// <summary>Local texts of our own: the server-data retry line and the failed-content question with its buttons.</summary>
     public const int kTEXT_RETRYING = 10004;
@@ -211,7 +213,7 @@ public partial class UIBundle : WLayer
         m_MaxProceedIndex = bundles.GetDownloadPacketCount();
         m_BundleSizes = bundles.GetDownloadSizes();
         m_MaxSize = m_BundleSizes.Sum();
-        m_RootOfProceed?.SetActive(true);
+        ShowOwnProgress();
         StartTipMessageRoutine();
         UpdateDownloadProgress(0f);
         bundles.ReqBundleDownload(UpdateDownloadProgress);
@@ -227,8 +229,14 @@ public partial class UIBundle : WLayer
         var f = m_MaxSize == 0 ? 0f : (float)downloaded / m_MaxSize;
         if (m_SpriteOfProceed != null) m_SpriteOfProceed.FillAmount = f;
         if (m_LabelOfProceed != null)
-            m_LabelOfProceed.Text = string.Format(CultureInfo.InvariantCulture, kDOWNLOAD_FORMAT,
+            m_LabelOfProceed.Text = string.Format(CultureInfo.InvariantCulture, DownloadFormat(),
                 (int)(f * 100f), downloaded * (1.0 / 1048576.0), m_MaxSize * (1.0 / 1048576.0));
+    }
+
+    private static string DownloadFormat()
+    {
+        var local = TextManager.Instance.GetLocalText(kTEXT_DOWNLOADING);
+        return string.IsNullOrEmpty(local) ? kDOWNLOAD_FORMAT : local;
     }
 
     public void ProceedToTheNext()
@@ -252,7 +260,7 @@ public partial class UIBundle : WLayer
         m_State = kSTATE.Load;
         m_CurrentProceedIndex = 0;
         m_MaxProceedIndex = bundles.GetLoadPacketCount();
-        m_RootOfProceed?.SetActive(true);
+        ShowOwnProgress();
         StartTipMessageRoutine();
         UpdateUI(0f);
         if (m_MaxProceedIndex == 0)
@@ -263,17 +271,34 @@ public partial class UIBundle : WLayer
         bundles.ReqBundleLoad(UpdateUI);
     }
 
+    /// <summary>The load of all bundles as one bar: the bundles done plus the running one's share, so the bar,
+    /// its percentage and the count of loaded bundles tell the same story.</summary>
     public void UpdateUI(float per)
     {
-        if (m_SpriteOfProceed != null) m_SpriteOfProceed.FillAmount = per;
+        var f = m_MaxProceedIndex <= 0 ? 1f : Math.Clamp((m_CurrentProceedIndex + Math.Clamp(per, 0f, 1f)) / m_MaxProceedIndex, 0f, 1f);
+        if (m_SpriteOfProceed != null) m_SpriteOfProceed.FillAmount = f;
         if (m_LabelOfProceed != null)
-            m_LabelOfProceed.Text = string.Format(CultureInfo.InvariantCulture, "{0}% ({1}/{2})", (int)(per * 100f), m_CurrentProceedIndex, m_MaxProceedIndex);
+            m_LabelOfProceed.Text = string.Format(CultureInfo.InvariantCulture, "{0}% ({1}/{2})", (int)(f * 100f), m_CurrentProceedIndex, m_MaxProceedIndex);
+    }
+
+    /// <summary>The bar is the one indicator while bundles come in: the waiting indicator leaves the queue's
+    /// requests to it until the bar goes again.</summary>
+    private void ShowOwnProgress()
+    {
+        m_RootOfProceed?.SetActive(true);
+        GameManager.Instance.Notify<UINetworkProgress>(UIBaseNetworkProgress.kNOTIFY.DisconnectDownloadProgress);
+    }
+
+    private void HideOwnProgress()
+    {
+        m_RootOfProceed?.SetActive(false);
+        GameManager.Instance.Notify<UINetworkProgress>(UIBaseNetworkProgress.kNOTIFY.ConnectDownloadProgress);
     }
 
     public void EndLoadBunlde()
     {
         m_State = kSTATE.Complete;
-        m_RootOfProceed?.SetActive(false);
+        HideOwnProgress();
         StopTipMessageRoutine();
         if (StoryManager.Instance.IsPlay() || GameManager.Instance.HasKey<UIInputName>()) return;
         GameManager.Instance.Pop<UIBundle>();
@@ -315,6 +340,7 @@ public partial class UIBundle : WLayer
 
     public override void DisposeObject()
     {
+        if (m_State is kSTATE.Download or kSTATE.Load) HideOwnProgress();
         GameManager.Instance.Notify<UITitle>(UITitle.kNOTIFY.CompleteBundle);
         StopTipMessageRoutine();
         StopAllCoroutines();

@@ -11,6 +11,8 @@ public class PopupManager : SingletonObject<PopupManager>
 
     private const int kSTYLE_CANCEL = 0;
     private const int kSTYLE_CONFIRM = 1;
+    /// <summary>The confirm button of a step that cannot be undone, in the warning colour.</summary>
+    public const int kSTYLE_DESTRUCTIVE = 2;
 
     public void SetBtnText(int confirm, int cancel)
     {
@@ -43,6 +45,10 @@ public class PopupManager : SingletonObject<PopupManager>
     public UIPopUp? ShowLocalYesNoPopup(string text, bool isDontEscapeEvent, Action? confirm, Action? cancel) =>
         ShowYesNo(p => p.MainStringText(text), isDontEscapeEvent, confirm, cancel);
 
+    /// <summary>A yes/no question whose yes cannot be undone (deleting the account): its confirm button stands apart.</summary>
+    public UIPopUp? ShowLocalDestructivePopup(int code, Action? confirm, Action? cancel) =>
+        ShowYesNo(p => p.MainLocalText(code), false, confirm, cancel, kSTYLE_DESTRUCTIVE);
+
     public UIPopUp? ShowYesNoPopup(int code, Action? confirm, Action? cancel) =>
         ShowYesNo(p => p.MainBundleText(code), false, confirm, cancel);
 
@@ -72,12 +78,12 @@ public class PopupManager : SingletonObject<PopupManager>
         return popup;
     }
 
-    private UIPopUp? ShowYesNo(Action<UIPopUp> message, bool isDontEscapeEvent, Action? confirm, Action? cancel)
+    private UIPopUp? ShowYesNo(Action<UIPopUp> message, bool isDontEscapeEvent, Action? confirm, Action? cancel, int confirmStyle = kSTYLE_CONFIRM)
     {
         var popup = Open(message);
         if (popup == null) return null;
         popup.LeftButtonLocalSetting(m_BtnCencelTextCode, kSTYLE_CANCEL, () => Cancel(cancel));
-        popup.RightButtonLocalSetting(m_BtnConfirmTextCode, kSTYLE_CONFIRM, () => Confirm(confirm));
+        popup.RightButtonLocalSetting(m_BtnConfirmTextCode, confirmStyle, () => Confirm(confirm));
         popup.DontEscapeEvent(isDontEscapeEvent);
         popup.EscapeEventSetting(() => Cancel(cancel));
         popup.Show();

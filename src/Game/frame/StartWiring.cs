@@ -20,6 +20,10 @@ public static class StartWiring
         }
         if (!string.IsNullOrEmpty(GameSettings.ServerUrl))
             PlatformServiceSetup.Configure(GameSettings.ServerUrl, ContentPlatform.PersistentDataPath, true);
+        // The consent form is asked in the game's own popup and language.
+        Quillmere.Sdk.Consent.ConsentService.Instance.FormPresenter = ConsentPopup.Show;
+        // The service pages read the game's text tables.
+        Quillmere.Sdk.Platform.ServiceTexts.Lookup = code => TextManager.Instance.GetLocalText(code);
     }
 
     public static void RegisterTemplates()
@@ -31,6 +35,7 @@ public static class StartWiring
         UIItemPopup.RegisterTemplate();
         UIFavorEffect.RegisterTemplate();
         StoryWiring.Wire();
+        ChapterWiring.Wire();
         ShopWiring.Wire();
     }
 
@@ -57,6 +62,7 @@ public static class StartWiring
         UIToast.ResetCounters();
         StoryWiring.Reset();
         LobbyHooks.Reset();
+        ChapterWiring.Reset();
         DesktopGamesAccount.SignOut();
     }
 

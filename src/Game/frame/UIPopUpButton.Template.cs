@@ -33,6 +33,13 @@ public partial class UIPopUpButton
             m_FontEffectColor = Color.FromRgba(0xff, 0xf6, 0xe4),
             m_Explain = "confirm",
         });
+        button.m_ButtonSpriteList.Add(new UIPopUpSpriteButtonData
+        {
+            m_ButtonSpriteName = "button_destructive",
+            m_FontColor = Color.FromRgba(0xff, 0xf4, 0xee),
+            m_FontEffectColor = Color.FromRgba(0x5a, 0x1e, 0x18),
+            m_Explain = "destructive",
+        });
         return root;
     }
 }

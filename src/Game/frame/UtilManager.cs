@@ -116,7 +116,8 @@ public partial class UtilManager : SingletonObject<UtilManager>
         }
         else
         {
-            world = new Vector3(screenPosition.X - EngineInfo.DesignWidth * 0.5f, EngineInfo.DesignHeight * 0.5f - screenPosition.Y, 0f);
+            var design = new Vector2(EngineInfo.DesignWidth, EngineInfo.DesignHeight);
+            world = new Vector3(WidgetRoot.ScreenToRoot(screenPosition, design, design, clamp: false), 0f);
             scale = 1f;
         }
         if (scale == 0f) scale = 1f;

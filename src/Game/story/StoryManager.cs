@@ -81,15 +81,16 @@ public partial class StoryManager : VNScriptManager<StoryManager>
 
     // ---- entries ----
 
-    /// <summary>Enters the player's next episode once the server has started it; asks for a name first when there is none.</summary>
-    public void EnterStory(Action? callback)
+    /// <summary>Enters the player's next episode once the server has started it; asks for a name first when there is none.
+    /// A refused entry shows its toast and runs <paramref name="failure"/> (the caller's button comes back).</summary>
+    public void EnterStory(Action? callback, Action? failure = null)
     {
         // A second touch while the server starts the episode must not start it twice.
         if (m_IsStarting) return;
         var next = GetNextDirectionData();
         if (next == null) return;
         // Refuse a script that cannot be played before the server hears of the episode.
-        if (!CheckScript(next)) return;
+        if (!CheckScript(next)) { failure?.Invoke(); return; }
         m_CurrentDirection = next;
         m_IsStarting = true;
         NetworkManager.Instance.ReqStartStory(next.INDEX, () =>
@@ -109,6 +110,7 @@ public partial class StoryManager : VNScriptManager<StoryManager>
         {
             m_IsStarting = false;
             RefuseEntry(next);
+            failure?.Invoke();
         });
     }
 

@@ -79,6 +79,10 @@ public sealed class ConsentService
         return Script.FormRequired;
     }
 
+    /// <summary>Draws the form in the game's own style and language when set (on the game thread); it answers the
+    /// player's choice once. Without it the form is our own overlay page.</summary>
+    public Action<Action<bool>>? FormPresenter { get; set; }
+
     /// <summary>Shows the consent form when the region needs one and no choice is stored (game thread).</summary>
     public void LoadAndShowConsentFormIfRequired(Action<FormError?> dismissed)
     {
@@ -88,6 +92,11 @@ public sealed class ConsentService
         if (load.Outcome != Outcome.Success) { SdkWorker.Post(load.Delay, () => dismissed(new FormError(1, load.Error ?? "the form could not be loaded"))); return; }
         FormShown = true;
         if (Script.AutoChoice is { } auto) { SdkWorker.Post(load.Delay, () => { Choose(auto); dismissed(null); }); return; }
+        if (FormPresenter is { } present)
+        {
+            present(choice => SdkWorker.Post(() => { Choose(choice); dismissed(null); }));
+            return;
+        }
         var overlay = OverlaySystem.Current;
         if (overlay == null) { SdkWorker.Post(() => dismissed(new FormError(3, "nowhere to show the form"))); return; }
         overlay.Open(new ConsentFormScreen(choice => SdkWorker.Post(() => { Choose(choice); dismissed(null); })));

@@ -40,6 +40,7 @@ public sealed class ContentBuilder
     public ContentBuilder(ContentBuildOptions options)
     {
         _o = options;
+        Art.ChapterSpriteArt.FontDir = options.FontDir;
         if (options.Version <= 0) throw new ContentBuildException("--version must be a positive whole number");
         _cache = new BuildCache(options.CacheDir);
         _bundles = ReadObject("bundles.json");
@@ -117,8 +118,17 @@ public sealed class ContentBuilder
         WriteResources();
         WriteNotices();
         WriteServerData();
+        CheckTexts();
         _o.Log.WriteLine($"content version {_o.Version}: {built.Count} bundles, manifest {manifestName} {ContentHash.ToHex(manifestHash)}; cache {_cache.Hits} reused, {_cache.Misses} made");
         return new ContentBuildResult(folder, built, manifestName, manifestHash, _cache.Hits, _cache.Misses);
+    }
+
+    /// <summary>The texts as a player meets them (see <see cref="Texts.TextCheck"/>); every problem is listed.</summary>
+    void CheckTexts()
+    {
+        var problems = Texts.TextCheck.Run(Texts.TextCheck.Options.ForRepository(_o.ContentDir));
+        if (problems.Count == 0) return;
+        throw new ContentBuildException($"{problems.Count} text problems (a text that must be written in code goes in content/texts-allowed.txt):\n  " + string.Join("\n  ", problems));
     }
 
     static byte[] Json(JsonNode n) => Encoding.UTF8.GetBytes(n.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }) + "\n");

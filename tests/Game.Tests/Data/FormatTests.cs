@@ -23,7 +23,7 @@ public class FormatTests : IDisposable
     [InlineData(213, "03-2")]
     [InlineData(204, "04")]
     [InlineData(206, "04")]
-    [InlineData(208, "05")]
+    [InlineData(208, "06")]
     [InlineData(1301, "")]
     public void EpisodeLabelsOnTheChapterMap(int episode, string expected)
     {

@@ -66,10 +66,10 @@ public class StoryRuleTests : IDisposable
 
     [Theory]
     [InlineData(0, "", "TITLE")]
-    [InlineData(3301, "", "LOBBY_TENDER")]
-    [InlineData(3401, "", "LOBBY_TENSE")]
-    [InlineData(3101, "", "")]
-    [InlineData(0, """{"3": {"INDEX": 3, "COSTUME": 4302}}""", "LOBBY_TENDER")]
+    [InlineData(3301, "", "WARM")]
+    [InlineData(3401, "", "MIST")]
+    [InlineData(3101, "", "LOBBY")]
+    [InlineData(0, """{"3": {"INDEX": 3, "COSTUME": 4302}}""", "WARM")]
     [InlineData(0, """{"3": {"INDEX": 3, "COSTUME": 4301}}""", "TITLE")]
     [InlineData(0, """{"2": {"INDEX": 2, "COSTUME": 4202}}""", "TITLE")]
     public void LobbyMusicFollowsTheIllustrationOrTheCostume(int illust, string costume, string expected)
@@ -207,11 +207,11 @@ public class StoryRuleTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2006, StoryMapData.kDIRECTION.Bottom, -110)]
-    [InlineData(2006, StoryMapData.kDIRECTION.Top, 25)]
-    [InlineData(2005, StoryMapData.kDIRECTION.Bottom, -95)]
-    [InlineData(2005, StoryMapData.kDIRECTION.Top, 10)]
-    [InlineData(2005, (StoryMapData.kDIRECTION)7, -40)]
+    [InlineData(2006, StoryMapData.kDIRECTION.Bottom, -260)]
+    [InlineData(2006, StoryMapData.kDIRECTION.Top, -125)]
+    [InlineData(2005, StoryMapData.kDIRECTION.Bottom, -245)]
+    [InlineData(2005, StoryMapData.kDIRECTION.Top, -140)]
+    [InlineData(2005, (StoryMapData.kDIRECTION)7, -190)]
     public void ConnectingLinesSitFurtherFromBadEndings(int spot, StoryMapData.kDIRECTION direction, float y)
     {
         var p = TableManager.Instance.GetStoryMapData(spot)!.GetConnectPosition(direction);

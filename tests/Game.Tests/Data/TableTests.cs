@@ -170,9 +170,10 @@ public class TableTests : IDisposable
     [Fact]
     public void StoryMapLookupMatchesAnyEpisodeOfASpot()
     {
-        var ending = T.GetStoryMapData(new DirectionData { INDEX = 208 });
-        Assert.Equal(2007, ending!.INDEX);
-        Assert.Equal(205, ending.MainDirectionIndex);
+        // The evening alone shares the date's spot.
+        var date = T.GetStoryMapData(new DirectionData { INDEX = 512 });
+        Assert.Equal(5002, date!.INDEX);
+        Assert.Equal(502, date.MainDirectionIndex);
         Assert.Equal(6, T.GetStoryMapDatas(kCHAPTER.Chapter1).Count);
     }
 

@@ -90,6 +90,21 @@ public class PopupTests : IDisposable
     }
 
     [Fact]
+    public void AStepThatCannotBeUndoneHasItsConfirmInTheWarningColourAndNothingElseDoes()
+    {
+        string Faces(UIPopUp p) => string.Join(",", p.m_ButtonList.Select(b => b.m_ButtonSprite!.SpriteName));
+        var harmless = PopupManager.Instance.ShowLocalYesNoPopup(10000, false, null, null)!;
+        Assert.Equal("button_cancel,button_confirm", Faces(harmless));
+        PopupScene.Tap(harmless, 0);
+
+        var confirmed = 0;
+        var drop = PopupManager.Instance.ShowLocalDestructivePopup(10000, () => confirmed++, null)!;
+        Assert.Equal("button_cancel,button_destructive", Faces(drop));
+        PopupScene.Tap(drop, 1);
+        Assert.Equal(1, confirmed);
+    }
+
+    [Fact]
     public void APopupShownTwiceAndClosedOnceGivesTheBackKeyBackToTheScreen()
     {
         RecordingScreen.Register();

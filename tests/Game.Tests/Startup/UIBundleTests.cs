@@ -39,14 +39,18 @@ public class UIBundleTests : IDisposable
         Assert.Equal(fill, _screen.m_SpriteOfProceed!.FillAmount, 4);
     }
 
-    [Fact]
-    public void LoadProgressFillsOncePerBundle()
+    [Theory]
+    [InlineData(3, 12, 0.5f, "29% (3/12)", 3.5f / 12)]
+    [InlineData(2, 13, 1f, "23% (2/13)", 3f / 13)] // a cached bundle loads at once: the bar does not read full
+    [InlineData(0, 13, 0f, "0% (0/13)", 0f)]
+    [InlineData(12, 13, 1f, "100% (12/13)", 1f)]
+    public void LoadProgressIsOneBarOverAllBundlesAndAgreesWithTheCount(int index, int max, float per, string text, float fill)
     {
-        _screen.m_CurrentProceedIndex = 3;
-        _screen.m_MaxProceedIndex = 12;
-        _screen.UpdateUI(0.5f);
-        Assert.Equal("50% (3/12)", _screen.m_LabelOfProceed!.Text);
-        Assert.Equal(0.5f, _screen.m_SpriteOfProceed!.FillAmount);
+        _screen.m_CurrentProceedIndex = index;
+        _screen.m_MaxProceedIndex = max;
+        _screen.UpdateUI(per);
+        Assert.Equal(text, _screen.m_LabelOfProceed!.Text);
+        Assert.Equal(fill, _screen.m_SpriteOfProceed!.FillAmount, 4);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public partial class UISetting : WLayer
     public const int kTEXT_DROP_FAILED = 8105;
 
     public void OnTouchAccountDrop() =>
-        PopupManager.Instance.ShowLocalYesNoPopup(kTEXT_DROP_QUESTION, false, AccountDrop, null);
+        PopupManager.Instance.ShowLocalDestructivePopup(kTEXT_DROP_QUESTION, AccountDrop, null);
 
     /// <summary>Signs out and starts afresh only once the server has deleted the account; otherwise the
     /// account stays and the player is told.</summary>

@@ -27,7 +27,14 @@ public partial class UITutorial
         var talk = tutorial.m_ObjectOfTalkBox = UIWidgets.Group(root, "TalkBox");
         LobbyWidgets.Common(talk, "Shadow", "popup_shadow", 640, 230, 50, new Vector2(0, -10), true);
         LobbyWidgets.Common(talk, "Frame", "popup_bg", 600, 200, 51, Vector2.Zero, true);
-        var name = LobbyWidgets.Common(talk, "NamePlate", "popup_title", 150, 50, 52, new Vector2(-200, 100), true);
+        // Pim, perched on his books on the box's edge, is the one talking.
+        UIWidgets.Child<TextureWidget>(talk, "Pim", t =>
+        {
+            t.Texture = ResourceManager.Instance.LoadBundle<Texture2D>(kBUNDLE.Character, "Textures/Character/Char_6/Body/0", ".png");
+            t.Width = 210; t.Height = 378; t.Depth = 54;
+            t.Transform.LocalPosition = new Vector3(-214, 262, 0);
+        });
+        var name = LobbyWidgets.Common(talk, "NamePlate", "popup_title", 150, 50, 52, new Vector2(-40, 100), true);
         LobbyWidgets.Text(name.SceneObject, "Name", 6, 26, Palette.Paper, 53, Vector2.Zero);
         tutorial.m_LabelOfTalkbox = UIWidgets.Child<Label>(talk, "Text", l =>
         {

@@ -56,7 +56,9 @@ public sealed class ClearStoryRule : Rule
             c.ReplyStoryEntry("CRITICAL", key);
         }
 
-        if (StoryProgress.Current(row) != 0 && StoryProgress.Current(row) == StoryProgress.Scene(c)) Advance(c, row, chosen);
+        if (StoryProgress.Current(row) != 0 && (StoryProgress.Current(row) == StoryProgress.Scene(c) || StoryProgress.IsExtraOfScene(c, row)))
+            Advance(c, row, chosen);
+        MapUnlocks.OpenReached(c);
 
         c.Server.Remove("PLAYING");
         c.Changed();

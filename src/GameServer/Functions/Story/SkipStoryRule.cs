@@ -18,6 +18,7 @@ public sealed class SkipStoryRule : Rule
         if (!ok) throw RuleCall.Fail(RuleErrors.NotAllowed, $"scene {next} does not follow a cleared episode at the player's position");
         c.Story["SCENE_NUMBER"] = next;
         c.Changed();
+        MapUnlocks.OpenReached(c);
         c.ReplyStory("SCENE_NUMBER");
     }
 }

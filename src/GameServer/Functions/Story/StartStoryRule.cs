@@ -19,6 +19,7 @@ public sealed class StartStoryRule : Rule
             c.Story["SCENE_NUMBER"] = StoryProgress.Current(row);
         c.Story["ROUND"] = StoryProgress.Round(c);
         c.Changed();
+        MapUnlocks.OpenReached(c);
         c.ReplyStory("SCENE_NUMBER");
         c.ReplyStory("ROUND");
     }

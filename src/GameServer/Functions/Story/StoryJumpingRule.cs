@@ -18,6 +18,7 @@ public sealed class StoryJumpingRule : Rule
         c.Pay(RuleCall.Gems, c.Tables.Value(30030, 30));
         c.Story["SCENE_NUMBER"] = scene;
         c.Changed();
+        MapUnlocks.OpenReached(c);
         c.ReplyStory("SCENE_NUMBER");
     }
 }

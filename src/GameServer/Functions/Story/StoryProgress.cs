@@ -75,6 +75,14 @@ internal static class StoryProgress
         if (IsUnlocked(c, row)) return true;
         var scene = Scene(c);
         if (scene == 0) return type == Prologue && c.Tables.Episodes.FirstOrDefault(r => Type(r) == Prologue) == row;
-        return Current(row) == scene && Conditions(c, row);
+        return (Current(row) == scene || IsExtraOfScene(c, row)) && Conditions(c, row);
+    }
+
+    /// <summary>Is the row the extra episode of an episode at the player's scene (spending a date alone)?</summary>
+    public static bool IsExtraOfScene(RuleCall c, JsonObject row)
+    {
+        var current = Current(row);
+        var scene = Scene(c);
+        return current != 0 && scene != 0 && c.Tables.Episodes.Any(r => Current(r) == scene && RuleTables.Int(r, "EX_SCENE_NUMBER") == current);
     }
 }

@@ -37,6 +37,10 @@ public sealed class UserGetAllFunction : IGameFunction
             doc["DT"] = context.Now;
             context.Player.MarkChanged();
         }
+        // The map spots of where the player stands are open from the first load on.
+        if (context.Player.Document["STORY"] is JsonObject story
+            && Story.MapUnlocks.OpenReached(story, context.Tables, context.Now).Count > 0)
+            context.Player.MarkChanged();
         var whole = (JsonObject)context.Player.Document.DeepClone();
         // The server's own part (earlier replies, reported views, pending rewards) stays on the server.
         whole.Remove("SERVER");

@@ -16,7 +16,7 @@ internal static class CharacterArt
     public const int DefaultCostume = 401;
 
     /// <summary>Raise when the drawing changes for the same recipe, so cached pictures are drawn again.</summary>
-    public const string Revision = "3";
+    public const string Revision = "5";
 
     static string F(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
 
@@ -120,17 +120,16 @@ internal static class CharacterArt
         using (c)
         {
             c.Translate(-(centre.X - FaceW / 2), -(centre.Y - FaceH / 2));
+            // Keep only what lies inside the face, a little in from its outline, so nothing of the
+            // outline or the hair edge is painted twice.
+            using var mask = s.Kind == "raven" ? RavenArt.FaceMask(s) : CharacterFigure.HeadPath(s, -4);
+            c.ClipPath(mask, SKClipOperation.Intersect, true);
             var pen = new Pen(c);
             FaceLayers(pen, s, p =>
             {
                 if (s.Kind == "raven") RavenArt.Features(p, s, face);
                 else CharacterFace.Features(p, s, face);
             });
-            // Keep only what lies inside the face, a little in from its outline, so nothing of the
-            // outline or the hair edge is painted twice.
-            using var mask = s.Kind == "raven" ? RavenArt.FaceMask(s) : CharacterFigure.HeadPath(s, -4);
-            using var keep = new SKPaint { BlendMode = SKBlendMode.DstIn, IsAntialias = true, Color = SKColors.White };
-            c.DrawPath(mask, keep);
         }
         return bmp;
     }
@@ -142,14 +141,26 @@ internal static class CharacterArt
         using (c)
         {
             c.Translate(-(centre.X + box.Left), -(centre.Y + box.Top));
-            var pen = new Pen(c);
-            FaceLayers(pen, s, draw);
-            // Soft edges so the patch melts into the face under it.
-            c.ResetMatrix();
-            using var keep = new SKPaint { BlendMode = SKBlendMode.DstIn, IsAntialias = true, Color = SKColors.White, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2.5f) };
-            c.DrawRoundRect(new SKRect(4, 4, box.Width - 4, box.Height - 4), 14, 14, keep);
+            FaceLayers(new Pen(c), s, draw);
         }
+        Feather(bmp, 6);
         return bmp;
+    }
+
+    /// <summary>Fades the picture out over its outer pixels, so a patch melts into the face under it.</summary>
+    static void Feather(SKBitmap bmp, int width)
+    {
+        var px = bmp.GetPixelSpan();
+        for (var y = 0; y < bmp.Height; y++)
+            for (var x = 0; x < bmp.Width; x++)
+            {
+                var d = Math.Min(Math.Min(x, bmp.Width - 1 - x), Math.Min(y, bmp.Height - 1 - y));
+                if (d >= width) continue;
+                var k = (d + 0.5f) / width;
+                var i = (y * bmp.Width + x) * 4;
+                // Premultiplied pixels: every channel scales with the alpha.
+                for (var ch = 0; ch < 4; ch++) px[i + ch] = (byte)(px[i + ch] * k);
+            }
     }
 
     public static SKRectI EyesBox(CharacterSpec s) => s.Kind == "raven" ? RavenArt.EyesBox : CharacterFace.EyesBox;

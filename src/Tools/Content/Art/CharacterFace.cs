@@ -106,7 +106,7 @@ internal static class CharacterFace
     static void OpenEye(Pen pen, CharacterSpec s, int side, float lookX, float squint, bool big, float lidTilt = 0, float lookY = 0)
     {
         float cx = Cx + side * EyeDx, cy = s.HeadY + EyeDy;
-        var rx = big ? 25f : 23f; var ry = big ? 19f : 16f;
+        var rx = big ? 28f : 26f; var ry = big ? 22f : 19f;
         using var white = Pen.Path(b =>
         {
             b.MoveTo(cx - rx, cy + 2);
@@ -118,11 +118,11 @@ internal static class CharacterFace
         pen.C.Save();
         pen.C.ClipPath(white, SKClipOperation.Intersect, true);
         var ix = cx + lookX * side * 0 + lookX; var iy = cy + 1 + lookY;
-        var ir = big ? 12.5f : 14.5f;
+        var ir = big ? 14f : 16.5f;
         using (var iris = Paint.Radial(new SKPoint(ix, iy + 5), ir * 1.2f, [Pen.Light(s.Iris), s.Iris, Pen.Mix(s.Iris, Pen.InkBase, 0.5f)], [0, 0.55f, 1]))
             pen.C.DrawCircle(ix, iy, ir, iris);
         pen.Dot(ix, iy, ir * 0.45f, Pen.Mix(s.Iris, Pen.InkBase, 0.8f));
-        pen.Dot(ix - 5, iy - 6, 4.6f, SKColors.White);
+        pen.Dot(ix - 6, iy - 7, 5.2f, SKColors.White);
         pen.Dot(ix + 5, iy + 6, 2, SKColors.White.WithAlpha(220));
         // The upper lid comes down over the iris when squinting.
         if (squint > 0 || lidTilt != 0)

@@ -20,6 +20,7 @@ internal static class SceneArt
         else if (kind == "interior") Interior(c, w, h, r);
         else if (PlaceArt.Draws(kind)) PlaceArt.Draw(c, w, h, r, kind, phase);
         else if (IllustArt.Draws(kind)) { IllustArt.Draw(c, w, h, r, kind); return bmp; }
+        else if (ChapterMapArt.Draws(kind)) { ChapterMapArt.Draw(c, w, h, r); return bmp; }
         else throw new ContentBuildException($"scene '{r["name"]}': unknown kind '{kind}'");
         Vignette(c, w, h);
         return bmp;

@@ -15,6 +15,7 @@ internal static class SpriteArt
         using var c = new SKCanvas(bmp);
         c.Clear(SKColors.Transparent);
         var name = Str(r, "name");
+        if (kind == "chapter") { ChapterSpriteArt.Draw(c, w, h, r, name); return bmp; }
         switch (kind)
         {
             case "button": Button(c, w, h, r, name); break;

@@ -1,0 +1,18 @@
+namespace Quillmere.Game;
+
+/// <summary>Registers the chapter map's templates and returns its static state.</summary>
+public static class ChapterWiring
+{
+    public static void Wire()
+    {
+        UIChapter.RegisterTemplate();
+        UIChapterSlot.RegisterTemplate();
+        UIChapterLine.RegisterTemplate();
+        UIStoryProgressSpot.RegisterTemplate();
+        UIChapterRewardPopup.RegisterTemplate();
+        UISpecialSelector.RegisterTemplate();
+        UISpecialSelect.RegisterTemplate();
+    }
+
+    public static void Reset() => UIChapterChangeSlot.ResetEvents();
+}

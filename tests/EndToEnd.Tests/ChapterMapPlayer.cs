@@ -1,0 +1,138 @@
+using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
+using Quillmere.Engine;
+using Quillmere.Game;
+using Quillmere.Sdk.Ads;
+using Quillmere.Sdk.Platform;
+
+namespace Quillmere.EndToEnd.Tests;
+
+/// <summary>A guest in the lobby of the whole headless game against the in-process server, with the chapter map at hand.</summary>
+internal sealed class ChapterMapPlayer : IAsyncDisposable
+{
+    public StartupRig Rig { get; } = new();
+    public LobbyRoadScreen Screen { get; private set; } = null!;
+    public List<string> PaidFailures { get; } = new();
+
+    public static readonly TimeSpan RewardedAdLength = TimeSpan.FromMilliseconds(300);
+
+    public async Task StartAsync()
+    {
+        await Rig.StartServerAsync(configure: o => o.RewardedAdLength = RewardedAdLength);
+        Screen = new LobbyRoadScreen(Rig);
+        AdsService.Instance = new AdsService { Reporter = HttpRewardedViewReporter.ForBackend(Rig.Server.BaseUrl) };
+        AdsService.Instance.Script.Playback = AdPlayback.WatchToEnd;
+    }
+
+    /// <summary>Starts the game and walks a new guest (or the saved one) to the lobby.</summary>
+    private bool _started;
+
+    public void ReachLobby()
+    {
+        Rig.StartGame();
+        ServerHooks.AuthenticateGames = done => done(false, "no games account here");
+        Screen.DownloadContent();
+        Assert.True(Rig.StepUntil(() => Screen.SignInButtonsShown() || Screen.ReadyToStart()), "neither sign-in buttons nor the start touch");
+        if (Screen.SignInButtonsShown())
+        {
+            Screen.TapGuest();
+            Screen.TapPlayAsGuest();
+        }
+        if (_started)
+        {
+            // A returning player gets the notice board instead of the push question.
+            Assert.True(Rig.StepUntil(() => GameManager.Instance.HasKey<UINotice>(), 60), "no notice board on a later start");
+            var board = GameManager.Instance.GetObject<UINotice>()!;
+            Assert.True(Rig.StepUntil(() => board.m_ListSlot.All(b => b.GetTextureHeight() > 0)), "the notice images never arrived");
+            Rig.Host.StepFrames(2);
+            Rig.Host.PressKey(Key.Escape);
+            Assert.True(Rig.StepUntil(() => !GameManager.Instance.HasKey<UINotice>()), "the notice board stayed");
+            Rig.Host.StepFrames(2);
+        }
+        else
+        {
+            Assert.True(Rig.StepUntil(() => Rig.OpenPopup() != null), "no push question on the first start");
+            PopupScreen.Cancel(Rig.OpenPopup()!);
+        }
+        _started = true;
+        Assert.True(Rig.StepUntil(Screen.ReadyToStart), "no start touch");
+        Screen.TapTouchToStart();
+        Assert.True(Rig.StepUntil(() => GameManager.Instance.HasKey<UILobby>()), "no lobby; open: " + string.Join(",",
+            SceneObject.FindObjectsOfType<WLayer>().Where(l => l.CacheGameObject.ActiveSelf).Select(l => l.GetType().Name)) + " popup " + Rig.OpenPopup()?.MessageText);
+        RewardHooks.ShowPaidRequestFailed = () => PaidFailures.Add("paid-failed");
+    }
+
+    public UIChapter? Map => GameManager.Instance.GetObject<UIChapter>();
+
+    /// <summary>Opens the chapter map through the lobby's story button handler (a new player's tutorial covers the
+    /// button itself), and waits for its scroll to settle.</summary>
+    public UIChapter OpenMap()
+    {
+        GameManager.Instance.GetObject<UILobby>()!.OnTouchEnterStory();
+        Assert.True(Rig.StepUntil(() => Map != null), "the chapter map did not open");
+        Settle();
+        return Map!;
+    }
+
+    public void Settle() => Assert.True(Rig.StepUntil(() => Map is { IsAutoScroll: false }), "the map kept scrolling");
+
+    public UIChapterSlot Spot(int index) =>
+        Map!.m_ListOfChapterSlot.Find(s => s.Index == index) ?? throw new InvalidOperationException($"no spot {index} on the map");
+
+    /// <summary>The text of the newest toast shown, or none.</summary>
+    public static List<string> ShownToasts() => SceneObject.FindObjectsOfType<UIToast>()
+        .Where(t => t.CacheGameObject.ActiveSelf).Select(t => t.m_LabelText?.Text ?? "").ToList();
+
+    public string Text(int code) => TextManager.Instance.GetBundleText(code);
+
+    /// <summary>Starts and clears an episode through the game's own requests, as playing it would.</summary>
+    public void Play(int index)
+    {
+        var net = NetworkManager.Instance;
+        var done = false;
+        net.ReqStartStory(index, () => done = true);
+        Assert.True(Rig.StepUntil(() => done), $"start of {index} not answered");
+        done = false;
+        StoryManager.Instance.m_ListOfSelectIndex.Clear();
+        var row = StoryManager.Instance.GetDirectionData(index)!;
+        net.ReqClearStory(row, _ => done = true);
+        Assert.True(Rig.StepUntil(() => done), $"clear of {index} not answered");
+    }
+
+    /// <summary>The player's document as the server keeps it.</summary>
+    public JsonObject ServerDocument()
+    {
+        using var db = Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "SELECT doc FROM players";
+        return (JsonObject)JsonNode.Parse((string)cmd.ExecuteScalar()!)!;
+    }
+
+    /// <summary>Changes the player's document on the server (between two runs of the game).</summary>
+    public void EditServerDocument(Action<JsonObject> edit)
+    {
+        var doc = ServerDocument();
+        edit(doc);
+        using var db = Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "UPDATE players SET doc = @d, version = version + 1";
+        cmd.Parameters.AddWithValue("@d", doc.ToJsonString());
+        Assert.Equal(1, cmd.ExecuteNonQuery());
+    }
+
+    private SqliteConnection Open()
+    {
+        var file = Directory.GetFiles(Path.Combine(Rig.Root, "server"), "*.db", SearchOption.AllDirectories).Single();
+        var db = new SqliteConnection($"Data Source={file};Pooling=False");
+        db.Open();
+        return db;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (AdManager.HasInstance) AdManager.Instance.DisposeObject();
+        SdkWorker.WaitIdle(TimeSpan.FromSeconds(5));
+        AdsService.Instance = new AdsService();
+        await Rig.DisposeAsync();
+    }
+}
