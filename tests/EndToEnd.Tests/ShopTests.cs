@@ -230,6 +230,59 @@ public class ShopTests : IAsyncLifetime
         Assert.DoesNotContain(true, DataManager.Instance.UserAdShopData.IS_PURCHASED);
         Assert.Equal("(2/3)", Shop.m_LabelOfRenewalLimit!.Text);
         Assert.All(Shop.m_UsingAdShopSlotList, c => Assert.Equal(UIAdShopItemSlot.kSTATE.Valid, c.m_State));
+
+        // A server that keeps answering a past period, then fails: the page asks again after growing waits,
+        // not every second (10 s of frames: asks at about 1, 2, 4 and 8 s).
+        var asked = 0;
+        NetworkManager.SendOverride = (function, envelope, handler) =>
+        {
+            if (function != "adshop") return;
+            asked++;
+            var past = NetworkManager.GetCurrentTime() - 5000;
+            handler(asked % 2 == 1 ? JsonNode.Parse("""{"AD_SHOP": {"RENEWAL_EDDT": """ + past + """, "RENEWAL_COUNT": 1, "ACTIVE_SLOT": [1401, 1403, 1405], "IS_PURCHASED": [false, false, false]}}""") : null, asked % 2 == 0);
+        };
+        try
+        {
+            Shop.m_RemainRenewalDT = 0;
+            _rig.Host.StepFrames(600);
+            Assert.InRange(asked, 3, 5);
+        }
+        finally
+        {
+            NetworkManager.SendOverride = null;
+        }
+    }
+
+    [Fact]
+    public void AFailedPurchaseSaysSoAndTheCellCanBeTouchedAgain()
+    {
+        ComeToLobby();
+        Give((200, 100));
+        Tap(_p.Bar.CacheGameObject, "Anchor/Cash");
+        Tap(Shop.CacheGameObject, "ShopPage/ShopTabs/Item");
+        var cell = Shop.m_UsingShopSlotList.Single(c => c.m_Data!.INDEX == 1008);
+        NetworkManager.SendOverride = (function, envelope, handler) => handler(null, true);
+        try
+        {
+            Tap(cell.CacheGameObject, "Price");
+            Screen.Tap(OpenPopup()!.m_ButtonList[1].CacheGameObject);
+            Assert.True(_rig.StepUntil(() => !cell.IsPurchasing), "the failed purchase never came back");
+        }
+        finally
+        {
+            NetworkManager.SendOverride = null;
+        }
+        Assert.Equal(TextManager.Instance.GetBundleText(UIShopBaseSlot.kTEXT_PURCHASE_FAILED), _p.LastToast());
+        Assert.True(cell.m_ButtonOfPurchase!.Interactable);
+        Assert.Equal(100, _p.Gems);
+
+        // From outside the shop, a shortage opens it on its packages.
+        Layers.Pop<UIShop>();
+        _rig.Host.StepFrames(2);
+        Assert.False(DataManager.Instance.HasItemQty(200, 5000, true, UIShop.kNOTIFY.ShowShopPackage));
+        Assert.True(Layers.HasKey<UIShop>());
+        Assert.Equal((UIShop.kSHOP_TYPE.Shop, UIShop.kSHOP_TAB.Package), (Shop.m_ActiveShop, Shop.m_ShopTab));
+        Assert.Equal(TextManager.Instance.GetBundleText(5008), _p.LastToast());
     }
 
     [Fact]

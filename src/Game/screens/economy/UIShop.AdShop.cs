@@ -125,9 +125,10 @@ public partial class UIShop
         NetworkManager.Instance.ReqUpdateAdShop(() =>
         {
             m_IsAskingRenewal = false;
-            AfterRenewal();
-            if (m_RemainRenewalDT < 0) BackOff();
+            // Waits are set before the restart, whose own time check must not ask at once for a period still past.
+            if (DataManager.Instance.UserAdShopData.RENEWAL_EDDT <= NetworkManager.GetCurrentTime()) BackOff();
             else m_RenewalBackoff = 1f;
+            AfterRenewal();
         }, () =>
         {
             m_IsAskingRenewal = false;
