@@ -333,6 +333,29 @@ public class ShopTests : IAsyncLifetime
         }
     }
 
+    [Fact]
+    public void APackageArrivesInTheMailTheReplyNamesAndItsLimitShowsWhatIsLeft()
+    {
+        ComeToLobby();
+        Give((200, 500));
+        Tap(_p.Bar.CacheGameObject, "Anchor/Cash");
+        var cell = (UIShopPackageSlot)Shop.m_UsingShopSlotList.Single(c => c.m_Data!.INDEX == 1002);
+        var left = string.Format(TextManager.Instance.GetBundleText(UIShopBaseSlot.kMAX_PURCHASE), 1, 1);
+        Assert.Equal(left, cell.m_LabelOfMaxCount!.Text);
+        var mails = DataManager.Instance.UserData!.MAIL.Count;
+        Tap(cell.CacheGameObject, "Price");
+        Screen.Tap(OpenPopup()!.m_ButtonList[1].CacheGameObject);
+        Assert.True(_rig.StepUntil(() => DataManager.Instance.UserData!.MAIL.Count == mails + 1 && !cell.IsPurchasing), "no mail for the package; " + Top);
+        var mail = DataManager.Instance.UserData!.MAIL.Single(m => m.SHOP_INDEX == "1002");
+        Assert.Equal(new[] { (4202, 1), (201, 3) }, mail.REWARD.Select(r => (r.ITEM_CODE, r.QTY)));
+        Assert.Equal(0, mail.OPEN_DT);
+        Assert.Equal(300, _p.Gems);
+        // With no mail box in the game yet, a toast says where the package went.
+        Assert.Equal(TextManager.Instance.GetBundleText(UIPurchasePopup.kSTRING_SENT_BY_MAIL), _p.LastToast());
+        Assert.Equal(string.Format(TextManager.Instance.GetBundleText(UIShopBaseSlot.kMAX_PURCHASE), 0, 1), cell.m_LabelOfMaxCount.Text);
+        Assert.True(cell.m_RootOfSoldOut!.ActiveSelf);
+    }
+
     /// <summary>Sets item quantities in the player's document and answers them as a reply's ITEM part.</summary>
     private sealed class GiveFunction : IGameFunction
     {

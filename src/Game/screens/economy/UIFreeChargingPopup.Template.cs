@@ -13,11 +13,11 @@ public partial class UIFreeChargingPopup
         var root = new SceneObject("UIFreeChargingPopup");
         root.AddComponent<Panel>().Depth = kPANEL_DEPTH;
         var popup = root.AddComponent<UIFreeChargingPopup>();
-        ShopWidgets.PopupFrame(root, 620, 460, kSTRING_TITLE, out _);
-        ShopWidgets.Close(root, new Vector2(272, 192), 6, popup.OnEscapeEvent);
+        ShopWidgets.PopupFrame(root, 620, 380, kSTRING_TITLE, out _);
+        ShopWidgets.Close(root, new Vector2(272, 152), 6, popup.OnEscapeEvent);
         var grid = popup.m_Grid = UIWidgets.Group(root, "Grid").AddComponent<Grid>();
         grid.CellWidth = 560; grid.CellHeight = 230; grid.MaxPerLine = 1;
-        grid.Transform.LocalPosition = new Vector3(0, -10, 0);
+        grid.Transform.LocalPosition = new Vector3(0, -16, 0);
         return root;
     });
 }

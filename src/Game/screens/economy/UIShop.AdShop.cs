@@ -37,6 +37,8 @@ public partial class UIShop
     private void InitAdShop()
     {
         UpdateAdShopBubble();
+        // Without a signed-in player there is no period to show.
+        if (DataManager.Instance.UserData == null) return;
         UpdatePopupUI();
         UpdateAdShopSlot();
         UpdateSlotInform();
@@ -53,6 +55,7 @@ public partial class UIShop
 
     public void UpdatePopupUI()
     {
+        if (DataManager.Instance.UserData == null) return;
         var limit = GetRenewalLimit();
         var left = limit - DataManager.Instance.UserAdShopData.RENEWAL_COUNT;
         if (m_LabelOfRenewalLimit != null) m_LabelOfRenewalLimit.Text = string.Format(CultureInfo.InvariantCulture, kTEXT_RENEWAL_COUNT, Math.Max(0, left), limit);
@@ -63,6 +66,7 @@ public partial class UIShop
     public void UpdateAdShopSlot()
     {
         GameManager.Instance.DisposeObjectList(m_UsingAdShopSlotList);
+        if (DataManager.Instance.UserData == null) return;
         var parent = m_AdShopPreset.GridsOfTab.Count > 0 ? m_AdShopPreset.GridsOfTab[0].Transform : CacheTransform;
         var shop = DataManager.Instance.UserAdShopData;
         foreach (var row in TableManager.Instance.GetAdShopData())
@@ -85,6 +89,7 @@ public partial class UIShop
     /// <summary>The countdown starts again from the period's end on the server clock.</summary>
     public void UpdateSlotInform()
     {
+        if (DataManager.Instance.UserData == null) return;
         var end = DataManager.Instance.UserAdShopData.RENEWAL_EDDT;
         m_RemainRenewalDT = (end - NetworkManager.GetCurrentTime()) / 1000;
         m_Tick = 0;
@@ -115,6 +120,7 @@ public partial class UIShop
 
     public void UpdateRemainRenewalTime()
     {
+        if (DataManager.Instance.UserData == null) return;
         if (m_RemainRenewalDT >= 0)
         {
             UpdateTimer();

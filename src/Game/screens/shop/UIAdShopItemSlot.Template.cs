@@ -24,6 +24,8 @@ public partial class UIAdShopItemSlot
         adIcon.Atlas = LobbyWidgets.CommonAtlas;
         adIcon.SpriteName = "icon_ad";
         watch.Color = Palette.Paper;
+        watch.FontSize = 24;
+        watch.Transform.LocalPosition = new System.Numerics.Vector3(24, 0, 0);
         watch.EffectColor = Palette.Night with { A = 0.6f };
         var init = watch.SceneObject.AddComponent<TextInitializer>();
         init.m_Label = watch;
