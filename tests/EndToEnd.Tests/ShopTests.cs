@@ -348,10 +348,11 @@ public class ShopTests : IAsyncLifetime
         Assert.True(_rig.StepUntil(() => DataManager.Instance.UserData!.MAIL.Count == mails + 1 && !cell.IsPurchasing), "no mail for the package; " + Top);
         var mail = DataManager.Instance.UserData!.MAIL.Single(m => m.SHOP_INDEX == "1002");
         Assert.Equal(new[] { (4202, 1), (201, 3) }, mail.REWARD.Select(r => (r.ITEM_CODE, r.QTY)));
-        Assert.Equal(0, mail.OPEN_DT);
         Assert.Equal(300, _p.Gems);
-        // With no mail box in the game yet, a toast says where the package went.
-        Assert.Equal(TextManager.Instance.GetBundleText(UIPurchasePopup.kSTRING_SENT_BY_MAIL), _p.LastToast());
+        // The purchase's own mail opens, read, in the mail popup (the welcome mails are newer by nothing: older).
+        Assert.True(_rig.StepUntil(() => Layers.GetObject<UIMailPopup>()?.m_Data?.MAIL_ID == mail.MAIL_ID), "the purchase's mail never opened; " + Top);
+        Assert.NotEqual(0, DataManager.Instance.UserData!.MAIL.Single(m => m.MAIL_ID == mail.MAIL_ID).OPEN_DT);
+        Layers.Pop<UIMailPopup>();
         Assert.Equal(string.Format(TextManager.Instance.GetBundleText(UIShopBaseSlot.kMAX_PURCHASE), 0, 1), cell.m_LabelOfMaxCount.Text);
         Assert.True(cell.m_RootOfSoldOut!.ActiveSelf);
     }

@@ -112,18 +112,22 @@ public partial class UIPurchasePopup : WLayer
     }
 
     /// <summary>
-    /// The mail the purchase's reply named: read and shown in the mail box when the game has one, else a toast
-    /// saying the rewards wait there (the mail stays unread for the box to show).
+    /// The mail the purchase's reply named (not the newest, which may be another's): marked read, then shown in
+    /// the mail popup; without the mail screens a toast says the rewards wait in the mail box.
     /// </summary>
     public static void OpenPurchaseMail(long mailId)
     {
         var mail = DataManager.Instance.UserData?.MAIL.Find(m => m.MAIL_ID == mailId);
         if (mail == null) return;
-        if (Resources.LoadTemplate(Constants.kPREFAB_UI_MAIL) == null)
+        if (Resources.LoadTemplate(Constants.kPREFAB_UI_MAIL_POPUP) == null)
         {
             PoolManager.Instance.Pop<UIToast>()?.Show(kSTRING_SENT_BY_MAIL, null, 0f, false);
             return;
         }
-        NetworkManager.Instance.ReqOpenMail(mail, () => LobbyHooks.PushIfBuilt<UIMail>(Constants.kPREFAB_UI_MAIL));
+        NetworkManager.Instance.ReqOpenMail(mail, () =>
+        {
+            var opened = DataManager.Instance.UserData?.MAIL.Find(m => m.MAIL_ID == mailId);
+            if (opened != null) UIMailPopup.Open(opened);
+        });
     }
 }
