@@ -39,6 +39,8 @@ public class ShopTests : IAsyncLifetime
     private void ComeToLobby()
     {
         _p.ComeToTitle();
+        // The prologue is behind this owner, so the lobby does not lead into it.
+        _p.PlayThrough(100);
         _p.ClearTutorial();
         _p.EnterLobby();
         // Whatever greets the owner on arrival (attendance, rewards) is closed first.
@@ -239,7 +241,7 @@ public class ShopTests : IAsyncLifetime
             if (function != "adshop") return;
             asked++;
             var past = NetworkManager.GetCurrentTime() - 5000;
-            handler(asked % 2 == 1 ? JsonNode.Parse("""{"AD_SHOP": {"RENEWAL_EDDT": """ + past + """, "RENEWAL_COUNT": 1, "ACTIVE_SLOT": [1401, 1403, 1405], "IS_PURCHASED": [false, false, false]}}""") : null, asked % 2 == 0);
+            handler(asked % 2 == 1 ? JsonNode.Parse("""{"AD_SHOP": {"RENEWAL_EDDT": """ + past + """, "RENEWAL_COUNT": 1, "ACTIVE_SLOT": [1451, 1453, 1455], "IS_PURCHASED": [false, false, false]}}""") : null, asked % 2 == 0);
         };
         try
         {
@@ -294,7 +296,7 @@ public class ShopTests : IAsyncLifetime
         var odds = Layers.GetObject<UIViewChance>() ?? throw new InvalidOperationException("no odds");
         // Two rows sell the box: the parcel of the item tab and the advertisement shop's; each lists its five outcomes.
         var titles = odds.m_List.OfType<UIViewChanceTitle>().Select(t => t.m_Label!.Text);
-        Assert.Equal(new[] { TextManager.Instance.GetBundleText(1010), TextManager.Instance.GetBundleText(1406) }, titles);
+        Assert.Equal(new[] { TextManager.Instance.GetBundleText(1010), TextManager.Instance.GetBundleText(1456) }, titles);
         var rows = odds.m_List.OfType<UIViewChanceElementSlot>().Where(r => !r.m_RootOfHeader!.ActiveSelf).ToList();
         Assert.Equal(10, rows.Count);
         foreach (var box in rows.Chunk(5))

@@ -65,8 +65,8 @@ public class ShopRuleTests : IDisposable
     [Fact]
     public void AnOfferNoRowListsHasNoSlotOfItsOwn()
     {
-        Assert.Equal(0, UIAdShopItemSlot.GetSlotIndex(1401));
-        Assert.Equal(2, UIAdShopItemSlot.GetSlotIndex(1406));
+        Assert.Equal(0, UIAdShopItemSlot.GetSlotIndex(1451));
+        Assert.Equal(2, UIAdShopItemSlot.GetSlotIndex(1456));
         Assert.Equal(999, UIAdShopItemSlot.GetSlotIndex(1008));
     }
 }

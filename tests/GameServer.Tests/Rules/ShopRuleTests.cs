@@ -25,7 +25,7 @@ public class ShopRuleTests
         { "no such row", 4242, 500, RuleErrors.NoSuchRow },
         { "off sale", 1210, 500, RuleErrors.NotAllowed },
         { "exchange row without pieces", 1209, 500, RuleErrors.NotEnough },
-        { "advertisement-shop offer not on a slot", 1401, 500, RuleErrors.NotAllowed },
+        { "advertisement-shop offer not on a slot", 1451, 500, RuleErrors.NotAllowed },
     };
 
     [Theory]

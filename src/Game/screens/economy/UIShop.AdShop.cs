@@ -6,8 +6,8 @@ namespace Quillmere.Game;
 /// <summary>The advertisement-shop page of the shop: the offer cells, the period countdown and the early renewal.</summary>
 public partial class UIShop
 {
-    public const int kSTRING_MIN_BUBBLE = 1710;
-    public const int kSTRING_MAX_BUBBLE = 1714;
+    public const int kSTRING_MIN_BUBBLE = 1730;
+    public const int kSTRING_MAX_BUBBLE = 1734;
     public const int kSTRING_RENEWAL_TIMER = 1108;
     public const int kSTRING_RENEWAL_LIMIT = 1110;
     public const int kSTRING_NEED_GEM = 1236;
