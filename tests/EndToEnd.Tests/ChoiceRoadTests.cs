@@ -241,6 +241,8 @@ public class ChoiceRoadTests : IAsyncLifetime
         }
         var file = TableManager.Instance.GetDirectionData().Find(d => d.INDEX == played)!.DIRECTION_FILE;
         LoadScripts(file, "[{\"INDEX\":1,\"SCRIPT\":{\"ENGLISH\":\"The end.\",\"KOREAN\":\"끝.\"}}]", "[]");
+        // Whatever advertisement service an earlier test left in this process, the interstitial closes at once.
+        AdManager.Instance.m_IsAdsIgnore = true;
         int interstitials = 0, lobbies = 0;
         StoryManager.OnShowInterstitial += () => interstitials++;
         StoryManager.OnShowLobby += () => lobbies++;
