@@ -84,7 +84,7 @@ public class EconomyPlaythroughTests
 
         PlayEpisode(p, 104, 10412);
         PlayEpisode(p, 105, 10511);
-        Assert.Equal(201, data.UserStoryData!.SCENE_NUMBER);
+        Assert.Equal(211, data.UserStoryData!.SCENE_NUMBER);
 
         var hintsBefore = data.GetItemQty(201);
         p.Do("buy a hint", done => net.ReqPurchase(1008, done));

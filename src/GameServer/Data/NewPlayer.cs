@@ -128,4 +128,21 @@ public static class NewPlayer
         }
         return s;
     }
+
+    /// <summary>
+    /// What a name the player types may hold, as the name screen checks it: letters of any script (other,
+    /// upper and lower case), decimal digits, and the Thai block with its vowel signs. A name a player gives
+    /// (not one a sign-in provider brings) is refused otherwise.
+    /// </summary>
+    public static bool IsNameCharacters(string name)
+    {
+        foreach (var r in name.EnumerateRunes())
+        {
+            if (r.Value is >= 0x0E01 and <= 0x0E5B) continue;
+            if (Rune.GetUnicodeCategory(r) is UnicodeCategory.OtherLetter or UnicodeCategory.UppercaseLetter
+                or UnicodeCategory.LowercaseLetter or UnicodeCategory.DecimalDigitNumber) continue;
+            return false;
+        }
+        return true;
+    }
 }
