@@ -141,7 +141,7 @@ public class DiaryWindowTests : IAsyncLifetime
 
             Stage = "endings";
             DataManager.Instance.UserData!.STORY.FAVOR.Add(new IndexQtyData { INDEX = 2, QTY = 60 });
-            DataManager.Instance.UserData!.STORY.FAVOR.Add(new IndexQtyData { INDEX = 3, QTY = 50 });
+            DataManager.Instance.UserData!.STORY.FAVOR.Add(new IndexQtyData { INDEX = 3, QTY = 30 });
             gm.Push<UIEnding>(Constants.kPREFAB_UI_ENDING);
             yield return Frames(30);
             Take("endings.png");

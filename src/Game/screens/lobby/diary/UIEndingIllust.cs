@@ -7,6 +7,7 @@ public partial class UIEndingIllust : WLayer
 {
     public const int kSTRING_CONFIRM = 1000;
     public const int kSTRING_RETURN_TITLE = 1087;
+    public const string kPLACEHOLDER_BG = "Mere_Night";
 
     public TextureWidget? m_Texture;
     public TextureWidget? m_TextureOfBG;
@@ -61,15 +62,23 @@ public partial class UIEndingIllust : WLayer
         m_Data = StoryManager.Instance.GetDirectionData(index);
         m_IsLeaving = false;
         if (m_LabelOfButton != null)
-            m_LabelOfButton.Text = TextManager.Instance.GetBundleText(
-                m_Data?.TYPE is DirectionData.kTYPE.BadEnding or DirectionData.kTYPE.Special ? kSTRING_CONFIRM : kSTRING_RETURN_TITLE);
+            m_LabelOfButton.Text = ButtonText(m_Data?.TYPE is DirectionData.kTYPE.BadEnding or DirectionData.kTYPE.Special ? kSTRING_CONFIRM : kSTRING_RETURN_TITLE);
         m_RootOfVideoPlayer?.SetActive(false);
         m_Texture?.SceneObject.SetActive(false);
         m_TextureOfBG?.SceneObject.SetActive(false);
         var gallery = GetGalleryOfReward(m_Data);
         if (m_LabelOfTitle != null) m_LabelOfTitle.Text = gallery == null ? "" : TextManager.Instance.GetBundleText(gallery.REPLAY.TITLE_INDEX);
-        // Without a picture the screen stays dark and its button still leads on.
-        if (gallery == null || !BundleKey.IsName(gallery.REPLAY.IMAGE_NAME)) return;
+        // Without a picture the mere at night stands in, and the button still leads on.
+        if (gallery == null || !BundleKey.IsName(gallery.REPLAY.IMAGE_NAME))
+        {
+            if (m_TextureOfBG == null) return;
+            var size = m_TextureOfBG.Size;
+            SpriteManager.Instance.UpdateTextureBG(m_TextureOfBG, kPLACEHOLDER_BG, true);
+            m_TextureOfBG.Size = size;
+            m_TextureOfBG.UvRect = CoverRect(m_TextureOfBG.Texture, size);
+            m_TextureOfBG.SceneObject.SetActive(m_TextureOfBG.Texture != null);
+            return;
+        }
         var name = gallery.REPLAY.IMAGE_NAME;
         var clip = ResourceManager.Instance.LoadBundle<VideoClip>(kBUNDLE.Spine, UIDiaryIllust.kSPINE_PATH + name, ".mp4");
         if (clip != null && m_VideoPlayer != null)
@@ -96,6 +105,10 @@ public partial class UIEndingIllust : WLayer
             texture.SceneObject.SetActive(texture.Texture != null);
         }
     }
+
+    // The plain confirm lives in the built-in texts, which come before any download.
+    private static string ButtonText(int code) =>
+        TextManager.Instance.GetBundleText(code) is { Length: > 0 } text ? text : TextManager.Instance.GetLocalText(code);
 
     private static void FitInto(TextureWidget texture, System.Numerics.Vector2 box)
     {
