@@ -37,6 +37,7 @@ public static class StartWiring
         StoryWiring.Wire();
         StoryScreenTemplates.Register();
         ChapterWiring.Wire();
+        EconomyWiring.Wire();
     }
 
     /// <summary>Every hook on its manager. Tests call it, then point the hooks they watch at recorders.</summary>
