@@ -18,6 +18,11 @@ public static class LobbyRoadWiring
         UIRoom.RegisterTemplate();
         DiaryWiring.Wire();
         UISetting.RegisterTemplate();
+        UIAccountLink.RegisterTemplate();
+        UILanguagePopup.RegisterTemplate();
+        UILanguageSlot.RegisterTemplate();
+        UIPrivacyPopup.RegisterTemplate();
+        UIAgePopup.RegisterTemplate();
         UICharacterPopup.RegisterTemplate();
     }
 }
