@@ -76,6 +76,12 @@ public partial class UINotePopup : WLayer
     public void UpdateNoteReward()
     {
         if (m_Data == null) return;
+        // The reward itself shows whatever the record says; without a record the buttons keep their template state.
+        if (m_Data.REWARD.ITEM_CODE != 0)
+        {
+            if (m_SpriteOfRewardItem != null) SpriteManager.Instance.UpdateItem(m_SpriteOfRewardItem, m_Data.REWARD.ITEM_CODE, true, m_SizeOfRewardItem);
+            if (m_LabelOfQty != null) m_LabelOfQty.Text = "×" + m_Data.REWARD.QTY.ToString(CultureInfo.InvariantCulture);
+        }
         if (!DataManager.Instance.TryGetNoteData(m_Data.ITEM_CODE, out var record) || record == null) return;
         var hasReward = m_Data.REWARD.ITEM_CODE != 0;
         m_RootOfRewardObjects?.SetActive(hasReward);
@@ -84,8 +90,6 @@ public partial class UINotePopup : WLayer
         m_RootOfButtonDisable?.SetActive(record.IS_REWARD);
         m_RootOfButtonReward?.SetActive(!record.IS_REWARD);
         m_RootOfButtonAd?.SetActive(!record.IS_REWARD);
-        if (m_SpriteOfRewardItem != null) SpriteManager.Instance.UpdateItem(m_SpriteOfRewardItem, m_Data.REWARD.ITEM_CODE, true, m_SizeOfRewardItem);
-        if (m_LabelOfQty != null) m_LabelOfQty.Text = "×" + m_Data.REWARD.QTY.ToString(CultureInfo.InvariantCulture);
     }
 
     public void OnTouchReward()
