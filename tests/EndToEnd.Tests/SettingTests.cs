@@ -212,9 +212,23 @@ public class SettingTests : IAsyncLifetime
         Assert.True(GameManager.Instance.HasKey<UILanguagePopup>());
         Assert.Equal("Korean", LocalizationSettings.Instance.GetCurrentLanguage());
 
+        // with push on, the topic moves from the old language to the new one before the restart
+        _rig.Host.PressKey(Key.Escape);
+        _rig.Host.StepFrames(2);
+        _screen.TapDefault("Push");
+        Assert.True(_rig.StepUntil(() => Settings.PUSH), "push never came on");
+        _screen.TapDefault("Language");
+        popup = GameManager.Instance.GetObject<UILanguagePopup>()!;
+        _screen.Tap(popup, "Grid/English");
+        var callsBefore = _rig.Backend.Calls.Count;
         _screen.Tap(popup, "Confirm");
         _screen.WaitRestart(restarts);
         Assert.Equal("English", LocalizationSettings.Instance.GetCurrentLanguage());
+        var topics = _rig.Backend.Calls.Skip(callsBefore)
+            .Where(c => c.Operation is BackendOperation.Subscribe or BackendOperation.Unsubscribe).ToList();
+        Assert.Contains((BackendOperation.Unsubscribe, (string?)"Korean"), topics);
+        var joined = topics.FindIndex(c => c == (BackendOperation.Subscribe, "English"));
+        Assert.True(joined > topics.IndexOf((BackendOperation.Unsubscribe, "Korean")), "the new language's topic was not joined after leaving the old");
         Assert.True(_rig.StepUntil(() => _screen.Road.ReadyToStart() || GameManager.Instance.HasKey<UINotice>(), 60), "the restarted game never signed in");
         Assert.Equal("Settings", TextManager.Instance.GetLocalText(8104));
     }

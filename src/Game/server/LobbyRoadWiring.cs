@@ -16,7 +16,7 @@ public static class LobbyRoadWiring
         UIWardrobe.RegisterTemplate();
         UIMission.RegisterTemplate();
         UIRoom.RegisterTemplate();
-        UIDiary.RegisterTemplate();
+        DiaryWiring.Wire();
         UISetting.RegisterTemplate();
         UIAccountLink.RegisterTemplate();
         UILanguagePopup.RegisterTemplate();
