@@ -106,14 +106,17 @@ public class AttendanceTests : IAsyncLifetime
         {
             NextDay();
             var popup = OpenFromMenu();
-            Assert.Equal(Enumerable.Range(1, 7).Select(d => d < day).ToList(), Stamped(popup));
+            // The days before are stamped and those after are not; today's cell stamps itself when the reply comes.
+            var stamped = Stamped(popup);
+            Assert.All(stamped.Take(day - 1), Assert.True);
+            Assert.All(stamped.Skip(day), Assert.False);
             WatchClaim(day);
         }
 
         // After the seventh the cycle starts again: no day stamped, day 1 claims itself.
         NextDay();
         var wrapped = OpenFromMenu();
-        Assert.All(Stamped(wrapped), Assert.False);
+        Assert.All(Stamped(wrapped).Skip(1), Assert.False);
         WatchClaim(1);
     }
 
