@@ -375,7 +375,7 @@ public class LobbyTests : IAsyncLifetime
     }
 
     [Fact]
-    public void TheTutorialSkipAFailedClearAndAnEmptyTable()
+    public void ASkipAfterAFailedClearToastsKeepsTheOverlayAndSendsAgain()
     {
         _p.ComeToTitle();
         _p.PlayThrough(100);
@@ -411,7 +411,7 @@ public class LobbyTests : IAsyncLifetime
     }
 
     [Fact]
-    public void TheBackKeyAsksBeforeQuittingAndTheMenuOpensWhatExists()
+    public void TheBackKeyAsksBeforeQuitting()
     {
         _p.ComeToTitle();
         _p.PlayThrough(100);
@@ -472,6 +472,15 @@ public class LobbyTests : IAsyncLifetime
         Assert.True(owned.m_Toggle!.Value);
         Assert.False(standing.m_Toggle.Value);
         Assert.Equal(0, DataManager.Instance.UserData!.LOBBY_ILLUST);
+
+        // A confirm that fails: the error toast, the setting as it was, the button usable again.
+        _rig.Backend.Once(BackendOperation.Function("user"), ScriptedOutcome.Fail());
+        _p.Screen.Tap(_p.Screen.Find(picker.CacheGameObject, "Sheet/Confirm"));
+        Assert.True(_rig.StepUntil(() => _p.LastToast() == TextManager.Instance.GetBundleText(LobbyHooks.kTEXT_REQUEST_FAILED)), "no failure toast");
+        Assert.Equal(0, DataManager.Instance.UserData!.LOBBY_ILLUST);
+        Assert.True(picker.m_ButtonOfConfirm!.Interactable);
+        Assert.True(standing.m_RootOfEquip.ActiveSelf);
+
         _p.Screen.Tap(_p.Screen.Find(picker.CacheGameObject, "Sheet/Confirm"));
         Assert.True(_rig.StepUntil(() => DataManager.Instance.UserData!.LOBBY_ILLUST == 3301), "the choice never reached the server");
         Assert.Equal(TextManager.Instance.GetBundleText(UILobbyIllust.kSTRING_APPLY_LOBBY_ILLUST), _p.LastToast());

@@ -19,9 +19,10 @@ public class LobbyWindowTests : IAsyncLifetime
     public async Task DisposeAsync() => await _rig.DisposeAsync();
 
     [Theory]
-    [InlineData("English", "en")]
-    [InlineData("Korean", "ko")]
-    public void TheLobbyDrawsWholeInAWindowThroughTheTutorialMenuSlideAndViewMode(string language, string tag)
+    [InlineData("English", "en", 720, 1280)]
+    [InlineData("Korean", "ko", 720, 1280)]
+    [InlineData("English", "en-tall", 600, 1300)]   // a tall phone: the screen grows to 720 × 1560
+    public void TheLobbyDrawsWholeInAWindowThroughTheTutorialMenuSlideAndViewMode(string language, string tag, int width, int height)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "this test opens a window: run it under xvfb-run (./test.sh does)");
@@ -34,7 +35,7 @@ public class LobbyWindowTests : IAsyncLifetime
         _rig.StopGame();
 
         var world = new World();
-        var host = new WindowHost(world, new WindowOptions { Frames = 7200, Width = 720, Height = 1280 });
+        var host = new WindowHost(world, new WindowOptions { Frames = 7200, Width = width, Height = height });
         var player = new Player(tag);
         host.WindowOpened += () =>
         {

@@ -80,6 +80,38 @@ public readonly struct OverlayCanvas
     /// One line of text in the game's default font, its top at <paramref name="y"/>. Draws nothing when no
     /// font is installed; answers the width drawn.
     /// </summary>
+    /// <summary>The width a line of text takes at this size; 0 without a font.</summary>
+    public static float Measure(string text, float size)
+    {
+        var font = FontLibrary.Default;
+        if (font == null || string.IsNullOrEmpty(text)) return 0;
+        var atlas = font.AtlasFor(size);
+        atlas.Ensure(text);
+        var k = size / atlas.PixelSize;
+        var width = 0f;
+        foreach (var cp in Codepoints(text))
+            if (atlas.TryGet(cp, out var g)) width += g.Advance * k;
+        return width;
+    }
+
+    /// <summary>Breaks text into lines no wider than <paramref name="maxWidth"/> at spaces (and at its own line breaks).</summary>
+    public static List<string> Wrap(string text, float size, float maxWidth)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var next = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Measure(next, size) > maxWidth) { lines.Add(line); line = word; }
+                else line = next;
+            }
+            lines.Add(line);
+        }
+        return lines;
+    }
+
     public float Text(string text, float x, float y, float size, Color c, Align align = Align.Left)
     {
         var font = FontLibrary.Default;

@@ -22,6 +22,8 @@ public static class StartWiring
             PlatformServiceSetup.Configure(GameSettings.ServerUrl, ContentPlatform.PersistentDataPath, true);
         // The consent form is asked in the game's own popup and language.
         Quillmere.Sdk.Consent.ConsentService.Instance.FormPresenter = ConsentPopup.Show;
+        // The service pages read the game's text tables.
+        Quillmere.Sdk.Platform.ServiceTexts.Lookup = code => TextManager.Instance.GetLocalText(code);
     }
 
     public static void RegisterTemplates()

@@ -117,8 +117,8 @@ public static class WidgetGallery
         var gridObj = Obj("Grid", view.Transform, 0, 140);
         var grid = gridObj.AddComponent<Grid>();
         grid.CellHeight = 76; grid.MaxPerLine = 1;
-        string[] rows = { "도착 Arrival", "호숫가 The Mere", "등대 The Light", "제빵소 Bakery", "기록관 Archive", "제지소 The Mill",
-            "보트 창고 Boat Shed", "한여름 Midsummer", "편지 Letters", "비밀 Secret", "결말 Ending", "에필로그 Epilogue" };
+        string[] rows = { "도착 Arrival", "호숫가 The Mere", "등대 The Light", "빵집 Bakery", "문서고 Archive", "제지소 The Mill",
+            "배 창고 Boat Shed", "한여름 Midsummer", "편지 Letters", "비밀 Secret", "결말 Ending", "에필로그 Epilogue" };
         for (var i = 0; i < rows.Length; i++)
         {
             var row = MakeSprite(gridObj.Transform, atlas, "frame", 0, 0, 300, 66, SpriteType.Sliced);

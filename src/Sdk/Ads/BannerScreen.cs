@@ -3,6 +3,8 @@ using Quillmere.Engine;
 using Quillmere.Engine.Overlay;
 using P = Quillmere.Engine.Palette;
 
+using Quillmere.Sdk.Platform;
+
 namespace Quillmere.Sdk.Ads;
 
 /// <summary>The bottom banner: a strip of our own house ad; it does not block the game.</summary>
@@ -37,9 +39,9 @@ public sealed class BannerScreen : OverlayScreen
         var inner = new RectF(Area.X + 8, Area.Y + 8, Area.Width - 16, Area.Height - 16);
         HouseAdArt.Mere(c, inner, Age);
         c.Rect(inner.X, inner.Y + 14, 430, 40, new Color(0.04f, 0.06f, 0.12f, 0.55f));
-        c.Text("A new chapter on the mere", inner.X + 14, inner.Y + 20, 28, P.Paper);
+        c.Text(ServiceTexts.Get(ServiceTexts.kBANNER_CAPTION), inner.X + 14, inner.Y + 20, 28, P.Paper);
         c.Panel(new RectF(inner.Right - 170, inner.Y + 18, 150, inner.Height - 36), P.Amber, 12);
-        if (c.Text("Read", inner.Right - 95, inner.Y + inner.Height / 2 - 16, 30, P.Ink, OverlayCanvas.Align.Center) == 0)
+        if (c.Text(ServiceTexts.Get(ServiceTexts.kBANNER_BUTTON), inner.Right - 95, inner.Y + inner.Height / 2 - 16, 30, P.Ink, OverlayCanvas.Align.Center) == 0)
             c.Tick(inner.Right - 95, inner.Y + inner.Height / 2, 30, 6, P.Ink);
     }
 }

@@ -2,6 +2,8 @@ using Quillmere.Engine;
 using Quillmere.Engine.Overlay;
 using P = Quillmere.Engine.Palette;
 
+using Quillmere.Sdk.Platform;
+
 namespace Quillmere.Sdk.Ads;
 
 /// <summary>
@@ -57,11 +59,13 @@ public sealed class VideoAdScreen : OverlayScreen
         else HouseAdArt.Shop(c, art, Age);
         c.Frame(art, 6, P.Paper);
         // caption and call to action of the house ad
-        c.Text(IsRewarded ? "Midsummer on the mere" : "The Quill & Mere bookshop", 360, 150, 34, P.Paper, OverlayCanvas.Align.Center);
+        c.Text(ServiceTexts.Get(IsRewarded ? ServiceTexts.kVIDEO_REWARDED_CAPTION : ServiceTexts.kVIDEO_CAPTION), 360, 150, 34, P.Paper, OverlayCanvas.Align.Center);
         c.Panel(new RectF(160, 1010, 400, 96), P.Amber, 18);
-        if (c.Text(IsRewarded ? "Read Torvik's route" : "Visit the shop", 360, 1040, 32, P.Ink, OverlayCanvas.Align.Center) == 0)
+        if (c.Text(ServiceTexts.Get(IsRewarded ? ServiceTexts.kVIDEO_REWARDED_BUTTON : ServiceTexts.kVIDEO_BUTTON), 360, 1040, 32, P.Ink, OverlayCanvas.Align.Center) == 0)
             c.Tick(360, 1058, 44, 9, P.Ink);
-        var note = IsRewarded ? (Finished ? "Reward earned" : "Reward in " + SecondsLeft + " s") : (Finished ? "You can close this" : "Ad");
+        var note = IsRewarded
+            ? (Finished ? ServiceTexts.Get(ServiceTexts.kVIDEO_REWARD_EARNED) : ServiceTexts.Get(ServiceTexts.kVIDEO_REWARD_IN).Replace("{0}", SecondsLeft.ToString(System.Globalization.CultureInfo.InvariantCulture)))
+            : ServiceTexts.Get(Finished ? ServiceTexts.kVIDEO_CAN_CLOSE : ServiceTexts.kVIDEO_AD);
         c.Text(note, 360, 62, 30, P.Mist, OverlayCanvas.Align.Center);
         // progress
         var f = Math.Clamp(Age / Seconds, 0, 1);

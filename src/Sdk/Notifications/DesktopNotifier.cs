@@ -15,7 +15,8 @@ public interface IDesktopNotifier
 /// </summary>
 public sealed class NotifySendNotifier : IDesktopNotifier
 {
-    public const string AppName = "The Quill & Mere";
+    /// <summary>The game's name in the player's language, as the notification names its sender.</summary>
+    public static string AppName => Platform.ServiceTexts.Get(Platform.ServiceTexts.kAPP_NAME);
 
     private readonly string? _path;
 

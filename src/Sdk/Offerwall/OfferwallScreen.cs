@@ -2,6 +2,8 @@ using Quillmere.Engine;
 using Quillmere.Engine.Overlay;
 using P = Quillmere.Engine.Palette;
 
+using Quillmere.Sdk.Platform;
+
 namespace Quillmere.Sdk.Offerwall;
 
 /// <summary>The offerwall page: one card per offer with its amount; a card's button completes it, the cross closes the page.</summary>
@@ -41,7 +43,7 @@ public sealed class OfferwallScreen : OverlayScreen
         c.Panel(new RectF(30, 40, 660, 1200), P.Paper, 24);
         c.Rect(30, 40 + 24, 660, 110, P.Dusk);
         for (var i = 0; i < 5; i++) c.Rect(70 + i * 34, 90, 22, 60 - i * 8, P.Amber);
-        c.Text("Free quills", 260, 90, 44, P.Paper);
+        c.Text(ServiceTexts.Get(ServiceTexts.kOFFERWALL_TITLE), 260, 90, 44, P.Paper);
         c.Panel(new RectF(600, 60, 90, 90), P.Paper, 14);
         c.Cross(645, 105, 44, 9, P.Ink);
         for (var i = 0; i < _offers.Count; i++)
@@ -55,15 +57,15 @@ public sealed class OfferwallScreen : OverlayScreen
             else c.Digits(_offers[i].Amount, r.X + 200, r.Y + 50, 70, P.Ink);
             c.Panel(new RectF(r.Right - 170, r.Y + 45, 140, 80), done ? P.Moss : P.Amber, 14);
             if (done) c.Tick(r.Right - 100, r.Y + 85, 40, 8, P.Paper);
-            else if (c.Text("Go", r.Right - 100, r.Y + 66, 32, P.Ink, OverlayCanvas.Align.Center) == 0) c.Rect(r.Right - 120, r.Y + 80, 40, 10, P.Ink);
+            else if (c.Text(ServiceTexts.Get(ServiceTexts.kOFFERWALL_GO), r.Right - 100, r.Y + 66, 32, P.Ink, OverlayCanvas.Align.Center) == 0) c.Rect(r.Right - 120, r.Y + 80, 40, 10, P.Ink);
         }
     }
 
     private static string Title(string id) => id switch
     {
-        "sample-chapter" => "Read a sample chapter",
-        "tide-quiz" => "The tide quiz",
-        "lamp-poll" => "Lamp-light poll",
+        "sample-chapter" => ServiceTexts.Get(ServiceTexts.kOFFER_SAMPLE_CHAPTER),
+        "tide-quiz" => ServiceTexts.Get(ServiceTexts.kOFFER_MERE_QUIZ),
+        "lamp-poll" => ServiceTexts.Get(ServiceTexts.kOFFER_LAMP_POLL),
         _ => id,
     };
 

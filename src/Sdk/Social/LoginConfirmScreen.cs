@@ -2,6 +2,8 @@ using Quillmere.Engine;
 using Quillmere.Engine.Overlay;
 using P = Quillmere.Engine.Palette;
 
+using Quillmere.Sdk.Platform;
+
 namespace Quillmere.Sdk.Social;
 
 /// <summary>The social login dialog: allow reading the public profile and address, or cancel.</summary>
@@ -38,12 +40,12 @@ public sealed class LoginConfirmScreen : OverlayScreen
         c.Rect(80, 404, 560, 90, P.Dusk);
         c.Rect(320, 520, 80, 80, P.Mist);
         c.Rect(300, 590, 120, 36, P.Mist);
-        c.Text("Log in to share your story", 360, 430, 32, P.Paper, OverlayCanvas.Align.Center);
-        c.Text("The game asks for your public profile", 360, 640, 24, P.Ink, OverlayCanvas.Align.Center);
-        c.Text("and e-mail address.", 360, 668, 24, P.Ink, OverlayCanvas.Align.Center);
+        c.Text(ServiceTexts.Get(ServiceTexts.kLOGIN_TITLE), 360, 430, 32, P.Paper, OverlayCanvas.Align.Center);
+        c.Text(ServiceTexts.Get(ServiceTexts.kLOGIN_ASKS_1), 360, 640, 24, P.Ink, OverlayCanvas.Align.Center);
+        c.Text(ServiceTexts.Get(ServiceTexts.kLOGIN_ASKS_2), 360, 668, 24, P.Ink, OverlayCanvas.Align.Center);
         c.Panel(new RectF(110, 700, 500, 100), P.Dusk, 18);
-        if (c.Text("Continue", 360, 732, 32, P.Paper, OverlayCanvas.Align.Center) == 0) c.Tick(360, 750, 50, 10, P.Paper);
+        if (c.Text(ServiceTexts.Get(ServiceTexts.kLOGIN_CONTINUE), 360, 732, 32, P.Paper, OverlayCanvas.Align.Center) == 0) c.Tick(360, 750, 50, 10, P.Paper);
         c.Panel(new RectF(110, 830, 500, 100), P.PaperShade, 18);
-        if (c.Text("Cancel", 360, 862, 32, P.Ink, OverlayCanvas.Align.Center) == 0) c.Cross(360, 880, 44, 9, P.Ink);
+        if (c.Text(ServiceTexts.Get(ServiceTexts.kCANCEL), 360, 862, 32, P.Ink, OverlayCanvas.Align.Center) == 0) c.Cross(360, 880, 44, 9, P.Ink);
     }
 }

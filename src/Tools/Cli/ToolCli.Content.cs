@@ -53,6 +53,17 @@ public static partial class ToolCli
         var sheetOut = new Option<string>("--out") { Description = "the PNG to write (one more per character beside it)", Required = true };
         var sheet = new Command("sheet", "draw the cast on one sheet, to look at") { sheetOut };
         sheet.SetAction(parse => ContentBuilder.WriteCastSheet(run.RepoRoot == null ? null : Path.Combine(run.RepoRoot, "content"), Path.GetFullPath(parse.GetValue(sheetOut)!)));
-        return new Command("content", "the content build") { build, sheet };
+        var textsContent = new Option<string?>("--content") { Description = "the content source (default: content/ of the repository)" };
+        var texts = new Command("texts", "check the texts: codes the tables and the game name, both languages, placeholders, particle markers, no text written in code") { textsContent };
+        texts.SetAction(parse =>
+        {
+            var contentDir = parse.GetValue(textsContent) ?? (run.RepoRoot == null ? null : Path.Combine(run.RepoRoot, "content"));
+            if (contentDir == null) { run.Error.WriteLine("content/ not found; pass --content DIR"); return 2; }
+            var problems = Content.Texts.TextCheck.Run(Content.Texts.TextCheck.Options.ForRepository(Path.GetFullPath(contentDir)));
+            foreach (var p in problems) run.Output.WriteLine(p);
+            run.Output.WriteLine(problems.Count == 0 ? "texts: no problems" : $"texts: {problems.Count} problems");
+            return problems.Count == 0 ? 0 : 1;
+        });
+        return new Command("content", "the content build") { build, sheet, texts };
     }
 }

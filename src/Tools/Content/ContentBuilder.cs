@@ -118,8 +118,17 @@ public sealed class ContentBuilder
         WriteResources();
         WriteNotices();
         WriteServerData();
+        CheckTexts();
         _o.Log.WriteLine($"content version {_o.Version}: {built.Count} bundles, manifest {manifestName} {ContentHash.ToHex(manifestHash)}; cache {_cache.Hits} reused, {_cache.Misses} made");
         return new ContentBuildResult(folder, built, manifestName, manifestHash, _cache.Hits, _cache.Misses);
+    }
+
+    /// <summary>The texts as a player meets them (see <see cref="Texts.TextCheck"/>); every problem is listed.</summary>
+    void CheckTexts()
+    {
+        var problems = Texts.TextCheck.Run(Texts.TextCheck.Options.ForRepository(_o.ContentDir));
+        if (problems.Count == 0) return;
+        throw new ContentBuildException($"{problems.Count} text problems (a text that must be written in code goes in content/texts-allowed.txt):\n  " + string.Join("\n  ", problems));
     }
 
     static byte[] Json(JsonNode n) => Encoding.UTF8.GetBytes(n.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }) + "\n");

@@ -181,4 +181,64 @@ public class ChapterMapScreenTests : IDisposable
         Assert.Equal(1, map.m_ChapterIndex);
         Assert.Empty(_s.Sent);
     }
+
+    [Fact]
+    public void A_finger_moving_up_drags_the_map_up_by_as_much_and_a_still_finger_leaves_it()
+    {
+        _s.SignIn(kChapter1Open);
+        var map = _s.Open();
+        _s.Host.StepSeconds(0.6);
+        var y = map.ScrollY;
+        _s.Host.TouchDown(new Vector2(360, 900));
+        _s.Host.StepFrames(2);
+        _s.Host.TouchMove(new Vector2(360, 860));
+        _s.Host.StepFrames(2);
+        _s.Host.TouchMove(new Vector2(360, 800));
+        _s.Host.StepFrames(3);
+        Assert.Equal(y + 100, map.ScrollY);
+        _s.Host.TouchUp();
+        _s.Host.StepFrames(2);
+        Assert.Equal(y + 100, map.ScrollY);
+    }
+
+    [Fact]
+    public void Choosing_an_open_chapter_closes_the_list_draws_its_spots_and_rests_at_the_start()
+    {
+        _s.SignIn("""{"STORY": {"SCENE_NUMBER": 101, "UNLOCK": {"1": {"CHAPTER": 1, "INDEX": {"1001": 1, "1002": 1}}, "2": {"CHAPTER": 2, "INDEX": {"2001": 1}}}}}""");
+        var map = _s.Open();
+        map.OnTouchChapter();
+        Assert.True(map.m_IsOpenDropdown);
+        map.m_ListOfChapterChangeSlot.Single(c => c.m_Type == kCHAPTER.Chapter2).OnTouchSlot();
+        Assert.False(map.m_IsOpenDropdown);
+        Assert.Equal(2, map.m_ChapterIndex);
+        Assert.Equal(9, map.m_ListOfChapterSlot.Count);
+        Assert.Equal(UIChapter.kCHAPTER_SCROLL_START, map.ScrollY);
+        Assert.Equal("Chapter. 2", map.m_LabelOfChapter!.Text);
+        Assert.True(map.m_ListOfChapterChangeSlot.Single(c => c.m_Type == kCHAPTER.Chapter2).m_RootOfSelect!.ActiveSelf);
+        Assert.Empty(_toasts);
+    }
+
+    [Fact]
+    public void A_video_that_pays_nothing_leaves_the_reward_popup_open_and_sends_no_claim()
+    {
+        _s.SignIn("""{"STORY": {"SCENE_NUMBER": 102, "UNLOCK": {"1": {"CHAPTER": 1, "INDEX": {"1001": 1, "1002": 1, "1003": 1}}}, "CLEAR": {"100": {"INDEX": 100}, "101": {"INDEX": 101}}}}""");
+        var map = _s.Open();
+        map.OnTouchChapterReward();
+        var popup = GameManager.Instance.GetObject<UIChapterRewardPopup>()!;
+        Assert.Equal(1, popup.m_Data!.INDEX);
+        // The advertisement service has not started here, so the video reports that it is not ready.
+        File.WriteAllText(Path.Combine(Resources.Folder, "AdSetting.json"), """{"m_SdkKey":"","m_AOSRewardedVideoPlacement":"rv"}""");
+        AdSetting.Unload();
+        try { popup.OnTouchRewardAd(); }
+        finally { AdSetting.Unload(); }
+        _s.Host.StepFrames(5);
+        Assert.Empty(_s.Sent);
+        Assert.True(GameManager.Instance.HasKey<UIChapterRewardPopup>());
+        Assert.False(popup.IsWaiting);
+        popup.OnTouchReward();
+        Assert.Equal(new[] { "story:11" }, _s.Sent);
+        Assert.True(popup.IsWaiting);
+        popup.OnTouchReward();
+        Assert.Single(_s.Sent);
+    }
 }

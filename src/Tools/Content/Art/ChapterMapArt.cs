@@ -100,6 +100,9 @@ internal static class ChapterMapArt
             var meet = Mix(Mix(paper, tone, 0.4f), paper, topHeight / (h * 0.55f));
             using var mask = Paint.Vertical(new SKRect(0, topHeight * 0.62f, w, topHeight), [meet.WithAlpha(0), meet.WithAlpha(255)]);
             c.DrawRect(0, topHeight * 0.62f, w, topHeight * 0.38f + 1, mask);
+            // The sheet's water and lines come up out of the mist rather than starting at an edge.
+            using var mist = Paint.Vertical(new SKRect(0, topHeight, w, topHeight + h * 0.05f), [meet.WithAlpha(255), meet.WithAlpha(0)]);
+            c.DrawRect(0, topHeight, w, h * 0.05f, mist);
         }
 
         // A soft frame of shadow around the sheet's edges.

@@ -18,8 +18,6 @@ public partial class UIChapter : WLayer
     public const float kCHAPTER_SCROLL_START = -820;
     private const float kSCROLL_UPPER_MARGIN = 450;
     private const float kDROPDOWN_SECONDS = 2f;
-    // The currency bar's "in front" and "behind" notifications.
-    private const UITopBar.kNOTIFY kTOPBAR_SHOW = (UITopBar.kNOTIFY)6, kTOPBAR_HIDE = (UITopBar.kNOTIFY)7;
     private const float kSCROLL_SECONDS = 0.5f;
 
     public TextureWidget? m_TextureOfBG;
@@ -66,7 +64,7 @@ public partial class UIChapter : WLayer
         PoolManager.Instance.Create<UIChapterSlot>(Constants.kPREFAB_UI_CHAPTER_SLOT, 10);
         PoolManager.Instance.Create<UIChapterLine>(Constants.kPREFAB_UI_CHAPTER_LINE, 20);
         ChapterArt.Apply(CacheGameObject);
-        GameManager.Instance.Notify<UITopBar>(kTOPBAR_SHOW);
+        GameManager.Instance.Notify<UITopBar>(UITopBar.kNOTIFY.ShowTopBar);
         UIChapterChangeSlot.ChapterChangedEvent += UpdateChapterSlot;
         var next = StoryManager.Instance.GetNextDirectionData();
         if (next == null) return;
@@ -81,7 +79,7 @@ public partial class UIChapter : WLayer
     public override void Show()
     {
         base.Show();
-        GameManager.Instance.Notify<UITopBar>(kTOPBAR_SHOW);
+        GameManager.Instance.Notify<UITopBar>(UITopBar.kNOTIFY.ShowTopBar);
         var next = StoryManager.Instance.GetNextDirectionData();
         if (next != null) m_ChapterIndex = next.CHAPTER;
         UpdateChapterChangeSlot();
@@ -115,7 +113,7 @@ public partial class UIChapter : WLayer
         m_ChapterRewardBar?.DisposeObject();
         GameManager.Instance.DisposeObjectList(m_ListOfChapterSlot);
         GameManager.Instance.DisposeObjectList(m_ListOfChapterLine);
-        GameManager.Instance.Notify<UITopBar>(kTOPBAR_HIDE);
+        GameManager.Instance.Notify<UITopBar>(UITopBar.kNOTIFY.HideTopBar);
         base.DisposeObject();
     }
 

@@ -38,9 +38,6 @@ public partial class UIChapterRewardPopup
         caption.FontSize = 24;
         caption.Transform.LocalPosition = new Vector3(14, 0, 0);
         ChapterArt.Child(ad, "Video", "chapter_video", 34, 26, 7, -108, 0);
-        popup.m_LabelOfAdQty = ChapterArt.Text(ad, "Double", 22, Palette.Paper, 7, 98, 26);
-        popup.m_LabelOfAdQty.Effect = LabelEffect.Outline;
-        popup.m_LabelOfAdQty.EffectColor = Palette.AmberDeep;
         return root;
     });
 }
