@@ -16,6 +16,10 @@ public partial class NetworkManager
     public void ReqPurchase(int index, Action? callback) =>
         Send(kFUNCTION_SHOP, Add(GetDefaultNode(Constants.kAPI_TYPE_SHOP_PURCHASE), "INDEX", index), OnPurchase(callback));
 
+    /// <summary>A purchase whose caller must hear of a failure (several bought one after another).</summary>
+    public void ReqPurchase(int index, Action? callback, Action? failure) =>
+        Send(kFUNCTION_SHOP, Add(GetDefaultNode(Constants.kAPI_TYPE_SHOP_PURCHASE), "INDEX", index), OnFailure(OnPurchase(callback), failure));
+
     public void ReqSellClothes(int itemCode, Action? callback) =>
         Send(kFUNCTION_SHOP, Add(GetDefaultNode(Constants.kAPI_TYPE_SHOP_SELL_CLOTHES), "ITEM_CODE", itemCode), OnMerge(callback));
 

@@ -112,6 +112,8 @@ public class UIGiftSlot : WObject
     public override void DisposeObject()
     {
         m_Data = null;
+        // Out of its grid at once: the grid lays out before the end of the frame removes it.
+        CacheGameObject.SetActive(false);
         Destroy(CacheGameObject);
     }
 
