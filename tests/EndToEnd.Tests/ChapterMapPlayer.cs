@@ -60,6 +60,20 @@ internal sealed class ChapterMapPlayer : IAsyncDisposable
         Assert.True(Rig.StepUntil(() => GameManager.Instance.HasKey<UILobby>()), "no lobby; open: " + string.Join(",",
             SceneObject.FindObjectsOfType<WLayer>().Where(l => l.CacheGameObject.ActiveSelf).Select(l => l.GetType().Name)) + " popup " + Rig.OpenPopup()?.MessageText);
         RewardHooks.ShowPaidRequestFailed = () => PaidFailures.Add("paid-failed");
+        // A new player's lobby goes into the prologue, which asks for a name first.
+        if (DataManager.Instance.UserStoryData is { SCENE_NUMBER: 0 } && string.IsNullOrEmpty(DataManager.Instance.UserData?.NAME))
+        {
+            Assert.True(Rig.StepUntil(() => GameManager.Instance.HasKey<UIInputName>()), "no name popup for a new player");
+            var popup = GameManager.Instance.GetObject<UIInputName>()!;
+            popup.m_Input!.Value = "Wren";
+            popup.OnTouchConfirm();
+            PopupScreen.Confirm(Rig.OpenPopup()!);
+            Assert.True(Rig.StepUntil(() => !GameManager.Instance.HasKey<UIInputName>()), "the name popup stayed");
+            Assert.True(Rig.StepUntil(() => GameManager.Instance.HasKey<UIStoryLogo>()), "no title card after the name");
+            Assert.True(Rig.StepUntil(() => !GameManager.Instance.HasKey<UIStoryLogo>()), "the title card stayed");
+            // The story's banner would lie over the map's foot once it has loaded; these tests are about the map.
+            AdManager.Instance.HideBanner();
+        }
     }
 
     public UIChapter? Map => GameManager.Instance.GetObject<UIChapter>();

@@ -42,7 +42,7 @@ public class EconomyPlaythroughTests
         var picked = p.Do<Queue<ItemQtyData>?>("obtain select mail", done => net.ReqObtainMailV2(2, done));
         UIMailSelectPopup.Clear();
         Assert.Equal(new[] { (3301, 1) }, picked!.Select(g => (g.ITEM_CODE, g.QTY)));
-        Assert.Empty(data.UserData.MAIL);
+        Assert.All(data.UserData.MAIL, m => Assert.NotEqual(0, m.OBTAIN_DT));
 
         var days = p.Do<Queue<ItemQtyData>?>("attendance", done => net.ReqAttendance(1, done));
         Assert.Contains(days!, g => g.ITEM_CODE == 200 && g.QTY == 5);
@@ -84,7 +84,7 @@ public class EconomyPlaythroughTests
 
         PlayEpisode(p, 104, 10412);
         PlayEpisode(p, 105, 10511);
-        Assert.Equal(201, data.UserStoryData!.SCENE_NUMBER);
+        Assert.Equal(211, data.UserStoryData!.SCENE_NUMBER);
 
         var hintsBefore = data.GetItemQty(201);
         p.Do("buy a hint", done => net.ReqPurchase(1008, done));

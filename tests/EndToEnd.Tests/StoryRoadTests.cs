@@ -52,7 +52,8 @@ public class StoryRoadTests : IAsyncLifetime
         Assert.True(_rig.StepUntil(() => Story.IsPlay() && Story.GetCurrentIndex() == 1), "the prologue never started");
         Assert.Equal(100, Story.m_CurrentDirection!.INDEX);
         Assert.False(GameManager.Instance.IsActive<UILobby>());
-        Assert.True(GameManager.Instance.IsTop<UIStoryOption>());
+        // The title card closes a moment after play starts under it.
+        Assert.True(_rig.StepUntil(() => GameManager.Instance.IsTop<UIStoryOption>(), 5), "the title card never gave way to the option bar");
         // The first line shows once the background has faded in.
         var script = GameManager.Instance.GetObject<UIScript>()!;
         var first = Story.m_ListOfStoryData[0].SCRIPT.Script;

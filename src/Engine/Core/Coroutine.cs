@@ -74,7 +74,16 @@ public sealed class CoroutineScheduler
     private readonly List<Coroutine> _running = new();
     private int _fixedSteps;
 
-    internal CoroutineScheduler(World world) => _world = world;
+    internal CoroutineScheduler(World world)
+    {
+        _world = world;
+        // Made once: a method group or a capturing lambda handed to Run would be a new delegate every frame.
+        _readyInFrame = IsReadyInFramePhase;
+        _readyAfterFixedStep = co => co.Waiting is WaitForFixedUpdate && _fixedSteps > co.WaitFixedStep;
+    }
+
+    private readonly Func<Coroutine, bool> _readyInFrame;
+    private readonly Func<Coroutine, bool> _readyAfterFixedStep;
 
     public int Count => _running.Count;
 
@@ -101,10 +110,10 @@ public sealed class CoroutineScheduler
     internal void AfterFixedStep()
     {
         _fixedSteps++;
-        Run(co => co.Waiting is WaitForFixedUpdate && _fixedSteps > co.WaitFixedStep);
+        Run(_readyAfterFixedStep);
     }
 
-    internal void AfterUpdate() => Run(IsReadyInFramePhase);
+    internal void AfterUpdate() => Run(_readyInFrame);
 
     internal void EndOfFrame() => Run(co => co.Waiting is WaitForEndOfFrame);
 

@@ -39,6 +39,8 @@ public static class Input
     public static bool GetKeyUp(Key key) => _released.Contains(key);
 
     /// <summary>Feeds one frame's raw input. Hosts call this once per frame before anything else runs.</summary>
+    private static readonly HashSet<Key> _now = new();
+
     public static void BeginFrame(bool pointerDown, Vector2 pointer, IEnumerable<Key> keysDown, string typed)
     {
         _touches.Clear();
@@ -51,7 +53,9 @@ public static class Input
 
         _pressed.Clear();
         _released.Clear();
-        var now = new HashSet<Key>(keysDown);
+        var now = _now;
+        now.Clear();
+        now.UnionWith(keysDown);
         foreach (var k in now) if (!_down.Contains(k)) _pressed.Add(k);
         foreach (var k in _down) if (!now.Contains(k)) _released.Add(k);
         _down.Clear();

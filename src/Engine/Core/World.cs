@@ -102,10 +102,10 @@ public sealed class World
         ForEachLive(b => b.LateUpdate(), "LateUpdate");
 
         DrawList.Clear();
-        foreach (var s in _drawSystems) if (s is not ITopmostDrawSystem) Guard(s.Layout, "layout");
-        foreach (var s in _drawSystems) if (s is ITopmostDrawSystem) Guard(s.Layout, "layout");
-        foreach (var s in _drawSystems) if (s is not ITopmostDrawSystem) Guard(() => s.Draw(DrawList), "draw");
-        foreach (var s in _drawSystems) if (s is ITopmostDrawSystem) Guard(() => s.Draw(DrawList), "draw");
+        foreach (var s in _drawSystems) if (s is not ITopmostDrawSystem) LayoutAndReport(s);
+        foreach (var s in _drawSystems) if (s is ITopmostDrawSystem) LayoutAndReport(s);
+        foreach (var s in _drawSystems) if (s is not ITopmostDrawSystem) DrawAndReport(s);
+        foreach (var s in _drawSystems) if (s is ITopmostDrawSystem) DrawAndReport(s);
 
         Coroutines.EndOfFrame();
         FlushDestroyQueue();
@@ -158,6 +158,21 @@ public sealed class World
                 catch (Exception ex) { ReportError($"{b.GetType().Name}.{what}", ex); }
             }
         }
+    }
+
+    // Written out rather than through Guard: a delegate per draw system would be garbage every frame.
+    private void LayoutAndReport(IDrawSystem s)
+    {
+        if (ThrowOnError) { s.Layout(); return; }
+        try { s.Layout(); }
+        catch (Exception ex) { ReportError("layout", ex); }
+    }
+
+    private void DrawAndReport(IDrawSystem s)
+    {
+        if (ThrowOnError) { s.Draw(DrawList); return; }
+        try { s.Draw(DrawList); }
+        catch (Exception ex) { ReportError("draw", ex); }
     }
 
     private void Guard(Action a, string what)

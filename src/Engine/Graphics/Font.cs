@@ -104,16 +104,10 @@ public sealed class FontAtlas
         List<int>? missing = null;
         for (var i = 0; i < text.Length; i++)
         {
-            int cp;
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) { cp = char.ConvertToUtf32(text[i], text[i + 1]); i++; }
-            else cp = text[i];
-            if (cp < 32 || _glyphs.ContainsKey(cp)) continue;
-            missing ??= new List<int>();
-            if (!missing.Contains(cp)) missing.Add(cp);
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) { Note(char.ConvertToUtf32(text[i], text[i + 1]), ref missing); i++; }
+            else Note(text[i], ref missing);
         }
-        if (missing == null) return false;
-        Add(missing.ToArray());
-        return true;
+        return AddMissing(missing);
     }
 
     /// <summary>
@@ -123,13 +117,19 @@ public sealed class FontAtlas
     public bool Ensure<T>(IReadOnlyList<T> items, Func<T, int> codepoint)
     {
         List<int>? missing = null;
-        for (var i = 0; i < items.Count; i++)
-        {
-            var cp = codepoint(items[i]);
-            if (cp < 32 || _glyphs.ContainsKey(cp)) continue;
-            missing ??= new List<int>();
-            if (!missing.Contains(cp)) missing.Add(cp);
-        }
+        for (var i = 0; i < items.Count; i++) Note(codepoint(items[i]), ref missing);
+        return AddMissing(missing);
+    }
+
+    private void Note(int cp, ref List<int>? missing)
+    {
+        if (cp < 32 || _glyphs.ContainsKey(cp)) return;
+        missing ??= new List<int>();
+        if (!missing.Contains(cp)) missing.Add(cp);
+    }
+
+    private bool AddMissing(List<int>? missing)
+    {
         if (missing == null) return false;
         Add(missing.ToArray());
         return true;

@@ -10,6 +10,7 @@ public sealed class HeadlessHost : IDisposable
 {
     private readonly HashSet<Key> _keysHeld = new();
     private readonly HashSet<Key> _keysOnce = new();
+    private readonly HashSet<Key> _keysFrame = new();
     private string _typed = "";
     private bool _pointerDown;
     private Vector2 _pointer;
@@ -32,7 +33,9 @@ public sealed class HeadlessHost : IDisposable
     public void Step(float? seconds = null)
     {
         if (World.Current != World) World.Current = World;
-        var keys = new HashSet<Key>(_keysHeld);
+        var keys = _keysFrame;
+        keys.Clear();
+        keys.UnionWith(_keysHeld);
         keys.UnionWith(_keysOnce);
         _keysOnce.Clear();
         Input.BeginFrame(_pointerDown, _pointer, keys, _typed);

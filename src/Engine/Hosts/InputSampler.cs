@@ -10,6 +10,8 @@ namespace Quillmere.Engine;
 public sealed class InputSampler
 {
     private readonly HashSet<Key> m_HeldForOneFrame = new();
+    private readonly HashSet<Key> m_Keys = new();
+    private readonly List<Key> m_Result = new();
     private bool m_ClickHeld;
     private bool m_ClickWaiting;
     private bool m_WasDown;
@@ -21,7 +23,10 @@ public sealed class InputSampler
     /// <param name="keysPressed">Keys that went down since the last frame (they may be up again already).</param>
     public (bool PointerDown, List<Key> Keys) Frame(bool pointerDown, bool pointerPressed, IEnumerable<Key> keysDown, IEnumerable<Key> keysPressed)
     {
-        var keys = new HashSet<Key>(keysDown);
+        // Reused from frame to frame: a frame of input makes no garbage.
+        var keys = m_Keys;
+        keys.Clear();
+        keys.UnionWith(keysDown);
         // A key held for one frame by us is let go now, unless it is really down.
         m_HeldForOneFrame.Clear();
         foreach (var k in keysPressed)
@@ -47,6 +52,8 @@ public sealed class InputSampler
             down = pointerDown;
         }
         m_WasDown = down;
-        return (down, keys.ToList());
+        m_Result.Clear();
+        m_Result.AddRange(keys);
+        return (down, m_Result);
     }
 }

@@ -121,6 +121,7 @@ public sealed class WindowHost
         var pause = new BackgroundPause();
         var sampler = new InputSampler();
         var queued = new QueuedInput();
+        var keysDown = new List<Key>();
         var wall = System.Diagnostics.Stopwatch.StartNew();
         var fingerprint = new FrameFingerprint();
         ulong? shown = null;
@@ -162,7 +163,8 @@ public sealed class WindowHost
                     Renderer.DesignTarget = target;
                 }
                 var mouse = WindowToDesign(Raylib.GetMousePosition(), ww, wh, dw, dh);
-                var keys = new List<Key>();
+                var keys = keysDown;
+                keys.Clear();
                 foreach (var (rl, key) in KeyMap) if (Raylib.IsKeyDown(rl)) keys.Add(key);
                 queued.Take();
                 var (pointerDown, frameKeys) = sampler.Frame(Raylib.IsMouseButtonDown(MouseButton.Left), queued.Clicked, keys, queued.Keys);

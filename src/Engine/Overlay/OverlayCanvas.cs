@@ -117,11 +117,8 @@ public readonly struct OverlayCanvas
         var font = FontLibrary.Default;
         if (font == null || string.IsNullOrEmpty(text) || c.A <= 0) return 0;
         var atlas = font.AtlasFor(size);
-        atlas.Ensure(text);
         var k = size / atlas.PixelSize;
-        var width = 0f;
-        foreach (var cp in Codepoints(text))
-            if (atlas.TryGet(cp, out var g)) width += g.Advance * k;
+        var width = Measure(text, size);
         var pen = align == Align.Center ? x - width / 2 : x;
         y += _offsetY;
         var tw = (float)atlas.Texture.Width;

@@ -39,7 +39,7 @@ public partial class UIItemPopup : WLayer
         }
         var name = DataHooks.GetBundleText(data.ITEM_CODE);
         var qty = data.QTY.ToString(CultureInfo.InvariantCulture);
-        if (m_LabelOfItem != null) m_LabelOfItem.Text = DataHooks.GetBundleText(kTEXT_ITEM_NAME_FORMAT).Replace("{0}", name).Replace("{1}", qty);
+        if (m_LabelOfItem != null) m_LabelOfItem.Text = Josa.ReplaceJosa(DataHooks.GetBundleText(kTEXT_ITEM_NAME_FORMAT).Replace("{0}", name).Replace("{1}", qty));
         if (m_LabelOfItemQty != null) m_LabelOfItemQty.Text = qty;
         var icon = item.ITEM_TYPE == ItemData.kTYPE.Costume ? data.ITEM_CODE + Constants.kOFFSET_COSTUME_ICON : data.ITEM_CODE;
         if (m_SpriteOfIcon != null) DataHooks.UpdateItemSprite(m_SpriteOfIcon, icon, m_SizeOfIcon);

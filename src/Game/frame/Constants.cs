@@ -9,6 +9,8 @@ public static class Constants
     public const int kVERSION = 30;
     public const int kITEM_CASH = 200;
     public const int kITEM_HINT = 201;
+    /// <summary>Longest player name in UTF-16 units: what the server stores.</summary>
+    public const int kMAX_NAME_LENGTH = 20;
     /// <summary>A costume's icon is the item icon of its code plus this.</summary>
     public const int kOFFSET_COSTUME_ICON = 200;
 

@@ -35,7 +35,9 @@ public static class StartWiring
         UIItemPopup.RegisterTemplate();
         UIFavorEffect.RegisterTemplate();
         StoryWiring.Wire();
+        StoryScreenTemplates.Register();
         ChapterWiring.Wire();
+        EconomyWiring.Wire();
     }
 
     /// <summary>Every hook on its manager. Tests call it, then point the hooks they watch at recorders.</summary>
@@ -117,8 +119,12 @@ public static class StartWiring
         }, Constants.kPREFAB_UI_COMMON_ITEM_POPUP);
         RewardHooks.PushFavorEffect = (character, value) =>
             GameManager.Instance.Push<UIFavorEffect>(e => e.UpdateUI(character, value), Constants.kPREFAB_UI_COMMON_FAVOR_EFFECT);
-        // A note's name in the toast; text codes of items are their item codes.
-        RewardHooks.ShowNoteToast = code => PoolManager.Instance.Pop<UIToast>()?.Show(code, null, 0f, false);
+        // A note in a reward slides in as the story's note toast (opened when the story layers are not).
+        RewardHooks.ShowNoteToast = code => StoryManager.PushOrGet<UIStoryToast>(Constants.kPREFAB_UI_STORY_TOAST, toast =>
+        {
+            toast.UpdateNoteUI(code);
+            toast.ShowToast();
+        });
         RewardHooks.ShowDuplicateAccess = () =>
             PopupManager.Instance.ShowPopup(RewardHooks.kTEXT_DUPLICATE_ACCESS, true, () => UtilManager.Instance.KillApp());
         RewardHooks.ShowPaidRequestFailed = () => PopupManager.Instance.ShowLocalPopup(RewardHooks.kTEXT_PAID_REQUEST_FAILED, false, null);

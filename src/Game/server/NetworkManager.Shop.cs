@@ -48,8 +48,9 @@ public partial class NetworkManager
         Send(kFUNCTION_MAIL, node, OnMerge(callback));
     }
 
-    /// <summary>Takes a mail's rewards (0: every mail's), with the select popup's choices for every mail that has some.</summary>
-    public void ReqObtainMailV2(long mailId, Action<Queue<ItemQtyData>?>? callback)
+    /// <summary>Takes a mail's rewards (0: every mail's), with the select popup's choices for every mail that has some;
+    /// the failure action runs when the server refuses or does not answer.</summary>
+    public void ReqObtainMailV2(long mailId, Action<Queue<ItemQtyData>?>? callback, Action? onFail = null)
     {
         var node = GetDefaultNode(Constants.kAPI_TYPE_MAIL_OBTAIN_V2);
         if (mailId != 0) Add(node, "MAIL_ID", mailId.ToString(CultureInfo.InvariantCulture));
@@ -66,7 +67,7 @@ public partial class NetworkManager
             }
             Add(node, "SELECTED_ITEM", selected);
         }
-        Send(kFUNCTION_MAIL, node, OnQueue(callback));
+        Send(kFUNCTION_MAIL, node, OnFailure(OnQueue(callback), onFail));
     }
 
     public void ReqDeleteMail(long mailId, Action? callback)

@@ -47,8 +47,11 @@ public partial class NetworkManager
     public void ReqRewardSelect(int index, Action<JsonNode?>? callback) =>
         Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_SELECT_REWARD), "INDEX", index), OnRewardNode(callback));
 
-    public void ReqInputName(string name, Action? callback) =>
-        Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_INPUT_NAME), "NAME", name), OnMerge(callback));
+    public void ReqInputName(string name, Action? callback) => ReqInputName(name, callback, null);
+
+    /// <summary>The player's name; <paramref name="failed"/> runs when the call fails or the server refuses the name.</summary>
+    public void ReqInputName(string name, Action? callback, Action? failed) =>
+        Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_INPUT_NAME), "NAME", name), OnMergeOrFail(callback, failed));
 
     public void ReqResetStory(bool isAuto, Action? callback) =>
         Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_RESET), "AUTO", isAuto), OnMerge(callback));

@@ -9,10 +9,18 @@ public partial class StoryManager
     /// Taps belong to the story only while the option bar is the top screen and the fade is not; in
     /// manual play a tap on a touchable widget is left to it.
     /// </summary>
+    /// <summary>Auto play also stops by itself (the last row, a stop, a jump): the bar's toggle follows every change.</summary>
+    public override void OnChangedAuto()
+    {
+        if (GameManager.HasInstance) GameManager.Instance.Notify<UIStoryOption>(UIStoryOption.kNOTIFY.RefreshAuto);
+    }
+
     public override bool OnTouchIgnore()
     {
         var gm = GameManager.Instance;
         if (!gm.IsTop<UIStoryOption>() || gm.IsTop<UIFade>()) return true;
+        // The message boxes are pooled, not on the stack: an open one holds the story too.
+        if (gm.IsActivePopup()) return true;
         if (m_Auto != kAUTO.None) return false;
         return UtilManager.Instance.GetTouchObject(WidgetRoot.Current) != null;
     }

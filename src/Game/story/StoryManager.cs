@@ -214,6 +214,8 @@ public partial class StoryManager : VNScriptManager<StoryManager>
     public bool LoadStoryData()
     {
         m_ListOfProgressData.Clear();
+        // Every entry starts a fresh backlog.
+        UILog.Clear();
         var rows = m_CurrentDirection == null ? null : GetStoryData(m_CurrentDirection.DIRECTION_FILE);
         m_ListOfCurrentStoryData = rows ?? new List<VNStoryData>();
         SetEpisodeData(m_ListOfCurrentStoryData);

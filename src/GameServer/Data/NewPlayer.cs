@@ -68,7 +68,10 @@ public static class NewPlayer
 
     public const long WelcomeMailId = 1, WelcomeSelectMailId = 2;
 
-    /// <summary>The welcome gift and a select box, in the new player's mail box for 30 days.</summary>
+    /// <summary>Isko's basket of clothes in the welcome mail.</summary>
+    public const int WelcomeBasket = 7003;
+
+    /// <summary>The welcome gift (goods and a basket of clothes) and a select box, in the new player's mail box for 30 days.</summary>
     public static JsonObject WelcomeMail(long now)
     {
         JsonObject Mail(long id, string titleEn, string titleKo, string messageEn, string messageKo, JsonArray rewards) => new()
@@ -83,11 +86,11 @@ public static class NewPlayer
         };
         return new JsonObject
         {
-            [WelcomeMailId.ToString()] = Mail(WelcomeMailId, "Welcome to the Quill & Mere", "퀼 앤 미어에 오신 것을 환영합니다",
-                "The bell over the door still rings. A little something to start with.", "문 위의 종이 아직 울려요. 시작을 위한 작은 선물입니다.",
-                new JsonArray { Reward(Gems, 20), Reward(Hints, 2) }),
-            [WelcomeSelectMailId.ToString()] = Mail(WelcomeSelectMailId, "A parcel from the mere", "호숫가에서 온 소포",
-                "Pim found this on the step. Choose what is inside.", "핌이 계단에서 찾았어요. 안에 든 것을 골라 보세요.",
+            [WelcomeMailId.ToString()] = Mail(WelcomeMailId, "Welcome to the Quill & Mere", "깃펜과 호수 책방에 어서 오세요",
+                "A little something to mark your first day in the shop.", "시작하는 기념으로 작은 선물을 드려요.",
+                new JsonArray { Reward(Gems, 20), Reward(Hints, 2), Reward(WelcomeBasket, 1) }),
+            [WelcomeSelectMailId.ToString()] = Mail(WelcomeSelectMailId, "A parcel on the doorstep", "문 앞의 소포",
+                "Pim found this on the doorstep. Pick one thing from inside.", "핌이 문 앞에서 주워 왔어요. 하나 골라 보세요.",
                 new JsonArray { Reward(7101, 1) }),
         };
     }
@@ -127,5 +130,22 @@ public static class NewPlayer
             return null;
         }
         return s;
+    }
+
+    /// <summary>
+    /// What a name the player types may hold, as the name screen checks it: letters of any script (other,
+    /// upper and lower case), decimal digits, and the Thai block with its vowel signs. A name a player gives
+    /// (not one a sign-in provider brings) is refused otherwise.
+    /// </summary>
+    public static bool IsNameCharacters(string name)
+    {
+        foreach (var r in name.EnumerateRunes())
+        {
+            if (r.Value is >= 0x0E01 and <= 0x0E5B) continue;
+            if (Rune.GetUnicodeCategory(r) is UnicodeCategory.OtherLetter or UnicodeCategory.UppercaseLetter
+                or UnicodeCategory.LowercaseLetter or UnicodeCategory.DecimalDigitNumber) continue;
+            return false;
+        }
+        return true;
     }
 }

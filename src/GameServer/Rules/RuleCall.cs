@@ -160,6 +160,13 @@ public sealed class RuleCall
         }
         if (Tables.ItemType(code) == 10)
         {
+            // A box of fixed contents is named in the reply too, so the game can reveal it as one package.
+            if (recordObtain && Tables.Row("BOX_REWARD", "ITEM_CODE", code) != null)
+            {
+                var obtain = Obj(Reply, "OBTAIN_ITEM");
+                var before = RuleTables.Int(obtain[Key(code)], "QTY");
+                obtain[Key(code)] = new JsonObject { ["INDEX"] = 0, ["ITEM_CODE"] = code, ["QTY"] = before + qty, ["DT"] = Now };
+            }
             for (var n = 0; n < qty; n++) OpenBox(code, recordObtain);
             return;
         }

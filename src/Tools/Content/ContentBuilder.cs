@@ -176,8 +176,14 @@ public sealed class ContentBuilder
             var dir = Path.Combine(_o.ContentDir, (string)storiesNode!);
             if (!Directory.Exists(dir)) throw new ContentBuildException($"{dir}: no such folder");
             var compiler = new StoryScriptCompiler(StoryReferences());
+            var compiled = new Dictionary<string, JsonArray>(StringComparer.Ordinal);
             foreach (var f in Directory.GetFiles(dir, "*.json").Order(StringComparer.Ordinal))
-                Add("Scripts/Story/" + Path.GetFileName(f), compiler.Compile(Path.GetRelativePath(_o.ContentDir, f), File.ReadAllText(f)));
+            {
+                var bytes = compiler.Compile(Path.GetRelativePath(_o.ContentDir, f), File.ReadAllText(f));
+                compiled[Path.GetFileNameWithoutExtension(f)] = (JsonArray)JsonNode.Parse(bytes)!;
+                Add("Scripts/Story/" + Path.GetFileName(f), bytes);
+            }
+            new StoryContentCheck(StoryTables(), compiled).ThrowIfAny();
         }
         if (spec["files"] is JsonNode filesNode)
         {
@@ -230,6 +236,16 @@ public sealed class ContentBuilder
         foreach (var row in TableRows("scripts/STRING_SERVER.json"))
             if (row["INDEX"] is JsonNode code) r.TextCodes.Add((int)code);
         return _storyRefs = r;
+    }
+
+    StoryContentCheck.Tables StoryTables()
+    {
+        List<JsonObject> Rows(string name) => TableRows($"tables/Scripts/{name}.json").ToList();
+        return new StoryContentCheck.Tables
+        {
+            DirectionSeq = Rows("DIRECTION_SEQ"), Select = Rows("SELECT"), Item = Rows("ITEM"), Note = Rows("NOTE"), Gallery = Rows("GALLERY"),
+            Shop = Rows("SHOP"), StoryMap = Rows("STORY_MAP"), Character = Rows("CHARACTER"), TextCodes = [.. StoryReferences().TextCodes],
+        };
     }
 
     IEnumerable<JsonObject> TableRows(string rel)

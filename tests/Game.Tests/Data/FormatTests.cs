@@ -24,7 +24,7 @@ public class FormatTests : IDisposable
     [InlineData(204, "04")]
     [InlineData(206, "04")]
     [InlineData(208, "06")]
-    [InlineData(1301, "")]
+    [InlineData(1401, "")]
     public void EpisodeLabelsOnTheChapterMap(int episode, string expected)
     {
         var data = StoryManager.Instance.GetDirectionData(episode)!;

@@ -49,7 +49,7 @@ public class StoryRuleTests : IDisposable
     [Fact]
     public void ChapterStepsAreTakenAndReachedByIndex()
     {
-        _f.SignIn("""{"CHAPTER_REWARD": {"2": {"CHAPTER": 2, "COUNT": 1}}, "STORY": {"CLEAR": {"201": {"INDEX": 201}, "202": {"INDEX": 202}, "203": {"INDEX": 203}, "208": {"INDEX": 208}}}}""");
+        _f.SignIn("""{"CHAPTER_REWARD": {"2": {"CHAPTER": 2, "COUNT": 1}}, "STORY": {"CLEAR": {"211": {"INDEX": 211}, "212": {"INDEX": 212}, "203": {"INDEX": 203}, "208": {"INDEX": 208}}}}""");
         var step1 = new ProgressRewardData { INDEX = 1 };
         var step2 = new ProgressRewardData { INDEX = 2, STAGE_COUNT = 0 };
         Assert.True(D.IsObtainChapterReward(2, step1));

@@ -88,8 +88,6 @@ public sealed class RecIllust : UIBaseIllust
 
 public sealed class RecScript : UIBaseScript
 {
-    public VNScriptData? m_Data;
-
     public override string GetText() => m_Data?.ENGLISH ?? "";
     public override Label? GetLabelWithType() => null;
 

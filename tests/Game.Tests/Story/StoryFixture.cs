@@ -22,6 +22,8 @@ public sealed class StoryFixture : IDisposable
         PoolManager.Instance.Initialization(kTAG.UIRoot);
         FrameTemplates.Register();
         StoryWiring.Wire();
+        // The title card hands over at once: these tests are about what follows it.
+        Resources.RegisterTemplate(Constants.kPREFAB_UI_STORY_LOGO, () => UIStoryLogo.BuildTemplate(true, 0f));
         VN.OnSelectEvent<RecSelect>(Template<RecSelect>(320), new List<VNSelectData>());
         VN.OnBackgroundEvent<RecBackground>(Template<RecBackground>(200));
         VN.OnScreenEffectEvent<RecScreenEffect>(Template<RecScreenEffect>(240));

@@ -26,8 +26,13 @@ public class MailRuleTests
         var got = await rig.OkAsync("mail", 4, Mail(1));
         Assert.Equal(50, got["OBTAIN_ITEM"]!["200"]!["QTY"]!.GetValue<int>());
         Assert.Equal(5, got["OBTAIN_ITEM"]!["201"]!["QTY"]!.GetValue<int>());
-        Assert.True(got["MAIL"]!.AsObject().ContainsKey("1") && got["MAIL"]!["1"] == null);
-        await rig.RefusedAsync(RuleErrors.NoSuchRow, "mail", 4, Mail(1));
+        // The basket is named as one package beside what it held.
+        Assert.Equal(1, got["OBTAIN_ITEM"]!["7003"]!["QTY"]!.GetValue<int>());
+        Assert.Equal(1, got["OBTAIN_ITEM"]!["4503"]!["QTY"]!.GetValue<int>());
+        Assert.Equal(0, await rig.QtyAsync(7003));
+        // The mail stays, marked taken, until it is deleted; its rewards come only once.
+        Assert.NotEqual(0, got["MAIL"]!["1"]!["OBTAIN_DT"]!.GetValue<long>());
+        await rig.RefusedAsync(RuleErrors.NothingToTake, "mail", 4, Mail(1));
     }
 
     public static TheoryData<string, (int, int)[], int> BadPicks => new()
@@ -53,7 +58,8 @@ public class MailRuleTests
         await using var rig = await RulesRig.StartAsync();
         await rig.OkAsync("mail", 4); // every mail: the welcome gift; the select box waits
         var doc = await rig.DocAsync();
-        Assert.Equal(new[] { "2" }, doc["MAIL"]!.AsObject().Select(m => m.Key));
+        Assert.NotEqual(0, doc["MAIL"]!["1"]!["OBTAIN_DT"]!.GetValue<long>());
+        Assert.Equal(0, doc["MAIL"]!["2"]!["OBTAIN_DT"]!.GetValue<long>());
         Assert.Equal(50, await rig.QtyAsync(200));
 
         var got = await rig.OkAsync("mail", 4, Pick(2, (3301, 1)));
@@ -73,6 +79,7 @@ public class MailRuleTests
             ["MAIL.3"] = new JsonObject { ["MAIL_ID"] = 3, ["STDT"] = 0, ["EDDT"] = 0, ["OPEN_DT"] = 5, ["REWARD"] = new JsonArray() },
         });
         await rig.OkAsync("mail", 3);
+        // The taken and the empty read mail go; the select box, still to choose, stays.
         Assert.Equal(new[] { "2" }, (await rig.DocAsync())["MAIL"]!.AsObject().Select(m => m.Key));
 
         await rig.SetAsync(new JsonObject { ["MAIL.2.EDDT"] = rig.Clock.GetUtcNow().ToUnixTimeMilliseconds() });

@@ -72,10 +72,11 @@ public class StoryRuleTests
 
         // Its reward: favour once per choice group.
         var reward = await rig.OkAsync("story", 4, Index(10211));
-        Assert.Equal(5, reward["STORY"]!["SELECT_REWARD"]![0]!["QTY"]!.GetValue<int>());
-        Assert.Equal(5, reward["STORY"]!["FAVOR"]!["3"]!["QTY"]!.GetValue<int>());
+        Assert.Equal(6, reward["STORY"]!["SELECT_REWARD"]![0]!["QTY"]!.GetValue<int>());
+        Assert.Equal(6, reward["STORY"]!["FAVOR"]!["2"]!["QTY"]!.GetValue<int>());
         await rig.RefusedAsync(RuleErrors.NotAllowed, "story", 4, Index(10211));
-        await rig.RefusedAsync(RuleErrors.NothingToTake, "story", 4, Index(10212));
+        // The free choice of the same group: its rewards were taken with the bought one's.
+        await rig.RefusedAsync(RuleErrors.NotAllowed, "story", 4, Index(10212));
 
         await rig.OkAsync("story", 23, Clear(102, 10211));
         Assert.True((await rig.DocAsync())["STORY"]!["CLEAR"]!["102"]!["REWARD"]!.AsObject().ContainsKey("10211"));
@@ -180,6 +181,21 @@ public class StoryRuleTests
         await rig.RefusedAsync(RuleErrors.NotAllowed, "story", 23, Clear(203, 20311));
     }
 
+    [Theory]
+    [InlineData(15, 501)] // enough favour with Torvik: his route
+    [InlineData(14, 207)] // a point short: the normal ending, not an episode nobody may enter
+    public async Task A_route_choice_leads_into_the_route_only_with_the_favour_it_asks(int favour, int scene)
+    {
+        await using var rig = await RulesRig.StartAsync();
+        await rig.SetAsync(new JsonObject
+        {
+            ["STORY.SCENE_NUMBER"] = 208,
+            ["STORY.FAVOR"] = new JsonObject { ["2"] = new JsonObject { ["INDEX"] = 2, ["QTY"] = favour } },
+        });
+        await PlayAsync(rig, 208, 20811);
+        Assert.Equal(scene, (await rig.DocAsync())["STORY"]!["SCENE_NUMBER"]!.GetValue<int>());
+    }
+
     [Fact]
     public async Task An_ending_closes_the_round_and_a_reset_starts_a_new_one()
     {
@@ -255,14 +271,14 @@ public class StoryRuleTests
     public async Task The_ending_boost_price_is_the_servers()
     {
         await using var rig = await RulesRig.StartAsync();
-        await rig.SetAsync(new JsonObject { ["STORY.FAVOR"] = new JsonObject { ["2"] = new JsonObject { ["INDEX"] = 2, ["QTY"] = 55 } } });
+        await rig.SetAsync(new JsonObject { ["STORY.FAVOR"] = new JsonObject { ["2"] = new JsonObject { ["INDEX"] = 2, ["QTY"] = 40 } } });
         await rig.SetItemAsync(200, 100);
         JsonObject Boost(int qty) => new() { ["INDEX"] = 503, ["CHARACTER"] = 2, ["QTY"] = qty };
         await rig.RefusedAsync(RuleErrors.Mismatch, "story", 22, Boost(1));
         await rig.RefusedAsync(RuleErrors.NotAllowed, "story", 22, new JsonObject { ["INDEX"] = 503, ["CHARACTER"] = 3, ["QTY"] = 10 });
         await rig.OkAsync("story", 22, Boost(10));
         Assert.Equal(90, await rig.QtyAsync(200));
-        Assert.Equal(60, (await rig.DocAsync())["STORY"]!["FAVOR"]!["2"]!["QTY"]!.GetValue<int>());
+        Assert.Equal(45, (await rig.DocAsync())["STORY"]!["FAVOR"]!["2"]!["QTY"]!.GetValue<int>());
 
         // Now the ending's slot opens and the ending can be entered.
         await rig.OkAsync("story", 18, Index(503));
@@ -327,8 +343,8 @@ public class StoryRuleTests
         { "trimmed", "  Wren ", "Wren" },
         { "Hangul", "한결", "한결" },
         { "20 letters", new string('a', 20), new string('a', 20) },
-        { "20 letters of one pair each", string.Concat(Enumerable.Repeat("\U0001F33F", 20)), string.Concat(Enumerable.Repeat("\U0001F33F", 20)) },
-        { "a letter with two marks", "Ae\u0301\u0323", "Ae\u0301\u0323" },
+        { "20 letters of one pair each", string.Concat(Enumerable.Repeat("\U0002000B", 20)), string.Concat(Enumerable.Repeat("\U0002000B", 20)) },
+        { "Thai with its vowel signs", "สมชาย", "สมชาย" },
         { "empty after trimming", " \n ", null },
         { "21 letters", new string('a', 21), null },
         { "20 letters with many marks", string.Concat(Enumerable.Repeat("a\u0301\u0301", 20)), null },
@@ -338,6 +354,19 @@ public class StoryRuleTests
         { "a line separator", "Wr\u2028en", null },
         { "a format character outside the first plane", "Wren\U000E0001", null },
     };
+
+    /// <summary>Names the name screen refuses: the server refuses them from it too, though a sign-in load may bring one.</summary>
+    [Theory]
+    [InlineData("Mary Ann")]
+    [InlineData("Jean-Luc")]
+    [InlineData("Pim!")]
+    [InlineData("\U0001F33F")]
+    [InlineData("Ae\u0301\u0323")]
+    public async Task A_typed_name_holds_letters_and_digits_only(string sent)
+    {
+        await using var rig = await RulesRig.StartAsync();
+        await rig.RefusedAsync(RuleErrors.BadKeys, "story", 6, new JsonObject { ["NAME"] = sent });
+    }
 
     [Theory]
     [MemberData(nameof(Names))]

@@ -65,6 +65,26 @@ public class UserOperationTests
         Assert.Equal(4, doc["ATTENDANCE"]!["COUNT"]!.GetValue<int>());
     }
 
+    [SkippableTheory]
+    [MemberData(nameof(ServerRig.Databases), MemberType = typeof(ServerRig))]
+    public async Task Attendance_days_turn_at_midnight_of_the_players_zone(string db)
+    {
+        await using var u = await UserRig.StartAsync(db);
+        var nine = TimeSpan.FromHours(9).Ticks / TimeSpan.TicksPerMillisecond;
+        JsonObject Day(int index) => new()
+        {
+            ["INDEX"] = index, ["LOCAL_DT"] = (u.Time.Now.ToUnixTimeMilliseconds() + nine).ToString(),
+        };
+        // 23:00 in a zone nine hours ahead of the server's clock
+        u.Time.Now = new DateTimeOffset(2026, 3, 10, 14, 0, 0, TimeSpan.Zero);
+        Assert.Null(Code(await u.UserAsync(4, Day(1))));
+        u.Time.Now = new DateTimeOffset(2026, 3, 10, 14, 59, 0, TimeSpan.Zero);
+        Assert.Equal(RuleErrors.NotYet, Code(await u.UserAsync(4, Day(2))));
+        // past the player's midnight, though the server's day is the same
+        u.Time.Now = new DateTimeOffset(2026, 3, 10, 15, 1, 0, TimeSpan.Zero);
+        Assert.Null(Code(await u.UserAsync(4, Day(2))));
+    }
+
     public static TheoryData<string, int, int, int?> Costumes => new()
     {
         // db, character, item, expected error (null: worn)

@@ -40,7 +40,7 @@ public class MailData
             if (shopIndex != 0)
             {
                 var name = DataHooks.GetBundleText(UtilManagerExtension.ExchangeAsGemIndex(shopIndex));
-                return DataHooks.GetBundleText(kTEXT_PAYBACK_MAIL_MESSAGE).Replace("{0}", name);
+                return Josa.ReplaceJosa(DataHooks.GetBundleText(kTEXT_PAYBACK_MAIL_MESSAGE).Replace("{0}", name));
             }
             return DataHooks.GetBundleText(kTEXT_HAS_ITEM_PAYBACK_MAIL_MESSAGE).Replace("{0}", RewardSum().ToString());
         }

@@ -191,10 +191,16 @@ public partial class UITopBar : WLayer
     public void OnTouchMail()
     {
         SoundManager.Instance.PlayEffect(kSFX.CONFIRM, 1f);
+        // The menu folds away, or its veil would take the first touch meant for the screen it opened.
+        if (m_IsOpenMenu) OnTouchMenu();
         LobbyHooks.PushIfBuilt<UIMail>(Constants.kPREFAB_UI_MAIL);
     }
 
-    public void OnTouchAttendance() => LobbyHooks.PushIfBuilt<UIAttendance>(Constants.kPREFAB_UI_ATTENDANCE);
+    public void OnTouchAttendance()
+    {
+        if (m_IsOpenMenu) OnTouchMenu();
+        LobbyHooks.PushIfBuilt<UIAttendance>(Constants.kPREFAB_UI_ATTENDANCE);
+    }
 
     public void OnTouchEvent()
     {

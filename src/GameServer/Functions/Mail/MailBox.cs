@@ -27,6 +27,8 @@ internal static class MailBox
         return new() { (key, mail) };
     }
 
+    /// <summary>Rewards still to take: the mail has some and they were not taken yet.</summary>
     public static bool HasRewards(JsonObject mail) =>
-        (mail["REWARD"] as JsonArray ?? new JsonArray()).OfType<JsonObject>().Any(r => RuleTables.Int(r, "QTY") > 0);
+        RuleTables.Long(mail["OBTAIN_DT"]) == 0
+        && (mail["REWARD"] as JsonArray ?? new JsonArray()).OfType<JsonObject>().Any(r => RuleTables.Int(r, "QTY") > 0);
 }

@@ -3,7 +3,7 @@ using Quillmere.GameServer.Rules;
 
 namespace Quillmere.GameServer.Functions.Mail;
 
-/// <summary>"mail" 4: takes the rewards of one mail, or of every delivered mail; a select box gives the rewards chosen from its table row, and the mail goes.</summary>
+/// <summary>"mail" 4: takes the rewards of one mail, or of every delivered mail; a select box gives the rewards chosen from its table row. The mail stays, marked taken, until the player deletes it.</summary>
 public sealed class ObtainMailRule : Rule
 {
     public override string Name => "mail";
@@ -29,8 +29,10 @@ public sealed class ObtainMailRule : Rule
             var picks = boxes.Count > 0 ? Picks(c, key, boxes, choices!) : new List<(int, int)>();
             foreach (var r in rewards.Except(boxes)) c.Grant(RuleTables.Int(r, "ITEM_CODE"), RuleTables.Int(r, "QTY"));
             foreach (var (code, qty) in picks) c.Grant(code, qty);
-            MailBox.Mails(c).Remove(key);
-            RuleCall.Obj(c.Reply, "MAIL")[key] = null;
+            // Taking the rewards reads the mail too.
+            if (RuleTables.Long(mail["OPEN_DT"]) == 0) mail["OPEN_DT"] = c.Now;
+            mail["OBTAIN_DT"] = c.Now;
+            c.ReplyEntry("MAIL", key);
             taken++;
         }
         if (taken == 0) throw RuleCall.Fail(RuleErrors.NothingToTake, "no mail rewards to take");

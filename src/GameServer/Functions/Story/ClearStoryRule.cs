@@ -72,8 +72,10 @@ public sealed class ClearStoryRule : Rule
     private static void Advance(RuleCall c, JsonObject row, List<JsonObject> chosen)
     {
         var index = StoryProgress.Index(row);
+        // A branch into an episode whose conditions the player does not meet (a route without the favour it asks)
+        // would leave no episode to play; the player then goes on as if no branch had been chosen.
         var branch = chosen.Select(s => RuleTables.Int(s, "NEXT")).Where(n => n != 0)
-            .Select(n => c.Tables.Episode(n)).FirstOrDefault(r => r != null);
+            .Select(n => c.Tables.Episode(n)).FirstOrDefault(r => r != null && StoryProgress.Conditions(c, r));
         if (branch != null)
         {
             c.Story["SCENE_NUMBER"] = StoryProgress.Current(branch);

@@ -1,11 +1,12 @@
+using System.Text.Json.Nodes;
 using Quillmere.GameServer.Rules;
 
 namespace Quillmere.GameServer.Functions.User;
 
 /// <summary>
 /// "user" 4: claims the next day of the attendance table. The day must be the one after the last claimed
-/// (after the last row it starts again at the first), at most once per server day; the rewards come from the
-/// server's table.
+/// (after the last row it starts again at the first), at most once per calendar day in the player's zone (the
+/// game sends its local time; the day is the server clock's in that zone); the rewards come from the server's table.
 /// </summary>
 public sealed class UserAttendanceRule : Rule
 {
@@ -16,7 +17,9 @@ public sealed class UserAttendanceRule : Rule
     {
         var index = c.Int("INDEX");
         var attendance = RuleCall.Obj(c.Doc, "ATTENDANCE");
-        if (RuleCall.Day(RuleTables.Long(attendance["DT"])) == RuleCall.Day(c.Now))
+        var offset = LocalOffset(c);
+        var claimed = RuleTables.Long(attendance["DT"]);
+        if (claimed > 0 && RuleCall.Day(claimed + offset) == RuleCall.Day(c.Now + offset))
             throw RuleCall.Fail(RuleErrors.NotYet, "today's attendance was already claimed");
 
         var first = c.Tables.Rows("ATTENDANCE").FirstOrDefault()
@@ -31,5 +34,19 @@ public sealed class UserAttendanceRule : Rule
         attendance["DT"] = c.Now;
         c.Changed();
         c.ReplyPart("ATTENDANCE");
+    }
+
+    /// <summary>The player's zone offset: the sent local time less the server clock, to the quarter hour; none when
+    /// the game sent no local time or one no zone explains (a device clock that is simply wrong).</summary>
+    internal static long LocalOffset(RuleCall c)
+    {
+        if (c.Argument?["LOCAL_DT"] is not JsonValue v) return 0;
+        long local;
+        if (v.TryGetValue<long>(out var l)) local = l;
+        else if (v.TryGetValue<string>(out var s) && long.TryParse(s, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var p)) local = p;
+        else return 0;
+        const long quarter = 15 * 60_000L;
+        var offset = (long)Math.Round((local - c.Now) / (double)quarter) * quarter;
+        return offset is >= -12 * 60 * 60_000L and <= 14 * 60 * 60_000L ? offset : 0;
     }
 }

@@ -139,6 +139,24 @@ internal static class IconArt
                 }
                 c.DrawCircle(P(0.68f, 0.34f), w * 0.06f, fill);
                 break;
+            case "parcel":
+                // A tied box: lid line, ribbon both ways and a bow on top.
+                c.DrawRoundRect(R(0.16f, 0.34f, 0.84f, 0.86f), w * 0.05f, w * 0.05f, line);
+                c.DrawLine(P(0.16f, 0.48f), P(0.84f, 0.48f), line);
+                c.DrawLine(P(0.5f, 0.34f), P(0.5f, 0.86f), line);
+                c.DrawOval(R(0.3f, 0.16f, 0.5f, 0.34f), line);
+                c.DrawOval(R(0.5f, 0.16f, 0.7f, 0.34f), line);
+                break;
+            case "heart":
+                using (var p = new SKPathBuilder())
+                {
+                    p.MoveTo(P(0.5f, 0.84f)); p.CubicTo(P(0.1f, 0.56f), P(0.12f, 0.2f), P(0.36f, 0.2f));
+                    p.CubicTo(P(0.44f, 0.2f), P(0.5f, 0.28f), P(0.5f, 0.34f));
+                    p.CubicTo(P(0.5f, 0.28f), P(0.56f, 0.2f), P(0.64f, 0.2f));
+                    p.CubicTo(P(0.88f, 0.2f), P(0.9f, 0.56f), P(0.5f, 0.84f)); p.Close();
+                    c.DrawPath(p, fill);
+                }
+                break;
             case "plus":
                 c.DrawLine(P(0.5f, 0.22f), P(0.5f, 0.78f), line);
                 c.DrawLine(P(0.22f, 0.5f), P(0.78f, 0.5f), line);

@@ -40,6 +40,7 @@ internal static class SpriteArt
             case "dot": Dot(c, w, h, r); break;
             case "solid": c.Clear(Col(r, "color", "#ffffff")); break;
             case "shadow": Shadow(c, w, h, r); break;
+            case "glyph": Glyph(c, w, h, r, name); break;
             case "icon": IconArt.Draw(c, w, h, r, name); break;
             case "gift": Gift(c, w, h, r); break;
             case "heart": Heart(c, w, h, r); break;
@@ -385,6 +386,87 @@ internal static class SpriteArt
         using (var p = Paint.Radial(new SKPoint(w * 0.45f, h * 0.4f), rad * 1.4f, [col.WithAlpha(255), Paint.Color("#9c1f2c")])) c.DrawCircle(w / 2f, h / 2f, rad, p);
         using (var p = Paint.Stroke(Paint.Color("#fff6e6"), 2)) c.DrawCircle(w / 2f, h / 2f, rad, p);
     }
+
+    // Line icons of the story bar and the title card's chapter crest, drawn in one colour so screens can tint them.
+    static void Glyph(SKCanvas c, int w, int h, JsonObject r, string name)
+    {
+        var col = Col(r, "color", "#ffffff");
+        var s = Math.Min(w, h);
+        float cx = w / 2f, cy = h / 2f;
+        using var fill = Paint.Fill(col);
+        using var line = Paint.Stroke(col, Math.Max(2, s * 0.08f));
+        switch (Str(r, "shape"))
+        {
+            case "auto":
+            {
+                using var tri = new SKPathBuilder();
+                tri.MoveTo(cx - s * 0.22f, cy - s * 0.3f); tri.LineTo(cx + s * 0.3f, cy); tri.LineTo(cx - s * 0.22f, cy + s * 0.3f); tri.Close();
+                using var path = tri.Detach();
+                c.DrawPath(path, fill);
+                break;
+            }
+            case "skip":
+            {
+                for (var k = 0; k < 2; k++)
+                {
+                    var x0 = cx - s * 0.34f + k * s * 0.28f;
+                    using var tri = new SKPathBuilder();
+                    tri.MoveTo(x0, cy - s * 0.26f); tri.LineTo(x0 + s * 0.28f, cy); tri.LineTo(x0, cy + s * 0.26f); tri.Close();
+                    using var path = tri.Detach();
+                    c.DrawPath(path, fill);
+                }
+                c.DrawRect(new SKRect(cx + s * 0.24f, cy - s * 0.26f, cx + s * 0.32f, cy + s * 0.26f), fill);
+                break;
+            }
+            case "log":
+                for (var k = 0; k < 3; k++)
+                {
+                    var y = cy - s * 0.22f + k * s * 0.22f;
+                    c.DrawCircle(cx - s * 0.26f, y, s * 0.05f, fill);
+                    c.DrawLine(cx - s * 0.12f, y, cx + s * 0.3f, y, line);
+                }
+                break;
+            case "leave":
+            {
+                var door = new SKRect(cx - s * 0.3f, cy - s * 0.32f, cx + s * 0.06f, cy + s * 0.32f);
+                c.DrawRoundRect(door, s * 0.04f, s * 0.04f, line);
+                c.DrawLine(cx - s * 0.08f, cy, cx + s * 0.34f, cy, line);
+                c.DrawLine(cx + s * 0.2f, cy - s * 0.13f, cx + s * 0.34f, cy, line);
+                c.DrawLine(cx + s * 0.2f, cy + s * 0.13f, cx + s * 0.34f, cy, line);
+                break;
+            }
+            case "fade":
+            {
+                // The whole canvas, opaque at the top and clear at the bottom: a tintable gradient for backdrops.
+                var rect = new SKRect(0, 0, w, h);
+                using var p = Paint.Vertical(rect, [col, col.WithAlpha(0)]);
+                c.DrawRect(rect, p);
+                break;
+            }
+            case "crest":
+            {
+                // A ring with the chapter's count of points and a quill across it.
+                var points = Int(r, "points", 1);
+                using var thin = Paint.Stroke(col.WithAlpha(170), Math.Max(1.5f, s * 0.012f));
+                c.DrawCircle(cx, cy, s * 0.44f, thin);
+                c.DrawCircle(cx, cy, s * 0.36f, line);
+                for (var k = 0; k < points; k++)
+                {
+                    var a = Math.PI * 2 * k / points - Math.PI / 2;
+                    c.DrawCircle(cx + (float)Math.Cos(a) * s * 0.44f, cy + (float)Math.Sin(a) * s * 0.44f, s * 0.035f, fill);
+                }
+                using var quill = new SKPathBuilder();
+                quill.MoveTo(cx - s * 0.2f, cy + s * 0.24f);
+                quill.CubicTo(cx - s * 0.1f, cy - s * 0.05f, cx + s * 0.08f, cy - s * 0.22f, cx + s * 0.22f, cy - s * 0.26f);
+                quill.CubicTo(cx + s * 0.14f, cy - s * 0.08f, cx, cy + s * 0.08f, cx - s * 0.2f, cy + s * 0.24f);
+                quill.Close();
+                using var qp = quill.Detach();
+                using var soft = Paint.Fill(col.WithAlpha(200));
+                c.DrawPath(qp, soft);
+                break;
+            }
+            default: throw new ContentBuildException($"sprite '{name}': unknown glyph shape '{Str(r, "shape")}'");
+        }
 
     /// <summary>A wrapped present: a box in the recipe's colours, a ribbon across and a bow on top.</summary>
     static void Gift(SKCanvas c, int w, int h, JsonObject r)

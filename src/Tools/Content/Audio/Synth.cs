@@ -173,7 +173,33 @@ internal static class Synth
         }
     }
 
-    /// <summary>One short mono interface sound.</summary>
+    /// <summary>A footfall or a door meeting its frame at time t0: a falling low tone with a burst of noise.</summary>
+    static void Thump(double[] buf, double t0, double amp, Rng rng)
+    {
+        var start = (int)(t0 * Rate);
+        var ph = 0.0;
+        for (var i = 0; i < Rate / 3 && start + i < buf.Length; i++)
+        {
+            var t = (double)i / Rate;
+            var f = 55 + 70 * Math.Exp(-t * 25);
+            ph += 2 * Math.PI * f / Rate;
+            buf[start + i] += (Math.Sin(ph) * Math.Exp(-t * 14) + (rng.NextDouble() * 2 - 1) * 0.3 * Math.Exp(-t * 80)) * amp;
+        }
+    }
+
+    /// <summary>Fades a long ambience in and out so it starts and stops without a click.</summary>
+    static void Swell(double[] buf, double seconds)
+    {
+        var len = Math.Min(buf.Length / 2, (int)(seconds * Rate));
+        for (var i = 0; i < len; i++)
+        {
+            var g = (double)i / len;
+            buf[i] *= g;
+            buf[buf.Length - 1 - i] *= g;
+        }
+    }
+
+    /// <summary>One short mono sound: an interface sound, or a story sound (doors, steps, rain, water, the press).</summary>
     public static float[] Effect(JsonObject r)
     {
         var kind = (string)r["kind"]!;
@@ -235,6 +261,94 @@ internal static class Synth
                 var count = r["count"] is JsonNode c ? (int)c : 8;
                 for (var i = 0; i < count; i++)
                     Bell(buf, buf, i * dur / (count + 4), notes[rng.Next(0, notes.Length)], 0.6 + 0.4 * rng.NextDouble(), 0.18, 0, 1);
+                break;
+            }
+            case "door":
+            {
+                // A hinge that groans for most of a second, then the door settling into its frame.
+                var creak = dur * 0.7;
+                var ph = 0.0;
+                for (var i = 0; i < (int)(creak * Rate) && i < n; i++)
+                {
+                    var t = (double)i / Rate; var u = t / creak;
+                    var f = 150 + 90 * Math.Sin(u * Math.PI * 1.5) + 25 * Math.Sin(t * 61);
+                    ph += 2 * Math.PI * f / Rate;
+                    // Stick-slip: the hinge catches and lets go many times a second.
+                    var grain = 0.5 + 0.5 * Math.Sin(2 * Math.PI * 23 * t + 3 * Math.Sin(2 * Math.PI * 5 * t));
+                    var env = Math.Min(1, t / 0.05) * Math.Min(1, (creak - t) / 0.1);
+                    buf[i] += (Math.Sin(ph) * 0.6 + Math.Sin(2.03 * ph) * 0.3 + (rng.NextDouble() * 2 - 1) * 0.15) * grain * env * 0.6;
+                }
+                Thump(buf, creak, 1.0, rng);
+                break;
+            }
+            case "steps":
+            {
+                var count = r["count"] is JsonNode c ? (int)c : 5;
+                var step = Num(r, "step", 0.4);
+                for (var s = 0; s < count; s++)
+                    Thump(buf, 0.05 + s * step + (rng.NextDouble() - 0.5) * 0.03, s % 2 == 0 ? 0.8 : 0.65, rng);
+                break;
+            }
+            case "rain":
+            {
+                // A soft hiss (low-passed noise) with a scatter of drops on top.
+                var lp = 0.0;
+                for (var i = 0; i < n; i++)
+                {
+                    lp += 0.18 * ((rng.NextDouble() * 2 - 1) - lp);
+                    buf[i] += lp * 0.5;
+                }
+                var drops = (int)(dur * 40);
+                for (var d = 0; d < drops; d++)
+                {
+                    var start = rng.Next(0, n);
+                    var f = 2200 + rng.NextDouble() * 2600;
+                    var a = 0.1 + rng.NextDouble() * 0.25;
+                    for (var i = 0; i < Rate / 40 && start + i < n; i++)
+                    {
+                        var t = (double)i / Rate;
+                        buf[start + i] += Math.Sin(2 * Math.PI * f * t) * Math.Exp(-t * 260) * a;
+                    }
+                }
+                Swell(buf, 0.6);
+                break;
+            }
+            case "water":
+            {
+                // Water lapping at a jetty: slow swells of dark noise, each ending in a small slap.
+                var lp = 0.0; var lp2 = 0.0;
+                for (var i = 0; i < n; i++)
+                {
+                    var t = (double)i / Rate;
+                    lp += 0.04 * ((rng.NextDouble() * 2 - 1) - lp);
+                    lp2 += 0.04 * (lp - lp2);
+                    var wave = 0.5 + 0.5 * Math.Sin(2 * Math.PI * t / 1.9 - Math.PI / 2);
+                    buf[i] += lp2 * 6 * Math.Pow(wave, 2);
+                }
+                for (var s = 1.6; s < dur - 0.3; s += 1.9)
+                {
+                    var start = (int)(s * Rate);
+                    for (var i = 0; i < Rate / 5 && start + i < n; i++)
+                    {
+                        var t = (double)i / Rate;
+                        buf[start + i] += (rng.NextDouble() * 2 - 1) * Math.Exp(-t * 30) * 0.35 + Math.Sin(2 * Math.PI * 180 * t) * Math.Exp(-t * 40) * 0.2;
+                    }
+                }
+                Swell(buf, 0.8);
+                break;
+            }
+            case "clank":
+            {
+                // Iron on iron: a heavy thud and a short metallic ring.
+                Thump(buf, 0.0, 1.0, rng);
+                double[] partials = [523, 1187, 1933, 2741];
+                for (var i = 0; i < n; i++)
+                {
+                    var t = (double)i / Rate;
+                    var v = 0.0;
+                    for (var k = 0; k < partials.Length; k++) v += Math.Sin(2 * Math.PI * partials[k] * t) * Math.Exp(-t * (6 + 5 * k)) / (k + 1);
+                    buf[i] += v * 0.35;
+                }
                 break;
             }
             default: throw new ContentBuildException($"effect '{r["name"]}': unknown kind '{kind}'");

@@ -1,0 +1,159 @@
+using System.Collections;
+using Quillmere.Engine;
+using Quillmere.Engine.Device;
+using Quillmere.Game;
+using Raylib_cs;
+
+namespace Quillmere.EndToEnd.Tests;
+
+/// <summary>The mail box and the daily gift in a real window under Xvfb: the box, a mail with rewards, a select
+/// box with a choice made, a package page and the attendance popup, in both languages.</summary>
+public class MailWindowTests : IAsyncLifetime
+{
+    private readonly StartupRig _rig = new();
+
+    public Task InitializeAsync() => _rig.StartServerAsync();
+
+    public async Task DisposeAsync() => await _rig.DisposeAsync();
+
+    [Theory]
+    [InlineData("English", "en")]
+    [InlineData("Korean", "ko")]
+    public void TheMailScreensDrawWholeInAWindow(string language, string tag)
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "this test opens a window: run it under xvfb-run (./test.sh does)");
+        var screen = new LobbyRoadScreen(_rig);
+        _rig.StartGame();
+        screen.DownloadContent();
+        PopupScreen.Cancel(screen.WaitPopup(TextManager.Instance.GetLocalText(UITitle.kTEXT_PUSH_QUESTION)));
+        LocalizationSettings.Instance.SetLanguage(language);
+        _rig.StopGame();
+
+        var world = new World();
+        var host = new WindowHost(world, new WindowOptions { Frames = 7200, Width = 720, Height = 1280 });
+        var player = new Player(tag);
+        host.WindowOpened += () =>
+        {
+            GameApp.Boot(world);
+            new SceneObject("player").AddComponent<Player.Runner>().Player = player;
+        };
+        try
+        {
+            Assert.Equal(0, host.Run());
+        }
+        finally
+        {
+            StartWiring.Reset();
+        }
+        Assert.True(player.Done, $"the window run stopped at '{player.Stage}'");
+        Directory.CreateDirectory(LobbyWindowTests.ShotFolder);
+        foreach (var shot in player.Shots)
+        {
+            WindowShots.AssertDrawn(shot);
+            File.Copy(shot, Path.Combine(LobbyWindowTests.ShotFolder, Path.GetFileName(shot).Split('-', 4)[^1]), true);
+        }
+        Assert.Equal(Player.kSHOTS, player.Shots.Count);
+    }
+
+    private sealed class Player(string tag)
+    {
+        public const int kSHOTS = 4;
+        public string Stage = "title";
+        public bool Done;
+        public readonly List<string> Shots = new();
+
+        public sealed class Runner : Behaviour
+        {
+            public Player? Player;
+            private bool _started;
+
+            protected override void Update()
+            {
+                if (_started || Player == null || !GameManager.HasInstance) return;
+                _started = true;
+                StartCoroutine(Player.Play());
+            }
+        }
+
+        private static IEnumerator Frames(int n)
+        {
+            for (var i = 0; i < n; i++) yield return null;
+        }
+
+        private static IEnumerator Until(Func<bool> condition)
+        {
+            while (!condition()) yield return null;
+        }
+
+        public IEnumerator Play()
+        {
+            var gm = GameManager.Instance;
+            yield return Until(() => gm.TryGetObject<UITitle>(out var t) && t!.m_RootOfBtnTouchToStart!.ActiveSelf && DataManager.Instance.UserData != null);
+            yield return Frames(10);
+            gm.Pop<UINotice>();
+            var user = DataManager.Instance.UserData!;
+            user.STORY.SCENE_NUMBER = 1;
+            user.TUTORIAL = 1;
+            gm.GetObject<UITitle>()!.OnTouchStart();
+            yield return Until(() => gm.HasKey<UILobby>());
+            yield return Frames(30);
+            // The day's gift greets the player first.
+            Stage = "attendance";
+            for (var i = 0; i < 400 && !gm.HasKey<UIAttendance>(); i++) yield return null;
+            while (gm.HasKey<UIAttendance>() || gm.HasKey<UIItemPopup>() || gm.HasKey<UIFavorEffect>())
+            {
+                gm.Pop<UIItemPopup>();
+                gm.Pop<UIFavorEffect>();
+                gm.Pop<UIAttendance>();
+                yield return Frames(2);
+            }
+
+            Stage = "box";
+            gm.GetObject<UITopBar>()!.OnTouchMail();
+            yield return Until(() => gm.TryGetObject<UIMail>(out var b) && b!.m_List.Count == 2);
+            yield return Frames(20);
+            Take("mail-box.png");
+
+            Stage = "mail";
+            var box = gm.GetObject<UIMail>()!;
+            box.m_List[0].OnTouch();
+            yield return Until(() => gm.HasKey<UIMailPopup>());
+            yield return Frames(20);
+            Take("mail-rewards.png");
+
+            Stage = "package";
+            gm.GetObject<UIMailPopup>()!.OnTouch();
+            yield return Until(() => gm.HasKey<UIPackageRewardPopup>());
+            gm.GetObject<UIPackageRewardPopup>()!.OnTouchConfirm();
+            yield return Frames(20);
+            Take("mail-package-page.png");
+            gm.GetObject<UIPackageRewardPopup>()!.OnTouchConfirm();
+            yield return Until(() => !gm.HasKey<UIMailPopup>());
+
+            Stage = "select";
+            box.m_List.Find(r => r.m_Data?.MAIL_ID == 2)!.OnTouch();
+            yield return Until(() => gm.HasKey<UIMailPopup>());
+            gm.GetObject<UIMailPopup>()!.OnTouch();
+            yield return Until(() => gm.HasKey<UIMailSelectPopup>());
+            gm.GetObject<UIMailSelectPopup>()!.m_List[5].OnTouch();
+            yield return Frames(20);
+            Take("mail-select-box.png");
+            gm.GetObject<UIMailSelectPopup>()!.OnEscapeEvent();
+            yield return Frames(5);
+
+            Stage = "done";
+            Done = true;
+            DeviceServices.Quit();
+        }
+
+        private void Take(string name)
+        {
+            var path = Path.Combine(Path.GetTempPath(), "quillmere-window-" + Environment.ProcessId + "-" + name.Replace(".png", "-" + tag + ".png"));
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            Shots.Add(path);
+        }
+    }
+}
