@@ -467,6 +467,7 @@ internal static class SpriteArt
             }
             default: throw new ContentBuildException($"sprite '{name}': unknown glyph shape '{Str(r, "shape")}'");
         }
+    }
 
     /// <summary>A wrapped present: a box in the recipe's colours, a ribbon across and a bow on top.</summary>
     static void Gift(SKCanvas c, int w, int h, JsonObject r)
