@@ -44,9 +44,8 @@ public class UIMemorySlot : WObject
         if (m_SpriteOfBG != null)
         {
             SpriteManager.Instance.UpdateIllustTexture(m_SpriteOfBG, "Illust_" + m_Data.DIRECTION_FILE, false, false);
-            if (m_SpriteOfBG.Texture == null)
-                SpriteManager.Instance.UpdateTextureBG(m_SpriteOfBG, UIRoomInfo.kPLACE.TryGetValue(Character, out var p) ? p : "Shop_Inside", false);
             m_SpriteOfBG.Size = new Vector2(kCELL_W - 16, kCELL_H - 16);
+            if (m_SpriteOfBG.Texture == null) RoomArt.Place(m_SpriteOfBG, Character);
         }
         if (m_SpriteOfItem != null) SpriteManager.Instance.UpdateItem(m_SpriteOfItem, m_Data.PAY.NEED_INDEX, true, 56);
     }
@@ -149,11 +148,11 @@ public class UIMemorySlot : WObject
         LobbyWidgets.Touch(frame, slot.OnTouchEvent);
         var window = UIWidgets.Group(cell, "Picture");
         var panel = window.AddComponent<Panel>();
-        panel.Depth = UIRoomInfo.kPANEL_DEPTH + 1;
+        panel.Depth = UIRoomInfo.kPANEL_DEPTH + 6;
         panel.SetClip(kCELL_W - 16, kCELL_H - 16);
         slot.m_SpriteOfBG = UIWidgets.Child<TextureWidget>(window, "BG", t => { t.Width = kCELL_W - 16; t.Height = kCELL_H - 16; t.Depth = 1; });
         var over = UIWidgets.Group(cell, "Over");
-        over.AddComponent<Panel>().Depth = UIRoomInfo.kPANEL_DEPTH + 2;
+        over.AddComponent<Panel>().Depth = UIRoomInfo.kPANEL_DEPTH + 7;
         LobbyWidgets.Common(over, "Band", "toast_bg", kCELL_W - 16, 46, 2, new Vector2(0, -kCELL_H / 2 + 31), true);
         slot.m_LabelOfTitle = LobbyWidgets.Text(over, "Title", 0, 22, Palette.Paper, 3, new Vector2(-20, -kCELL_H / 2 + 31));
         slot.m_LabelOfTitle.Overflow = LabelOverflow.ShrinkContent;

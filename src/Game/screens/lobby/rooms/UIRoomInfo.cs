@@ -29,11 +29,7 @@ public partial class UIRoomInfo : WLayer
     {
         m_Data = data;
         if (m_LabelOfName != null) m_LabelOfName.Text = TextManager.Instance.GetBundleText(data.INDEX);
-        if (m_TextureOfPlace != null)
-        {
-            SpriteManager.Instance.UpdateTextureBG(m_TextureOfPlace, kPLACE.TryGetValue(data.INDEX, out var place) ? place : "Shop_Inside", false);
-            m_TextureOfPlace.Size = new System.Numerics.Vector2(720, 1560);
-        }
+        if (m_TextureOfPlace != null) RoomArt.Place(m_TextureOfPlace, data.INDEX);
         MakeGifts();
         UpdateMemoryUI();
         UpdateCharacter();

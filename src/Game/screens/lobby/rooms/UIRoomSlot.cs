@@ -17,6 +17,7 @@ public class UIRoomSlot : WObject
     public SceneObject? m_RootOfMaxFavor;
     public float m_FillMinValue = 0.05f;
     public CharacterData? m_Data;
+    public TextureWidget? m_TextureOfPlace;
 
     public void UpdateUI(CharacterData data)
     {
@@ -34,6 +35,7 @@ public class UIRoomSlot : WObject
     {
         if (m_Data == null) return;
         ChapterArt.Portrait(m_SpriteOfIcon, m_Data.INDEX, 0);
+        if (m_TextureOfPlace != null) RoomArt.Place(m_TextureOfPlace, m_Data.INDEX);
         var unlocked = IsUnlocked();
         if (!unlocked && m_SpriteOfGauge != null) m_SpriteOfGauge.FillAmount = 0;
         m_RootOfLock?.SetActive(!unlocked);
@@ -88,12 +90,12 @@ public class UIRoomSlot : WObject
         var frame = LobbyWidgets.Common(card, "Frame", "popup_bg", w, h, 10, Vector2.Zero, true);
         LobbyWidgets.Touch(frame, slot.OnTouch, false);
         card.AddComponent<ButtonMotion>().m_MotionTarget = card.Transform;
-        LobbyWidgets.Common(card, "Backdrop", "progress_bg", w - 36, h - 120, 11, new Vector2(0, 42), true).Alpha = 0.55f;
         // The lead stands in a window of the card, clipped at its edge.
         var window = UIWidgets.Group(card, "Face");
         var panel = window.AddComponent<Panel>();
         panel.Depth = LobbyPageTemplate.kPANEL_DEPTH + 1;
         panel.SetClip(w - 36, h - 120, 0, 42);
+        slot.m_TextureOfPlace = UIWidgets.Child<TextureWidget>(window, "Place", tw => { tw.Width = w - 36; tw.Height = h - 120; tw.Depth = 0; tw.Transform.LocalPosition = new Vector3(0, 42, 0); });
         slot.m_SpriteOfIcon = UILobby.StandingSlot(window, new Vector2(0, -90));
         if (slot.m_SpriteOfIcon != null) slot.m_SpriteOfIcon.CacheTransform.LocalScale = new Vector3(kPORTRAIT_SCALE, kPORTRAIT_SCALE, 1);
 

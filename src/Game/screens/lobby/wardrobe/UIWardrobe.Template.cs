@@ -20,10 +20,10 @@ public partial class UIWardrobe
         var tween = UIWidgets.Group(root, "CharacterTween");
         page.m_CharacterTweenRoot = tween.Transform;
         var stand = UIWidgets.Group(tween, "Character");
-        stand.Transform.LocalPosition = new Vector3(-150, -170, 0);
+        stand.Transform.LocalPosition = new Vector3(-150, 40, 0);
         page.m_RootOfCharacterSlot = stand.Transform;
         page.m_CharacterSlot = UILobby.StandingSlot(stand, Vector2.Zero);
-        if (page.m_CharacterSlot != null) page.m_CharacterSlot.CacheTransform.LocalScale = new Vector3(0.86f, 0.86f, 1);
+        if (page.m_CharacterSlot != null) page.m_CharacterSlot.CacheTransform.LocalScale = new Vector3(0.8f, 0.8f, 1);
 
         var over = UIWidgets.Group(root, "Over");
         over.AddComponent<Panel>().Depth = LobbyPageTemplate.kPANEL_DEPTH + 1;

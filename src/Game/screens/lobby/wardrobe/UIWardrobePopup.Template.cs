@@ -24,9 +24,9 @@ public partial class UIWardrobePopup
         var clip = window.AddComponent<Panel>();
         clip.Depth = kPANEL_DEPTH + 1;
         clip.SetClip(kW - 80, 300, 0, 0, PanelClipping.Soft);
-        LobbyWidgets.Common(window, "Backdrop", "progress_bg", kW - 80, 300, 1, Vector2.Zero, true).Alpha = 0.5f;
+        popup.m_TextureOfPlace = UIWidgets.Child<TextureWidget>(window, "Place", tw => { tw.Width = kW - 80; tw.Height = 300; tw.Depth = 0; });
         popup.m_RootOfCharacter = window.Transform;
-        popup.m_CharacterSlot = UILobby.StandingSlot(window, new Vector2(0, -190));
+        popup.m_CharacterSlot = UILobby.StandingSlot(window, new Vector2(0, -60));
         if (popup.m_CharacterSlot != null) popup.m_CharacterSlot.CacheTransform.LocalScale = new Vector3(0.6f, 0.6f, 1);
 
         var over = UIWidgets.Group(root, "Over");

@@ -19,6 +19,7 @@ public partial class UIWardrobePopup : WLayer
     public Label? m_LabelOfDesc, m_LabelOfPrice;
     public List<(Sprite Icon, Label Qty)> m_ListOfPrice = new();
     public UICharacterSlot? m_CharacterSlot;
+    public TextureWidget? m_TextureOfPlace;
     public List<IfData> m_ListOfNeedCostume = new();
     private List<IfData> m_Conditions = new();
     internal Func<SceneObject, CostumeIfDataFormat>? m_RowBuilder;
@@ -58,6 +59,7 @@ public partial class UIWardrobePopup : WLayer
             if (type == ItemData.kTYPE.Costume) costume = c.NEED_INDEX;
             else if (type == ItemData.kTYPE.Object) accessory = c.NEED_INDEX;
         }
+        if (m_TextureOfPlace != null) RoomArt.Place(m_TextureOfPlace, character);
         if (m_CharacterSlot != null && character != 0)
         {
             m_CharacterSlot.UpdateCharacterData(new VNCharacterData { CODE = character });
