@@ -61,7 +61,7 @@ internal sealed class ChapterMapPlayer : IAsyncDisposable
             SceneObject.FindObjectsOfType<WLayer>().Where(l => l.CacheGameObject.ActiveSelf).Select(l => l.GetType().Name)) + " popup " + Rig.OpenPopup()?.MessageText);
         RewardHooks.ShowPaidRequestFailed = () => PaidFailures.Add("paid-failed");
         // A new player's lobby goes into the prologue, which asks for a name first.
-        if (DataManager.Instance.UserStoryData is { SCENE_NUMBER: 0 } && string.IsNullOrEmpty(DataManager.Instance.UserData?.NAME))
+        if (string.IsNullOrEmpty(DataManager.Instance.UserData?.NAME))
         {
             Assert.True(Rig.StepUntil(() => GameManager.Instance.HasKey<UIInputName>()), "no name popup for a new player");
             var popup = GameManager.Instance.GetObject<UIInputName>()!;
@@ -71,6 +71,8 @@ internal sealed class ChapterMapPlayer : IAsyncDisposable
             Assert.True(Rig.StepUntil(() => !GameManager.Instance.HasKey<UIInputName>()), "the name popup stayed");
             Assert.True(Rig.StepUntil(() => GameManager.Instance.HasKey<UIStoryLogo>()), "no title card after the name");
             Assert.True(Rig.StepUntil(() => !GameManager.Instance.HasKey<UIStoryLogo>()), "the title card stayed");
+            // The prologue's first row settles (its fade and its line) before the map is used over it.
+            Assert.True(Rig.StepUntil(() => StoryManager.Instance.IsPlay() && !StoryManager.Instance.IsEnableDirection()), "the prologue's first row never settled");
             // The story's banner would lie over the map's foot once it has loaded; these tests are about the map.
             AdManager.Instance.HideBanner();
         }
