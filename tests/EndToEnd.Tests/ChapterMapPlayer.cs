@@ -113,6 +113,13 @@ internal sealed class ChapterMapPlayer : IAsyncDisposable
         var row = StoryManager.Instance.GetDirectionData(index)!;
         net.ReqClearStory(row, _ => done = true);
         Assert.True(Rig.StepUntil(() => done), $"clear of {index} not answered");
+        // The episode's gem reward is given up, so its popup does not cover the map these tests look at.
+        if (DataManager.Instance.UserStoryData?.REWARD_SCENE_NUMBER is not (null or 0))
+        {
+            done = false;
+            net.ReqSkipEpisodeReward(() => done = true);
+            Assert.True(Rig.StepUntil(() => done), $"skip of the reward of {index} not answered");
+        }
     }
 
     /// <summary>The player's document as the server keeps it.</summary>

@@ -22,6 +22,14 @@ public class EconomyPlaythroughTests
         story.m_ListOfSelectIndex.Clear();
     }
 
+    /// <summary>A choice's price at the server's time, by the game's own price rule.</summary>
+    internal static int ChoicePrice(EconomyPlayer p, int qty)
+    {
+        DataManager.Instance.m_ServerData ??= new ServerData();
+        DataManager.Instance.m_ServerData.DT = p.Clock.GetUtcNow().ToUnixTimeMilliseconds() - (long)(GameManager.Instance.GetTick() * 1000);
+        return UISelectSlot.GetPrice(new VNSelectData { PAY = new VNSelectPayData { NEED_INDEX = Constants.kITEM_CASH, NEED_QTY = qty } });
+    }
+
     private static bool TableChoiceHasRewards(int selectIndex) => selectIndex is 10111 or 10211 or 10311 or 10412 or 10511;
 
     [Fact]
@@ -62,7 +70,8 @@ public class EconomyPlaythroughTests
             Assert.Equal(hints - 1, data.GetItemQty(201));
             gems = data.GetItemQty(200);
             p.Do("buy gem choice", done => net.ReqBuySelect(10211, done));
-            Assert.Equal(gems - 15, data.GetItemQty(200));
+            // A running event sale on choices lowers the 15 gems, on the server's clock.
+            Assert.Equal(gems - ChoicePrice(p, 15), data.GetItemQty(200));
         });
         p.WatchRewardedVideo();
         gems = data.GetItemQty(200);

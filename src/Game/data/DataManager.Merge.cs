@@ -9,7 +9,7 @@ public partial class DataManager
 
     private static readonly string[] kWHOLE_HELD =
     {
-        "ITEM", "USED_ITEM", "STORY", "SHARE", "MAIL", "COSTUME", "CHAPTER_REWARD", "GIFT_STORY", "NOTE", "ILLUST_REWARD", "AD_SHOP", "PURCHASE_EXCHANGE",
+        "ITEM", "USED_ITEM", "STORY", "SHARE", "MAIL", "COSTUME", "CHAPTER_REWARD", "GIFT_STORY", "NOTE", "ILLUST_REWARD", "AD_SHOP", "PURCHASE_EXCHANGE", "PURCHASE_SHOP",
     };
 
     /// <summary>Replaces the user record with the whole document of the sign-in.</summary>
@@ -39,6 +39,7 @@ public partial class DataManager
         ParseToIllustReward(held["ILLUST_REWARD"]);
         ParseToAdShop(held["AD_SHOP"]);
         ParseToPurchaseExchange(held["PURCHASE_EXCHANGE"]);
+        ParseToPurchaseShop(held["PURCHASE_SHOP"]);
 
         m_SettingData.LOGIN_TYPE = loginType;
         SaveSettingData();
@@ -66,6 +67,7 @@ public partial class DataManager
         var illustReward = Take("ILLUST_REWARD");
         var adShop = Take("AD_SHOP");
         var purchaseExchange = Take("PURCHASE_EXCHANGE");
+        var purchaseShop = Take("PURCHASE_SHOP");
         patch.Remove("SAVE");
 
         ParseToUsedItem(usedItem, true);
@@ -80,6 +82,7 @@ public partial class DataManager
         ParseToIllustReward(illustReward);
         ParseToAdShop(adShop);
         ParseToPurchaseExchange(purchaseExchange);
+        ParseToPurchaseShop(purchaseShop);
 
         RecordFill.Overwrite(m_UserData, patch);
     }

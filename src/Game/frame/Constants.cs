@@ -180,6 +180,9 @@ public static class Constants
     public const string kPREFAB_UI_SHOP_ITEM_SLOT = "Prefabs/UI/Shop/UIShopItemSlot";
     public const string kPREFAB_UI_SHOP_PACKAGE_SLOT = "Prefabs/UI/Shop/UIShopPackageSlot";
     public const string kPREFAB_UI_AD_SHOP_SLOT = "Prefabs/UI/Shop/UIAdShopItemSlot";
+    public const string kPREFAB_UI_VIEW_CHANCE = "Prefabs/UI/Shop/UIViewChance";
+    public const string kPREFAB_UI_VIEW_CHANCE_TITLE = "Prefabs/UI/Shop/UIViewChanceTitle";
+    public const string kPREFAB_UI_VIEW_CHANCE_ELEMENT = "Prefabs/UI/Shop/UIViewChanceElementSlot";
     public const string kPREFAB_UI_STORY_ILLUST = "Prefabs/UI/Story/UIIllust";
     public const string kPREFAB_UI_STORY_LOG = "Prefabs/UI/Story/UILog";
     public const string kPREFAB_UI_STORY_LOG_SLOT = "Prefabs/UI/Story/UILogSlot";

@@ -180,8 +180,9 @@ public class GameManager : SingletonGameObject<GameManager>
 
     public bool HasKey(Type type) => m_Dic.ContainsKey(type);
 
-    public bool IsActive<T>() where T : WLayer =>
-        m_Dic.TryGetValue(typeof(T), out var layer) && IsShown(layer);
+    public bool IsActive<T>() where T : WLayer => IsActive(typeof(T));
+
+    public bool IsActive(Type type) => m_Dic.TryGetValue(type, out var layer) && IsShown(layer);
 
     /// <summary>The top layer's run-time type is exactly T (a subclass does not count).</summary>
     public bool IsTop<T>() where T : WLayer => GetTopLayer()?.GetType() == typeof(T);

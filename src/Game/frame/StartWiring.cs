@@ -38,6 +38,7 @@ public static class StartWiring
         StoryScreenTemplates.Register();
         ChapterWiring.Wire();
         EconomyWiring.Wire();
+        ShopWiring.Wire();
     }
 
     /// <summary>Every hook on its manager. Tests call it, then point the hooks they watch at recorders.</summary>

@@ -83,8 +83,9 @@ public static class UtilManagerExtension
     /// <summary>The window has not opened yet.</summary>
     public static bool IsYetInvalidTime(UnixTimeData timeData) => NetworkManager.GetCurrentTime() < timeData.STDT;
 
+    // Decimal, so 15 at 30 % is 10.5 and rounds to 11 (a double makes it 10.4999...).
     public static int CalculateDiscount(int value, int discountPercentage) =>
-        (int)Math.Round((100 - discountPercentage) / 100.0 * value, MidpointRounding.AwayFromZero);
+        (int)Math.Round(value * (decimal)(100 - discountPercentage) / 100m, MidpointRounding.AwayFromZero);
 
     /// <summary>Zero counts as positive.</summary>
     public static bool IsPostive(int number) => number >= 0;

@@ -16,9 +16,22 @@ public partial class NetworkManager
     public void ReqPurchase(int index, Action? callback) =>
         Send(kFUNCTION_SHOP, Add(GetDefaultNode(Constants.kAPI_TYPE_SHOP_PURCHASE), "INDEX", index), OnPurchase(callback));
 
-    /// <summary>A purchase whose caller must hear of a failure (several bought one after another).</summary>
-    public void ReqPurchase(int index, Action? callback, Action? failure) =>
-        Send(kFUNCTION_SHOP, Add(GetDefaultNode(Constants.kAPI_TYPE_SHOP_PURCHASE), "INDEX", index), OnFailure(OnPurchase(callback), failure));
+    /// <summary>A purchase whose callback learns the mail its rewards were sent in (0 when given directly), and
+    /// whose failure or refusal runs onFail, so the screen can say so and take touches again.</summary>
+    public void ReqPurchase(int index, Action<long>? callback, Action? onFail)
+    {
+        long mailId = 0;
+        var handler = OnFailure(OnPurchase(() => callback?.Invoke(mailId)), onFail);
+        Send(kFUNCTION_SHOP, Add(GetDefaultNode(Constants.kAPI_TYPE_SHOP_PURCHASE), "INDEX", index), (node, isError) =>
+        {
+            if (!isError && node is JsonObject reply && reply["MAIL_ID"] is JsonValue id && id.TryGetValue(out long named))
+            {
+                mailId = named;
+                reply.Remove("MAIL_ID");
+            }
+            handler(node, isError);
+        });
+    }
 
     public void ReqSellClothes(int itemCode, Action? callback) =>
         Send(kFUNCTION_SHOP, Add(GetDefaultNode(Constants.kAPI_TYPE_SHOP_SELL_CLOTHES), "ITEM_CODE", itemCode), OnMerge(callback));
@@ -113,21 +126,21 @@ public partial class NetworkManager
         return node;
     }
 
-    public void ReqUpdateAdShop(Action? callback)
+    public void ReqUpdateAdShop(Action? callback, Action? onFail = null)
     {
         var shop = DataManager.Instance.UserAdShopData;
         var node = Add(GetDefaultNode(Constants.kAPI_TYPE_AD_SHOP_UPDATE), "RENEWAL_EDDT", shop.RENEWAL_EDDT);
         Add(node, "ACTIVE_SLOT", Positions(shop.ACTIVE_SLOT));
-        Send(kFUNCTION_AD_SHOP, node, OnMerge(callback));
+        Send(kFUNCTION_AD_SHOP, node, OnMergeOrFail(callback, onFail));
     }
 
-    public void ReqChangeAdShop(Action? callback) =>
-        Send(kFUNCTION_AD_SHOP, GetDefaultNode(Constants.kAPI_TYPE_AD_SHOP_CHANGE), OnMerge(callback));
+    public void ReqChangeAdShop(Action? callback, Action? onFail = null) =>
+        Send(kFUNCTION_AD_SHOP, GetDefaultNode(Constants.kAPI_TYPE_AD_SHOP_CHANGE), OnMergeOrFail(callback, onFail));
 
-    public void ReqPurchaseAdShop(int index, Action? callback)
+    public void ReqPurchaseAdShop(int index, Action? callback, Action? onFail = null)
     {
         var node = Add(GetDefaultNode(Constants.kAPI_TYPE_AD_SHOP_PURCHASE), "INDEX", index);
         Add(node, "IS_PURCHASED", Positions(DataManager.Instance.UserAdShopData.IS_PURCHASED));
-        Send(kFUNCTION_AD_SHOP, node, OnMerge(callback));
+        Send(kFUNCTION_AD_SHOP, node, OnMergeOrFail(callback, onFail));
     }
 }

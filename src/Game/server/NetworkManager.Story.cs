@@ -41,11 +41,16 @@ public partial class NetworkManager
         Send(kFUNCTION_STORY, node, OnFailure(OnQueue(callback), failure));
     }
 
-    public void ReqBuySelect(int index, Action? callback) =>
-        Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_SELECT_BUY), "INDEX", index), OnMerge(callback));
+    public void ReqBuySelect(int index, Action? callback) => ReqBuySelect(index, callback, null);
 
-    public void ReqRewardSelect(int index, Action<JsonNode?>? callback) =>
-        Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_SELECT_REWARD), "INDEX", index), OnRewardNode(callback));
+    /// <summary>A choice's purchase; a failed call or a refusal runs <paramref name="failure"/> instead.</summary>
+    public void ReqBuySelect(int index, Action? callback, Action? failure) =>
+        Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_SELECT_BUY), "INDEX", index), OnMergeOrFail(callback, failure));
+
+    public void ReqRewardSelect(int index, Action<JsonNode?>? callback) => ReqRewardSelect(index, callback, null);
+
+    public void ReqRewardSelect(int index, Action<JsonNode?>? callback, Action? failure) =>
+        Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_SELECT_REWARD), "INDEX", index), OnFailure(OnRewardNode(callback), failure));
 
     public void ReqInputName(string name, Action? callback) => ReqInputName(name, callback, null);
 
@@ -56,18 +61,20 @@ public partial class NetworkManager
     public void ReqResetStory(bool isAuto, Action? callback) =>
         Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_RESET), "AUTO", isAuto), OnMerge(callback));
 
-    public void ReqUseHint(bool isBranch, Action? callback) =>
-        Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_USE_HINT), "IS_BRANCH", isBranch), OnMerge(callback));
+    public void ReqUseHint(bool isBranch, Action? callback) => ReqUseHint(isBranch, callback, null);
+
+    public void ReqUseHint(bool isBranch, Action? callback, Action? failure) =>
+        Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_USE_HINT), "IS_BRANCH", isBranch), OnMergeOrFail(callback, failure));
 
     public void ReqSkipStory(DirectionData data, Action? callback) =>
         Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_SKIP), "NEXT_SCENE_NUMBER", data.SCENE_NUMBER.NEXT), OnMerge(callback));
 
     /// <summary>The episode reward; <c>AD</c> goes as the number 1 or 0 here.</summary>
-    public void ReqObtainEpisodeReward(bool isAd, Action? callback) =>
-        Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_OBTAIN_EPISODE_REWARD), "AD", isAd ? 1 : 0), OnMerge(callback));
+    public void ReqObtainEpisodeReward(bool isAd, Action? callback, Action? failure = null) =>
+        Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_OBTAIN_EPISODE_REWARD), "AD", isAd ? 1 : 0), OnMergeOrFail(callback, failure));
 
-    public void ReqSkipEpisodeReward(Action? callback) =>
-        Send(kFUNCTION_STORY, GetDefaultNode(Constants.kAPI_TYPE_STORY_SKIP_EPISODE_REWARD), OnMerge(callback));
+    public void ReqSkipEpisodeReward(Action? callback, Action? failure = null) =>
+        Send(kFUNCTION_STORY, GetDefaultNode(Constants.kAPI_TYPE_STORY_SKIP_EPISODE_REWARD), OnMergeOrFail(callback, failure));
 
     /// <summary>The chapter's next progress reward; nothing is sent for a chapter without a reward row.</summary>
     public void ReqProgressRewardStory(int index, bool isWithAd, Action? callback)

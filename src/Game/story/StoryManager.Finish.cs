@@ -117,14 +117,28 @@ public partial class StoryManager
 
     private void ShowLobbyAfterAd()
     {
-        var index = TableManager.Instance.GetValue(Constants.kVALUE_START_AD_IS_EPISODE_INDEX);
-        if (index != 0 && DataManager.Instance.IsClearStory(index)) AdManager.Instance.ShowInterstitial(ShowLobby);
+        if (IsInterstitialDue())
+        {
+            OnShowInterstitial?.Invoke();
+            AdManager.Instance.ShowInterstitial(ShowLobby);
+        }
         else ShowLobby();
     }
+
+    /// <summary>Leaving an episode shows an interstitial once the episode the value table names is cleared in this round.</summary>
+    public static bool IsInterstitialDue()
+    {
+        var index = TableManager.Instance.GetValue(Constants.kVALUE_START_AD_IS_EPISODE_INDEX);
+        return index != 0 && DataManager.Instance.IsClearStory(index);
+    }
+
+    /// <summary>Raised when leaving an episode brings the lobby back, and when it first shows an interstitial.</summary>
+    public static event Action? OnShowLobby, OnShowInterstitial;
 
     /// <summary>Brings back the lobby and the chapter map.</summary>
     public void ShowLobby()
     {
+        OnShowLobby?.Invoke();
         GameManager.Instance.Show<UILobby>();
         GameManager.Instance.Show<UIChapter>();
         GameManager.Instance.Notify<UILobbyNav>(UILobbyNav.kNOTIFY.ShowLobby);

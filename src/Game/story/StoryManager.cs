@@ -282,5 +282,10 @@ public partial class StoryManager : VNScriptManager<StoryManager>
     }
 
     /// <summary>Drops the static subscribers (tests return all static state with one reset).</summary>
-    internal static void ResetEvents() => OnEnterStory = null;
+    internal static void ResetEvents()
+    {
+        OnEnterStory = null;
+        OnShowLobby = null;
+        OnShowInterstitial = null;
+    }
 }

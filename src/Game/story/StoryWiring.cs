@@ -24,5 +24,6 @@ public static class StoryWiring
         UIBaseVNLayer.ResetEvents();
         StoryManager.ResetEvents();
         UICharacterSlot.ResetStatics();
+        UISelect.ResetStatics();
     }
 }

@@ -112,7 +112,7 @@ public class TableTests : IDisposable
     }
 
     [Theory]
-    [InlineData(ShopData.kTAB.Item, new[] { 1008, 1009, 1010 })]
+    [InlineData(ShopData.kTAB.Item, new[] { 1008, 1009, 1010, 1011 })]
     [InlineData(ShopData.kTAB.Costume, new[] { 1004, 1005, 1006, 1007 })]
     [InlineData(ShopData.kTAB.Package, new[] { 1001, 1002, 202 })]
     [InlineData(ShopData.kTAB.None, new int[0])]

@@ -34,8 +34,8 @@ public class AdShopRuleTests
         var reply = await RenewAsync(rig);
         var slots = reply["AD_SHOP"]!["ACTIVE_SLOT"]!.AsArray().Select(n => n!.GetValue<int>()).ToList();
         Assert.Equal(3, slots.Count);
-        Assert.Contains(slots[0], new[] { 1301, 1302 });
-        Assert.Contains(slots[2], new[] { 1305, 1306 });
+        Assert.Contains(slots[0], new[] { 1451, 1452 });
+        Assert.Contains(slots[2], new[] { 1455, 1456 });
         Assert.Equal(new DateTimeOffset(2026, 6, 2, 0, 0, 0, TimeSpan.Zero).ToUnixTimeMilliseconds(),
             reply["AD_SHOP"]!["RENEWAL_EDDT"]!.GetValue<long>());
         var shop = (await rig.DocAsync())["AD_SHOP"]!;
@@ -82,7 +82,7 @@ public class AdShopRuleTests
         await using var rig = await RulesRig.StartAsync();
         var offer = (await RenewAsync(rig))["AD_SHOP"]!["ACTIVE_SLOT"]![2]!.GetValue<int>();
         await rig.OkAsync("shop", 1, new JsonObject { ["INDEX"] = offer });
-        Assert.Equal(20, await rig.QtyAsync(200) - (offer == 1305 ? 15 : 0));
+        Assert.Equal(20, await rig.QtyAsync(200) - (offer == 1455 ? 15 : 0));
         await rig.RefusedAsync(RuleErrors.NotAllowed, "adshop", 3, new JsonObject
         {
             ["INDEX"] = 999, ["IS_PURCHASED"] = Positional(new[] { false, false, false }),

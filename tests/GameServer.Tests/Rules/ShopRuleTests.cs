@@ -25,7 +25,7 @@ public class ShopRuleTests
         { "no such row", 4242, 500, RuleErrors.NoSuchRow },
         { "off sale", 1210, 500, RuleErrors.NotAllowed },
         { "exchange row without pieces", 1209, 500, RuleErrors.NotEnough },
-        { "advertisement-shop offer not on a slot", 1301, 500, RuleErrors.NotAllowed },
+        { "advertisement-shop offer not on a slot", 1451, 500, RuleErrors.NotAllowed },
     };
 
     [Theory]
@@ -67,20 +67,59 @@ public class ShopRuleTests
     }
 
     [Fact]
-    public async Task A_costume_is_sold_once_and_exchange_rows_count_their_purchases()
+    public async Task A_second_costume_comes_back_as_gems_and_exchange_rows_count_their_purchases()
     {
         await using var rig = await RulesRig.StartAsync();
         await rig.SetItemAsync(200, 500);
         await rig.OkAsync("shop", 1, Index(1004));
-        await rig.RefusedAsync(RuleErrors.NotAllowed, "shop", 1, Index(1004));
-        await rig.RefusedAsync(RuleErrors.NotAllowed, "shop", 1, Index(1204)); // the same costume for pieces
+        Assert.Equal(1, await rig.QtyAsync(4202));
+        // Bought again: the price is paid and the payback row's 30 gems come back; the costume does not stack.
+        var again = await rig.OkAsync("shop", 1, Index(1004));
+        Assert.Equal(500 - 60 - 60 + 30, again["OBTAIN_ITEM"]!["200"]!["QTY"]!.GetValue<int>());
+        Assert.Equal(1, await rig.QtyAsync(4202));
 
-        await rig.SetItemAsync(210, 15);
+        await rig.SetItemAsync(210, 45);
         var reply = await rig.OkAsync("shop", 1, Index(1201));
         Assert.Equal(1, reply["PURCHASE_EXCHANGE"]!["1201"]!.GetValue<int>());
-        Assert.Equal(10, await rig.QtyAsync(210));
+        Assert.Equal(40, await rig.QtyAsync(210));
         reply = await rig.OkAsync("shop", 1, Index(1201));
         Assert.Equal(2, reply["PURCHASE_EXCHANGE"]!["1201"]!.GetValue<int>());
+        reply = await rig.OkAsync("shop", 1, Index(1204)); // the owned costume again, for pieces
+        Assert.Equal(1, reply["PURCHASE_EXCHANGE"]!["1204"]!.GetValue<int>());
+        Assert.Equal(45 - 5 - 5 - 20, await rig.QtyAsync(210));
+    }
+
+    [Fact]
+    public async Task A_row_not_given_directly_arrives_as_the_mail_the_reply_names()
+    {
+        await using var rig = await RulesRig.StartAsync();
+        await rig.SetItemAsync(200, 500);
+        var first = await rig.OkAsync("shop", 1, Index(1001));
+        var second = await rig.OkAsync("shop", 1, Index(1001));
+        var id = first["MAIL_ID"]!.GetValue<long>();
+        Assert.NotEqual(id, second["MAIL_ID"]!.GetValue<long>());
+        var mail = first["MAIL"]![id.ToString()]!;
+        Assert.Equal("1001", mail["SHOP_INDEX"]!.GetValue<string>());
+        Assert.Equal(new[] { (1091, 3), (201, 5) }, mail["REWARD"]!.AsArray().Select(r => (r!["ITEM_CODE"]!.GetValue<int>(), r["QTY"]!.GetValue<int>())));
+        Assert.Equal(0, await rig.QtyAsync(1091)); // not until the mail is taken
+        Assert.Equal(500 - 240, await rig.QtyAsync(200));
+        var doc = await rig.DocAsync();
+        Assert.True(doc["MAIL"]!.AsObject().ContainsKey(second["MAIL_ID"]!.GetValue<long>().ToString()));
+    }
+
+    [Fact]
+    public async Task Limited_rows_send_their_purchase_counts()
+    {
+        await using var rig = await RulesRig.StartAsync();
+        await rig.SetItemAsync(200, 500);
+        var once = await rig.OkAsync("shop", 1, Index(1003)); // once a day
+        Assert.Equal(1, once["PURCHASE_SHOP"]!["1003"]!["DN"]!.GetValue<int>());
+        var ever = await rig.OkAsync("shop", 1, Index(1002)); // once ever; the reply holds the whole record
+        Assert.Equal(1, ever["PURCHASE_SHOP"]!["1002"]!["N"]!.GetValue<int>());
+        Assert.Equal(1, ever["PURCHASE_SHOP"]!["1003"]!["N"]!.GetValue<int>());
+        var plain = await rig.OkAsync("shop", 1, Index(1008)); // no limit: no count kept in the document
+        Assert.False(plain.ContainsKey("PURCHASE_SHOP"));
+        Assert.False((await rig.DocAsync())["PURCHASE_SHOP"]!.AsObject().ContainsKey("1008"));
     }
 
     [Fact]

@@ -16,6 +16,8 @@ public class UserData
     public List<UserChapterRewardData> CHAPTER_REWARD = new();
     /// <summary>Exchange row to times bought; absent until a merge creates it.</summary>
     public Dictionary<int, int>? PURCHASE_EXCHANGE;
+    /// <summary>Limited shop rows bought: overall count, and the count on the server day it names.</summary>
+    public Dictionary<int, ShopPurchaseCount>? PURCHASE_SHOP;
     public int CLOTHES_INDEX;
     public int LOBBY_ILLUST;
     public long PUZZLE_REWARD_DT;

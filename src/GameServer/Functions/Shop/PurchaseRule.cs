@@ -15,11 +15,21 @@ public sealed class PurchaseRule : Rule
         var row = c.Tables.Shop(index) ?? throw RuleCall.Fail(RuleErrors.NoSuchRow, $"no shop row {index}");
         ShopLedger.CheckOnSale(c, row, index);
         var rewards = (row["REWARD"] as JsonArray ?? new JsonArray()).OfType<JsonObject>().ToList();
-        // A costume is worn, not stacked: it is sold once.
+        // A costume is worn, not stacked: a second one is paid back in gems when the table has a payback row
+        // (the shop row named by the item's code), and refused otherwise.
+        var payback = new List<JsonObject>();
+        var owned = new HashSet<JsonObject>();
         foreach (var r in rewards)
         {
             var code = RuleTables.Int(r, "ITEM_CODE");
-            if (c.Tables.ItemType(code) == 5 && c.Qty(code) > 0) throw RuleCall.Fail(RuleErrors.NotAllowed, $"costume {code} is owned already");
+            var type = c.Tables.ItemType(code);
+            if (type is not (CostumeType or ObjectType) || c.Qty(code) <= 0) continue;
+            if (c.Tables.Shop(code)?["PAYMENT"] is JsonObject back && RuleTables.Int(back, "QTY") > 0)
+            {
+                payback.Add(back);
+                owned.Add(r);
+            }
+            else if (type == CostumeType) throw RuleCall.Fail(RuleErrors.NotAllowed, $"costume {code} is owned already");
         }
         var payItem = RuleTables.Int(row["PAYMENT"], "ITEM_CODE");
         var payQty = RuleTables.Int(row["PAYMENT"], "QTY");
@@ -28,10 +38,16 @@ public sealed class PurchaseRule : Rule
         else throw RuleCall.Fail(RuleErrors.NotAllowed, $"shop row {index} has no price");
         if (RuleTables.Int(row, "TYPE") == ShopLedger.AdShopType && payQty > 0) c.Pay(payItem, payQty);
         ShopLedger.Record(c, row, index);
-        foreach (var r in rewards) c.Grant(RuleTables.Int(r, "ITEM_CODE"), RuleTables.Int(r, "QTY"));
+        var given = rewards.Where(r => !owned.Contains(r)).ToList();
+        foreach (var back in payback) c.Grant(RuleTables.Int(back, "ITEM_CODE"), RuleTables.Int(back, "QTY"));
+        if (RuleTables.Bool(row["DIRECT"]) || given.Count == 0) foreach (var r in given) c.Grant(RuleTables.Int(r, "ITEM_CODE"), RuleTables.Int(r, "QTY"));
+        else ShopMail.Send(c, index, given);
         Obj(c.Reply, "OBTAIN_ITEM");
         c.Changed();
     }
+
+    private const int ObjectType = 3;
+    private const int CostumeType = 5;
 
     private static JsonObject Obj(JsonObject o, string key) => RuleCall.Obj(o, key);
 

@@ -22,6 +22,12 @@ internal static class ShopLedger
             RuleCall.Obj(c.Doc, "PURCHASE_EXCHANGE")[RuleCall.Key(index)] = LedgerEntry.Total(entry);
             c.ReplyPart("PURCHASE_EXCHANGE");
         }
+        else if (RuleTables.Int(row, "MAX_PURCHASE") > 0 || RuleTables.Int(row, "DAILY_MAX_PURCHASE") > 0)
+        {
+            // The shop's limit labels show what is left, from the counts kept here.
+            RuleCall.Obj(c.Doc, "PURCHASE_SHOP")[RuleCall.Key(index)] = entry.DeepClone();
+            c.ReplyPart("PURCHASE_SHOP");
+        }
     }
 
     /// <summary>Refuses a row that is off sale now or whose overall or daily limit is used up.</summary>

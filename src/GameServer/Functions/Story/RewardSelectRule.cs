@@ -17,8 +17,7 @@ public sealed class RewardSelectRule : Rule
         if (playing == 0) throw RuleCall.Fail(RuleErrors.NotAllowed, "no episode entered");
         var rewards = (choice["REWARD"] as JsonArray ?? new JsonArray()).OfType<JsonObject>().ToList();
         if (rewards.Count == 0) throw RuleCall.Fail(RuleErrors.NothingToTake, $"choice {index} has no rewards");
-        var payItem = RuleTables.Int(choice["PAY"], "NEED_INDEX");
-        var needsPurchase = RuleTables.Bool(choice["AD"]) || (payItem == RuleCall.Gems && RuleTables.Int(choice["PAY"], "NEED_QTY") > 0);
+        var needsPurchase = RuleTables.Bool(choice["AD"]) || BuySelectRule.IsPriced(c, choice);
         if (needsPurchase && (c.Story["PURCHASE_SELECT"] as JsonObject)?.ContainsKey(RuleCall.Key(index)) != true)
             throw RuleCall.Fail(RuleErrors.NotAllowed, $"choice {index} was not bought");
 

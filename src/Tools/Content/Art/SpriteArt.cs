@@ -42,6 +42,8 @@ internal static class SpriteArt
             case "shadow": Shadow(c, w, h, r); break;
             case "glyph": Glyph(c, w, h, r, name); break;
             case "icon": IconArt.Draw(c, w, h, r, name); break;
+            case "goods": ShopArt.Goods(c, w, h, r); break;
+            case "banner": ShopArt.Banner(c, w, h, r); break;
             case "gift": Gift(c, w, h, r); break;
             case "heart": Heart(c, w, h, r); break;
             default: throw new ContentBuildException($"sprite '{name}': unknown kind '{kind}'");

@@ -141,7 +141,7 @@ public partial class UIWardrobePopup : WLayer
             return;
         }
         var item = queue.Pop();
-        NetworkManager.Instance.ReqPurchase(item.NEED_INDEX, () => BuyNext(queue, bought + 1), () => OnPurchaseFailed(bought));
+        NetworkManager.Instance.ReqPurchase(item.NEED_INDEX, _ => BuyNext(queue, bought + 1), () => OnPurchaseFailed(bought));
     }
 
     /// <summary>A purchase failed part-way: what was bought stays bought; the player is told and the popup shows what is still missing.</summary>
