@@ -157,12 +157,13 @@ public class WardrobeTests : IAsyncLifetime
     {
         ReachLobby(gems: 200, pieces: 20);
         ChapterHooks.ShowCostumesNeeded(Needs(4203, 5201), () => { });
-        // The second purchase (the waistcoat, bought last) is refused by the server: the piece bracelet is bought first.
-        _p.EditServerDocument(doc => ((JsonObject)doc["ITEM"]!)["4203"] = Item(4203, 1));
+        // The gems run out on the server meanwhile: the piece bracelet (bought first) goes through, the waistcoat is refused.
+        _p.EditServerDocument(doc => ((JsonObject)doc["ITEM"]!)["200"] = Item(200, 50));
         _p.Screen.Tap(_p.Screen.Find(Popup!.CacheGameObject, "Buy"));
         Assert.True(_p.Rig.StepUntil(() => ChapterMapPlayer.ShownToasts().Contains(_p.Text(UIWardrobePopup.kSTRING_PARTLY_BOUGHT))), "no word of the partial purchase");
-        Assert.Equal(1, ServerQty(5201));
-        Assert.Equal(5, ServerQty(210));
-        Assert.Equal(200, ServerQty(200));
+        Assert.Equal((1, 0), (ServerQty(5201), ServerQty(4203)));
+        Assert.Equal((5, 50), (ServerQty(210), ServerQty(200)));
+        // The popup now offers only what is still missing.
+        Assert.Equal(4203, Assert.Single(Popup!.m_ListOfNeedCostume).NEED_INDEX);
     }
 }

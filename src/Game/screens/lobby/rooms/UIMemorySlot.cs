@@ -7,9 +7,10 @@ namespace Quillmere.Game;
 /// <summary>A lead's gift or memory episode in the room: its picture and title, what it needs, and whether it can be played.</summary>
 public class UIMemorySlot : WObject
 {
-    public const int kSTRING_NEED_ITEM = 1254;
-    public const int kSTRING_NEED_CLEAR_FORMAT = 1257;
-    public const int kSTRING_NEED_CLEAR = 1258;
+    // The shop's tabs hold 1254, 1257 and 1258.
+    public const int kSTRING_NEED_ITEM = 1264;
+    public const int kSTRING_NEED_CLEAR_FORMAT = 1265;
+    public const int kSTRING_NEED_CLEAR = 1266;
 
     public TextureWidget? m_SpriteOfBG;
     public Label? m_LabelOfTitle;
