@@ -166,7 +166,7 @@ public class LobbyRoadTests : IAsyncLifetime
         PopupScreen.Confirm(_rig.OpenPopup()!);
 
         // the confirmed deletion
-        _screen.Tap(_screen.Find(setting.CacheGameObject, "AccountDrop"));
+        _screen.Tap(_screen.Find(setting.CacheGameObject, "Default/AOS/AccountDrop"));
         PopupScreen.Confirm(_screen.WaitPopup(TextManager.Instance.GetLocalText(UISetting.kTEXT_DROP_QUESTION)));
         Assert.True(_rig.StepUntil(() => Initialization.s_Steps.Contains("ReStart")), "no restart after the deletion");
         Assert.Equal(SettingData.kLOGIN_TYPE.None, Settings.LOGIN_TYPE);

@@ -174,8 +174,15 @@ public class StoryPlaythroughTests : IAsyncLifetime
             PlayEpisode(road.Answers);
             // Either the lobby comes back, or a bad ending starts straight after the episode that led to it.
             Assert.True(_rig.StepUntil(() => Story.IsPlay() && Story.m_CurrentDirection != null && Story.GetCurrentIndex() >= 1
-                || GameManager.Instance.IsActive<UILobby>() && !Story.IsPlay(), 20), $"nothing followed episode {_played[^1]}");
+                || GameManager.Instance.IsActive<UILobby>() && !Story.IsPlay() || GameManager.Instance.HasKey<UIEndingIllust>(), 20), $"nothing followed episode {_played[^1]}");
             if (data.IsClearStoryAll(road.Ending)) break;
+            if (GameManager.Instance.GetObject<UIEndingIllust>() is { } picture)
+            {
+                // An episode that ends on its picture: its button leads back to the lobby.
+                picture.OnTouchConfirm();
+                Assert.True(_rig.StepUntil(() => GameManager.Instance.IsActive<UILobby>() && !GameManager.Instance.HasKey<UIEndingIllust>(), 20),
+                    $"the picture after episode {_played[^1]} never led back to the lobby");
+            }
             if (!Story.IsPlay())
             {
                 if (GameManager.Instance.HasKey<UITutorial>())

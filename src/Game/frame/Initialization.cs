@@ -155,6 +155,8 @@ public class Initialization : WObject
         var settings = DataManager.Instance.m_SettingData;
         sound.SetBGMVolume(settings.BGM_VOLUMN);
         sound.SetEffectVolume(settings.SFX_VOLUMN);
+        sound.SetStoryEffectVolume(settings.SFX_VOLUMN);
+        sound.SetVoiceVolume(settings.VOICE_VOLUMN);
         var pools = PoolManager.Instance;
         pools.Create<UIAssetDirection>(Constants.kPREFAB_UI_COMMON_ASSET_DIRECTION, 1);
         pools.Create<UIBaseCharacterSlot>(Constants.kPREFAB_UI_STORY_CHARACTER, 1);

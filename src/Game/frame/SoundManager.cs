@@ -20,6 +20,7 @@ public class SoundManager : SingletonGameObject<SoundManager>
     private string m_EffectRootPath = "";
     private string m_VoiceRootPath = "";
     private float m_BGMVolume = 1f;
+    private float m_VoiceVolume = 1f;
     private bool m_IsBGMPlayingAtFocusLoss;
 
     /// <summary>Loader of clips from the content bundles (bundle name, path, extension); the start sequence wires it.</summary>
@@ -47,6 +48,7 @@ public class SoundManager : SingletonGameObject<SoundManager>
         var source = FindSource(tag);
         var name = tag.ToString();
         if (source == null || m_DicOfAudioSourceForVoice.Any(p => p.Key == name)) return;
+        source.Volume = m_VoiceVolume;
         m_DicOfAudioSourceForVoice.Add(new(name, source));
     }
 
@@ -289,8 +291,12 @@ public class SoundManager : SingletonGameObject<SoundManager>
 
     public void SetVoiceVolume(float vol)
     {
+        m_VoiceVolume = vol;
         foreach (var p in m_DicOfAudioSourceForVoice) p.Value.Volume = vol;
     }
+
+    /// <summary>The voice volume last set, kept even while no voice source is registered.</summary>
+    public float GetVoiceVolume() => m_VoiceVolume;
 
     public void SetVoicePitch(float pitch, string voiceAudioName)
     {

@@ -142,8 +142,8 @@ public static class StartWiring
         ServiceLinks.BackendEvent = (name, param) => BackendManager.Instance.Event(name, param);
         ServiceLinks.SetAnalyticsConsent = consent => BackendManager.Instance.SetAnalyticsConsent(consent);
         ServiceLinks.OpenURL = (url, callback) => UtilManager.Instance.OpenURL(url, callback);
-        // The privacy popup belongs to the app-tracking road of another platform; here its answer is at once.
-        ServiceLinks.PushPrivacyPopup = disposed => disposed();
+        // Asked by the app-tracking road of the other platform's consent flow; its close continues that flow.
+        ServiceLinks.PushPrivacyPopup = disposed => GameManager.Instance.Push<UIPrivacyPopup>(Constants.kPREFAB_UI_POPUP_PRIVACY, disposed);
         ServiceLinks.ApplicationIdentifier = () => AndroidActivity.Current?.PackageName ?? "com.quillmere.game";
         ServiceLinks.AndroidApiLevel = () => PermissionService.Instance.ApiLevel;
     }

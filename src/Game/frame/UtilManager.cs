@@ -45,9 +45,9 @@ public partial class UtilManager : SingletonObject<UtilManager>
 
     public void SendToMail(string emailAddress, string subject, string body, string uuid, string loginType, int bundleVer)
     {
-        // The address goes into the link as written: characters that would start a query or
-        // another header must not come from it.
-        if (string.IsNullOrEmpty(emailAddress) || emailAddress.IndexOfAny(['?', '&', '#', '%', ' ', '\r', '\n', '\t']) >= 0)
+        // The address goes into the link as written: it must be one plain address, so nothing in it can
+        // start a query, another header or another recipient.
+        if (!IsPlainMailAddress(emailAddress))
         {
             WDebug.LogError("support mail not sent: the address is not a plain mail address");
             return;
@@ -63,6 +63,21 @@ public partial class UtilManager : SingletonObject<UtilManager>
         sb.Append("<br>\n").Append(kMAIL_LINE).Append("<br>\n");
         sb.Append(body);
         DeviceServices.OpenMail("mailto:" + emailAddress + "?subject=" + EscapeURL(subject) + "&body=" + EscapeURL(sb.ToString()));
+    }
+
+    /// <summary>One local part and one domain of plain address characters: no query, header or second recipient.</summary>
+    public static bool IsPlainMailAddress(string? address)
+    {
+        if (string.IsNullOrEmpty(address)) return false;
+        var at = address.IndexOf('@');
+        if (at <= 0 || at != address.LastIndexOf('@') || at == address.Length - 1) return false;
+        var domain = address[(at + 1)..];
+        if (!domain.Contains('.') || domain.StartsWith('.') || domain.EndsWith('.')) return false;
+        foreach (var c in address[..at])
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '.' or '_' or '-' or '+')) return false;
+        foreach (var c in domain)
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '.' or '-')) return false;
+        return true;
     }
 
     /// <summary>Form-style escaping of the UTF-8 bytes, with spaces as %20 so mail programs keep them.</summary>

@@ -98,9 +98,9 @@ public partial class UIAgeSlot
     {
         var root = new SceneObject("UIAgeSlot");
         var slot = root.AddComponent<UIAgeSlot>();
-        UIWidgets.Child<Sprite>(root, "BG", s => { s.Color = UIWidgets.kPAPER; s.Width = 160; s.Height = 64; });
-        slot.m_LabelOfAge = UIWidgets.Child<Label>(root, "Age");
-        root.AddComponent<WidgetCollider>().Size = new Vector2(160, 64);
+        UIWidgets.Child<Sprite>(root, "BG", s => { UIWidgets.Art(s, "button_cancel", UIWidgets.kPAPER); s.Width = 300; s.Height = 64; s.Depth = 2; });
+        slot.m_LabelOfAge = UIWidgets.Child<Label>(root, "Age", l => { l.Color = UIWidgets.kINK; l.FontSize = 30; l.Depth = 3; });
+        root.AddComponent<WidgetCollider>().Size = new Vector2(300, 70);
         root.AddComponent<Button>().Clicked += slot.OnTouchSlot;
         return root;
     });

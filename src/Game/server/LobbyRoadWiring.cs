@@ -17,8 +17,13 @@ public static class LobbyRoadWiring
         UIWardrobePopup.RegisterTemplate();
         UIMission.RegisterTemplate();
         UIRoom.RegisterTemplate();
-        UIDiary.RegisterTemplate();
+        DiaryWiring.Wire();
         UISetting.RegisterTemplate();
+        UIAccountLink.RegisterTemplate();
+        UILanguagePopup.RegisterTemplate();
+        UILanguageSlot.RegisterTemplate();
+        UIPrivacyPopup.RegisterTemplate();
+        UIAgePopup.RegisterTemplate();
         UICharacterPopup.RegisterTemplate();
     }
 }

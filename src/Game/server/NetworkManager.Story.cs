@@ -58,8 +58,12 @@ public partial class NetworkManager
     public void ReqInputName(string name, Action? callback, Action? failed) =>
         Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_INPUT_NAME), "NAME", name), OnMergeOrFail(callback, failed));
 
-    public void ReqResetStory(bool isAuto, Action? callback) =>
-        Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_RESET), "AUTO", isAuto), OnMerge(callback));
+    public void ReqResetStory(bool isAuto, Action? callback) => ReqResetStory(isAuto, callback, null);
+
+    /// <summary>The story reset, which clears the branch record in the same call; a failed call or a refusal
+    /// runs <paramref name="failure"/> instead and nothing is reset.</summary>
+    public void ReqResetStory(bool isAuto, Action? callback, Action? failure) =>
+        Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_RESET), "AUTO", isAuto), OnMergeOrFail(callback, failure));
 
     public void ReqUseHint(bool isBranch, Action? callback) => ReqUseHint(isBranch, callback, null);
 

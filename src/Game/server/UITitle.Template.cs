@@ -61,6 +61,7 @@ public partial class UITitle
         title.m_GridOfSignIn.CellHeight = 110;
         title.m_RootOfBtnGoogle = SignInButton(signIn, "1_Google", SpriteManager.kBUTTON_ENABLE, 8100, kInk, title.OnTouchGoogle);
         title.m_RootOfBtnApple = SignInButton(signIn, "2_Apple", "bt_gray", 8101, kInk, title.OnTouchApple);
+        SignInButton(signIn, "2_Social", "bt_white", 8343, kInk, title.OnTouchFacebook);
         SignInButton(signIn, "3_Guest", "bt_blue", 8102, kCream, title.OnTouchGuest);
 
         var setting = UIWidgets.Group(buttons, "Setting");

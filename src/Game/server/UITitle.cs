@@ -170,6 +170,13 @@ public partial class UITitle : WLayer
         SignIn(SettingData.kLOGIN_TYPE.Google);
     }
 
+    /// <summary>The social account a guest linked in the settings brings the progress to this device.</summary>
+    public void OnTouchFacebook()
+    {
+        SoundManager.Instance.PlayEffect(kSFX.CONFIRM, 1f);
+        SignIn(SettingData.kLOGIN_TYPE.Facebook);
+    }
+
     public void OnTouchApple()
     {
         SoundManager.Instance.PlayEffect(kSFX.CONFIRM, 1f);

@@ -95,6 +95,7 @@ public partial class StoryManager
             GameManager.Instance.Show<UILobby>();
             return;
         }
+        if (!isGiveUp && data != null && data.REWARD.Count > 0 && UIEndingIllust.IsEndingIllustEpisode(data) && UIEndingIllust.Open(data.INDEX)) return;
         var branch = DataManager.Instance.UserStoryData?.BRANCH;
         if (!isGiveUp && data != null && branch != null && branch.SELECT_LOCATION == data.INDEX)
         {

@@ -221,6 +221,24 @@ public class StoryRuleTests
     }
 
     [Fact]
+    public async Task The_settings_reset_forgets_the_branch_point_in_the_same_call()
+    {
+        await using var rig = await RulesRig.StartAsync();
+        await rig.SetAsync(new JsonObject { ["STORY.SCENE_NUMBER"] = 204 });
+        await PlayAsync(rig, 204, 20412);
+        Assert.True((await rig.DocAsync())["STORY"]!["BRANCH"]!["IS_ACTIVE"]!.GetValue<bool>());
+
+        var reply = await rig.OkAsync("story", 7, new JsonObject { ["AUTO"] = false });
+        var story = (await rig.DocAsync())["STORY"]!;
+        Assert.Equal(0, story["SCENE_NUMBER"]!.GetValue<int>());
+        Assert.False(story["BRANCH"]!["IS_ACTIVE"]!.GetValue<bool>());
+        Assert.Equal(0, story["BRANCH"]!["ENDING_INDEX"]!.GetValue<int>());
+        // the reply carries both, so the game needs no second request
+        Assert.False(reply["STORY"]!["BRANCH"]!["IS_ACTIVE"]!.GetValue<bool>());
+        Assert.Equal(0, reply["STORY"]!["SCENE_NUMBER"]!.GetValue<int>());
+    }
+
+    [Fact]
     public async Task A_hint_costs_one_hint_inside_an_episode()
     {
         await using var rig = await RulesRig.StartAsync();

@@ -9,6 +9,7 @@ public class SettingData
     public bool VIB = true;
     public float BGM_VOLUMN = 1.0f;
     public float SFX_VOLUMN = 1.0f;
+    public float VOICE_VOLUMN = 1.0f;
     public bool PUSH = true;
     public bool IS_FIRST_CONNECTION = true;
     public bool IS_CHECK_PERMISSION = false;

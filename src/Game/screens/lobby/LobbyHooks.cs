@@ -46,5 +46,6 @@ internal static class LobbyHooks
         UILobbyScript.Draw = max => Random.Shared.Next(max);
         UILobbyNav.ClearEvents();
         UILobbyIllustSlot.ClearEvents();
+        UILanguageSlot.ClearEvents();
     }
 }
