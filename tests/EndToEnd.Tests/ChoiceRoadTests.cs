@@ -224,4 +224,34 @@ public class ChoiceRoadTests : IAsyncLifetime
         Assert.Equal(before, Gems);
         Assert.Equal(0, DataManager.Instance.UserStoryData!.REWARD_SCENE_NUMBER);
     }
+
+    [Theory]
+    [InlineData(new[] { 100 }, 101, 0)]
+    [InlineData(new[] { 100, 101 }, 102, 1)]
+    [InlineData(new[] { 100, 101, 102 }, 103, 1)]
+    public void Leaving_an_episode_shows_an_interstitial_once_the_named_episode_is_cleared(int[] cleared, int played, int shown)
+    {
+        var net = NetworkManager.Instance;
+        _p.Do("name", done => net.ReqInputName("Robin", done));
+        foreach (var index in cleared)
+        {
+            var row = TableManager.Instance.GetDirectionData().Find(d => d.INDEX == index)!;
+            _p.Do($"start {index}", done => net.ReqStartStory(index, done));
+            _p.Do<Queue<ItemQtyData>?>($"clear {index}", done => net.ReqClearStory(row, done));
+        }
+        var file = TableManager.Instance.GetDirectionData().Find(d => d.INDEX == played)!.DIRECTION_FILE;
+        LoadScripts(file, "[{\"INDEX\":1,\"SCRIPT\":{\"ENGLISH\":\"The end.\",\"KOREAN\":\"끝.\"}}]", "[]");
+        // Whatever advertisement service an earlier test left in this process, the interstitial closes at once.
+        AdManager.Instance.m_IsAdsIgnore = true;
+        int interstitials = 0, lobbies = 0;
+        StoryManager.OnShowInterstitial += () => interstitials++;
+        StoryManager.OnShowLobby += () => lobbies++;
+        var entered = false;
+        Story.EnterStory(() => entered = true);
+        Assert.True(_p.StepUntil(() => entered && Story.IsPlay()), $"episode {played} never started");
+        for (var i = 0; i < 10 && Story.m_CurrentDirection != null; i++) Advance();
+        Assert.True(_p.StepUntil(() => lobbies == 1, 10), "the lobby never came back");
+        Assert.True(DataManager.Instance.IsClearStoryAll(played));
+        Assert.Equal(shown, interstitials);
+    }
 }

@@ -23,10 +23,14 @@ internal sealed class LobbyPlayer
     public UILobbyNav Nav => Layers.GetObject<UILobbyNav>()!;
     public UITopBar Bar => Layers.GetObject<UITopBar>()!;
 
+    /// <summary>Runs right after the game starts (its templates registered), for tests that put stand-ins in their place.</summary>
+    public Action? AfterStart;
+
     /// <summary>Starts the game, takes the content and signs in, up to the title's touch.</summary>
     public void ComeToTitle()
     {
         Rig.StartGame();
+        AfterStart?.Invoke();
         Screen.DownloadContent();
         PopupScreen.Cancel(Screen.WaitPopup(TextManager.Instance.GetLocalText(UITitle.kTEXT_PUSH_QUESTION)));
         Assert.True(Rig.StepUntil(Screen.ReadyToStart), "never ready to start");
@@ -36,6 +40,7 @@ internal sealed class LobbyPlayer
     public void ComeBackToTitle()
     {
         Rig.StartGame();
+        AfterStart?.Invoke();
         Assert.True(Rig.StepUntil(() => Layers.HasKey<UINotice>(), 60), "no notice board on the later start");
         Rig.Host.PressKey(Key.Escape);
         Rig.Host.StepFrames(2);

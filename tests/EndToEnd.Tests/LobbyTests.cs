@@ -21,8 +21,9 @@ public class LobbyTests : IAsyncLifetime
     {
         await _rig.StartServerAsync(configure: o => o.RewardedAdLength = TimeSpan.FromMilliseconds(200));
         _p = new LobbyPlayer(_rig);
-        // The attendance popup's screen comes later; this stand-in opens and closes as it will.
-        Resources.RegisterTemplate(Constants.kPREFAB_UI_ATTENDANCE, () =>
+        // These tests are about the lobby's order of popups, so a stand-in takes the daily gift's place: it opens
+        // and closes as the real one does, without claiming.
+        _p.AfterStart = () => Resources.RegisterTemplate(Constants.kPREFAB_UI_ATTENDANCE, () =>
         {
             _opened.Add("attendance");
             var root = new SceneObject("UIAttendance");
@@ -32,11 +33,7 @@ public class LobbyTests : IAsyncLifetime
         });
     }
 
-    public async Task DisposeAsync()
-    {
-        Resources.UnregisterTemplate(Constants.kPREFAB_UI_ATTENDANCE);
-        await _rig.DisposeAsync();
-    }
+    public async Task DisposeAsync() => await _rig.DisposeAsync();
 
     [Fact]
     public void ArrivalAfterAFinishedEpisodeShowsAttendanceThenTheEpisodeRewardsThenTheReviewWhenAttendanceCloses()
@@ -557,7 +554,17 @@ public class LobbyTests : IAsyncLifetime
         _rig.Host.StepSeconds(2.1);
         var card = "Anchor/MenuClip/Dropdown/Card/";
         _p.Screen.Tap(_p.Screen.Find(bar.CacheGameObject, card + "Event"));
-        Assert.Equal(TextManager.Instance.GetBundleText(UITopBar.kTEXT_NO_EVENT_TOAST), _p.LastToast());
+        // The sample sales run in their own month: then the row opens them and folds the menu away.
+        if (DataManager.Instance.GetValidEventSaleData(EventSaleData.kTARGET.ANY) != null || TableManager.Instance.IsAnyOfferwallEvent())
+        {
+            Assert.True(_p.Layers.HasKey<UIEventPopup>());
+            Assert.False(bar.IsEnableMenu());
+            _p.Layers.Pop<UIEventPopup>();
+            _rig.Host.StepSeconds(2.1);
+            bar.OnTouchMenu();
+            _rig.Host.StepSeconds(2.1);
+        }
+        else Assert.Equal(TextManager.Instance.GetBundleText(UITopBar.kTEXT_NO_EVENT_TOAST), _p.LastToast());
         _p.Screen.Tap(_p.Screen.Find(bar.CacheGameObject, card + "Setting"));
         Assert.True(_p.Layers.HasKey<UISetting>());
         _p.Layers.Pop<UISetting>();

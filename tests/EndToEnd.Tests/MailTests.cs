@@ -180,6 +180,24 @@ public class MailTests : IAsyncLifetime
     private const int NewPlayerBasket = 7003;
 
     [Fact]
+    public void A_crate_that_names_no_character_still_gets_its_page_and_the_reveal_then_closes()
+    {
+        ComeToLobby();
+        // The shopkeeper's crate belongs to no character; its contents came with it.
+        var queue = new Queue<ItemQtyData>(new[] { (200, 50), (201, 5), (7002, 1) }.Select(r => new ItemQtyData { ITEM_CODE = r.Item1, QTY = r.Item2 }));
+        Assert.True(UIMailPopup.IsRevealedBox(queue.Last()));
+        Layers.Push<UIPackageRewardPopup>(p => p.UpdateData(queue), Constants.kPREFAB_UI_PACKAGE_REWEARD_POPUP);
+        var reveal = Layers.GetObject<UIPackageRewardPopup>()!;
+        Assert.Equal(new[] { (200, 50), (201, 5) }, Cells(reveal.m_ListOfRewardSlot));
+        _p.Screen.Tap(_p.Screen.Find(reveal.CacheGameObject, "Confirm"));
+        Assert.Equal(UIPackageRewardPopup.kSTATE.Box, reveal.m_State);
+        Assert.Equal(Text(7002), reveal.m_LabelOfPage!.Text);
+        Assert.Equal(new[] { (200, 50), (201, 5) }, Cells(reveal.m_ListOfRewardSlot));
+        _p.Screen.Tap(_p.Screen.Find(reveal.CacheGameObject, "Confirm"));
+        Assert.False(Layers.HasKey<UIPackageRewardPopup>());
+    }
+
+    [Fact]
     public void A_failed_collect_leaves_the_button_working_and_says_so_and_backing_out_of_a_choice_sends_nothing()
     {
         ComeToLobby();

@@ -53,12 +53,12 @@ public class MailWindowTests : IAsyncLifetime
             WindowShots.AssertDrawn(shot);
             File.Copy(shot, Path.Combine(LobbyWindowTests.ShotFolder, Path.GetFileName(shot).Split('-', 4)[^1]), true);
         }
-        Assert.Equal(Player.kSHOTS, player.Shots.Count);
+        foreach (var name in new[] { "attendance-claim", "mail-box", "mail-rewards", "mail-package-page", "mail-select-box", "attendance" })
+            Assert.Contains(player.Shots, s => s.EndsWith("-" + name + "-" + tag + ".png"));
     }
 
     private sealed class Player(string tag)
     {
-        public const int kSHOTS = 4;
         public string Stage = "title";
         public bool Done;
         public readonly List<string> Shots = new();
@@ -101,12 +101,27 @@ public class MailWindowTests : IAsyncLifetime
             // The day's gift greets the player first.
             Stage = "attendance";
             for (var i = 0; i < 400 && !gm.HasKey<UIAttendance>(); i++) yield return null;
-            while (gm.HasKey<UIAttendance>() || gm.HasKey<UIItemPopup>() || gm.HasKey<UIFavorEffect>())
+            yield return Until(() => gm.HasKey<UIItemPopup>());
+            yield return Frames(30);
+            Take("attendance-claim.png");
+            while (gm.HasKey<UIItemPopup>() || gm.HasKey<UIFavorEffect>())
             {
                 gm.Pop<UIItemPopup>();
                 gm.Pop<UIFavorEffect>();
-                gm.Pop<UIAttendance>();
                 yield return Frames(2);
+            }
+            yield return Until(() => !gm.HasKey<UIAttendance>());
+            // In the sample sales' month the currency sale follows the gift, and the event sales follow it.
+            Stage = "sales";
+            yield return Frames(20);
+            if (gm.HasKey<UICurrencySalePopUp>())
+            {
+                Take("sale-currency.png");
+                gm.Pop<UICurrencySalePopUp>();
+                yield return Frames(20);
+                if (gm.HasKey<UIEventPopup>()) Take("sale-event.png");
+                gm.Pop<UIEventPopup>();
+                yield return Frames(5);
             }
 
             Stage = "box";
@@ -140,6 +155,18 @@ public class MailWindowTests : IAsyncLifetime
             yield return Frames(20);
             Take("mail-select-box.png");
             gm.GetObject<UIMailSelectPopup>()!.OnEscapeEvent();
+            yield return Frames(5);
+            gm.Pop<UIMailPopup>();
+            gm.Pop<UIMail>();
+            yield return Frames(5);
+
+            // The day's gift taken on arrival, the cycle looked at again from the menu.
+            Stage = "attendance shown";
+            gm.GetObject<UITopBar>()!.OnTouchAttendance();
+            yield return Until(() => gm.HasKey<UIAttendance>());
+            yield return Frames(20);
+            Take("attendance.png");
+            gm.Pop<UIAttendance>();
             yield return Frames(5);
 
             Stage = "done";

@@ -60,10 +60,14 @@ public sealed class StartupRig : IAsyncDisposable
         Quillmere.Sdk.Consent.ConsentService.Instance.Script.AutoChoice = true;
     }
 
+    /// <summary>Tests of the day's gift and the sales keep the real arrival popups; the others meet stand-ins that close at once.</summary>
+    public bool KeepArrivalPopups;
+
     /// <summary>Starts the game: builds the first scene, whose start object runs the start sequence.</summary>
     public void StartGame()
     {
         Host = GameApp.StartHeadless();
+        if (!KeepArrivalPopups) ArrivalStandIns.Register();
         Host.World.QuitRequested += () => Quits.Add("quit");
     }
 

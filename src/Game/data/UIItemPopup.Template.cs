@@ -18,8 +18,8 @@ public partial class UIItemPopup
         var shade = dim.AddComponent<Sprite>();
         shade.Size = new Vector2(720, 1560);
         shade.Color = new Color(0.06f, 0.08f, 0.16f, 0.7f);
-        WidgetCollider.AddTo(dim);
-        dim.AddComponent<Button>().Clicked += popup.OnEscapeEvent;
+        // The button keeps the veil's own colour (a plain button would tint it white).
+        LobbyWidgets.Touch(shade, popup.OnEscapeEvent, motion: false);
 
         var card = TemplateParts.Child(root, "Card");
         var paper = card.AddComponent<Sprite>();

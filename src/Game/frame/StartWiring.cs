@@ -65,6 +65,7 @@ public static class StartWiring
         StoryWiring.Reset();
         LobbyHooks.Reset();
         ChapterWiring.Reset();
+        EconomyWiring.Reset();
         DesktopGamesAccount.SignOut();
     }
 

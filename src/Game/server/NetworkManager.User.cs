@@ -87,8 +87,9 @@ public partial class NetworkManager
     public void ReqReview(Action? callback) =>
         Send(kFUNCTION_USER, GetDefaultNode(Constants.kAPI_TYPE_USER_REVIEW), OnMerge(callback));
 
-    public void ReqAttendance(int index, Action<Queue<ItemQtyData>?>? callback) =>
-        Send(kFUNCTION_USER, Add(GetDefaultNode(Constants.kAPI_TYPE_USER_ATTENDANCE_V2), "INDEX", index), OnQueue(callback));
+    /// <summary>Claims a day of the attendance cycle; the failure action runs when the server refuses or does not answer.</summary>
+    public void ReqAttendance(int index, Action<Queue<ItemQtyData>?>? callback, Action? onFail = null) =>
+        Send(kFUNCTION_USER, Add(GetDefaultNode(Constants.kAPI_TYPE_USER_ATTENDANCE_V2), "INDEX", index), OnFailure(OnQueue(callback), onFail));
 
     /// <summary>Asks the server to delete the account. The callback gets true only when the server confirmed
     /// (an answer without <c>ERROR</c>); the caller keeps the account otherwise.</summary>

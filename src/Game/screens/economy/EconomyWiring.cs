@@ -11,5 +11,16 @@ internal static class EconomyWiring
         UIMailPopup.RegisterTemplate();
         UIMailSelectPopup.RegisterTemplate();
         UIPackageRewardPopup.RegisterTemplate();
+        UIAttendance.RegisterTemplate();
+        UIEventPopup.RegisterTemplate();
+        UICurrencySalePopUp.RegisterTemplate();
+    }
+
+    /// <summary>The once-a-run flags of the sale popups back to a fresh start.</summary>
+    public static void Reset()
+    {
+        UICurrencySalePopUp.kIS_SHOW_OFFERWALL = false;
+        UIEventPopup.kIS_SHOW_LOBBY_POPUP = false;
+        UIMailSelectPopup.Clear();
     }
 }

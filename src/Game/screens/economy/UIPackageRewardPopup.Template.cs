@@ -21,10 +21,10 @@ public partial class UIPackageRewardPopup
         {
             UIWidgets.Art(s, "touch_glow", Palette.Amber, sliced: false);
             s.Width = 560; s.Height = 300; s.Depth = 3; s.Alpha = 0.45f;
-            s.Transform.LocalPosition = new Vector3(0, 40, 0);
+            s.Transform.LocalPosition = new Vector3(0, 50, 0);
         });
         var gridObj = UIWidgets.Group(root, "Grid");
-        gridObj.Transform.LocalPosition = new Vector3(0, 110, 0);
+        gridObj.Transform.LocalPosition = new Vector3(0, 50, 0);
         popup.m_Grid = gridObj.AddComponent<Grid>();
         popup.m_Grid.Arrangement = GridArrangement.Horizontal;
         popup.m_Grid.CellWidth = UIMailRewardSlot.kCELL_WIDTH;

@@ -206,7 +206,9 @@ public partial class UITopBar : WLayer
     {
         if (DataManager.Instance.GetValidEventSaleData(EventSaleData.kTARGET.ANY) != null || TableManager.Instance.IsAnyOfferwallEvent())
         {
-            if (LobbyHooks.PushIfBuilt<UIEventPopup>(Constants.kPREFAB_UI_COMMON_EVENT_POPUP)) return;
+            if (m_IsOpenMenu) OnTouchMenu();
+            UIEventPopup.Open(true, false);
+            if (GameManager.Instance.HasKey<UIEventPopup>()) return;
         }
         SoundManager.Instance.PlayEffect(kBUNDLE.SFX, kSFX.LOCKED, 1f);
         PoolManager.Instance.Pop<UIToast>()?.Show(kTEXT_NO_EVENT_TOAST, null, 0f, false);

@@ -129,10 +129,13 @@ public partial class UILobby : WLayer
     private void RunPopupChain()
     {
         var gm = GameManager.Instance;
-        if (DataManager.Instance.IsValidAttendance()) LobbyHooks.PushIfBuilt<UIAttendance>(Constants.kPREFAB_UI_ATTENDANCE);
+        // The currency sale comes after the day's gift closes, or last in the chain when no gift is due.
+        var attendance = DataManager.Instance.IsValidAttendance() && LobbyHooks.PushIfBuilt<UIAttendance>(Constants.kPREFAB_UI_ATTENDANCE);
+        if (attendance) gm.GetObject<UIAttendance>()?.SetDisposeCallback(() => UICurrencySalePopUp.ShowFromLobby());
         var rewards = LobbyHooks.TakeClearRewards();
         if (rewards is { Count: > 0 }) RewardHooks.PushItemPopup(rewards, null);
         ShowReviewPopup();
+        if (!attendance) UICurrencySalePopUp.ShowFromLobby();
         m_LobbyScript?.UpdateLobbyScriptData();
         m_LobbyScript?.UpdateLobbyScript();
         UpdateCharacterSlot();

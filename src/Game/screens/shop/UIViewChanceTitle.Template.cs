@@ -13,7 +13,7 @@ public partial class UIViewChanceTitle
         var row = root.AddComponent<UIViewChanceTitle>();
         row.m_BoxCollider = root.AddComponent<WidgetCollider>();
         row.m_BoxCollider.Size = new Vector2(580, kHEIGHT);
-        var band = LobbyWidgets.Common(root, "Band", "popup_title", 560, 56, 2, Vector2.Zero, true);
+        var band = LobbyWidgets.Common(root, "Band", "popup_title", 560, 56, 2, new Vector2(0, -(kHEIGHT - UIViewChanceElementSlot.kHEIGHT) / 2), true);
         row.m_Label = ShopWidgets.Text(band.SceneObject, "Label", 0, 26, Palette.Paper, 3, Vector2.Zero, 520);
         return root;
     });

@@ -157,6 +157,15 @@ internal static class IconArt
                     c.DrawPath(p, fill);
                 }
                 break;
+            case "chevron_left":
+            case "chevron_right":
+                using (var p = new SKPathBuilder())
+                {
+                    var l = glyph == "chevron_left";
+                    p.MoveTo(P(l ? 0.62f : 0.38f, 0.2f)); p.LineTo(P(l ? 0.34f : 0.66f, 0.5f)); p.LineTo(P(l ? 0.62f : 0.38f, 0.8f));
+                    c.DrawPath(p, line);
+                }
+                break;
             case "plus":
                 c.DrawLine(P(0.5f, 0.22f), P(0.5f, 0.78f), line);
                 c.DrawLine(P(0.22f, 0.5f), P(0.78f, 0.5f), line);
