@@ -144,7 +144,7 @@ public class ChapterMapTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_date_spot_opens_the_picker_which_refuses_a_missing_costume_and_sends_nothing()
+    public void A_date_spot_opens_the_picker_which_offers_a_missing_costume_and_sends_nothing()
     {
         _p.ReachLobby();
         _p.Rig.StopGame();
@@ -180,8 +180,11 @@ public class ChapterMapTests : IAsyncLifetime
         _p.Screen.Tap(_p.Screen.Find(torvik.CacheGameObject, "Frame"));
         NetworkManager.SendOverride = null;
         Assert.Empty(sent);
-        var needed = string.Format(_p.Text(UISpecialSelectorButton.kTEXT_NEED_COSTUME), _p.Text(4202));
-        Assert.Contains(needed, ChapterMapPlayer.ShownToasts());
+        // The wardrobe's purchase popup offers the missing jacket over the picker.
+        var popup = GameManager.Instance.GetObject<UIWardrobePopup>();
+        Assert.True(popup != null, "no purchase popup for the missing costume");
+        Assert.Equal(4202, Assert.Single(popup!.m_ListOfNeedCostume).NEED_INDEX);
+        Assert.StartsWith("[" + _p.Text(4202) + "]", popup.m_LabelOfDesc!.Text);
         Assert.True(GameManager.Instance.HasKey<UISpecialSelector>());
     }
 }

@@ -371,7 +371,8 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
     {
         // A full-screen service page (video ad, consent form) takes every touch while it is open.
         var blocked = World.Current?.GetDrawSystem<Quillmere.Engine.Overlay.OverlaySystem>()?.IsBlocking == true;
-        foreach (var t in Input.Touches)
+        // A click may reset the input (a story starting does): walk a copy of this frame's touches.
+        foreach (var t in Input.Touches.ToArray())
         {
             switch (t.Phase)
             {

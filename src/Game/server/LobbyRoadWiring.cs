@@ -14,6 +14,7 @@ public static class LobbyRoadWiring
         UILobbyIllust.RegisterTemplate();
         UILobbyIllustSlot.RegisterTemplate();
         UIWardrobe.RegisterTemplate();
+        UIWardrobePopup.RegisterTemplate();
         UIMission.RegisterTemplate();
         UIRoom.RegisterTemplate();
         DiaryWiring.Wire();

@@ -336,6 +336,12 @@ public sealed class ContentBuilder
             if (!Cast(CharactersFile).TryGetValue(code, out var spec)) throw new ContentBuildException($"face chip of unknown character {code}");
             return CharacterArt.FaceChip(spec, r["width"] is JsonNode w ? (int)w : 192);
         }
+        if (kind == "wearable")
+        {
+            var code = (int)r["character"]!;
+            if (!Cast(CharactersFile).TryGetValue(code, out var spec)) throw new ContentBuildException($"wearable icon of unknown character {code}");
+            return CharacterArt.WearableIcon(spec, (int)r["item"]!, r["width"] is JsonNode w ? (int)w : 128);
+        }
         if (kind == "emotion") return EmotionArt.Draw((int)r["emotion"]!, (int)r["part"]!);
         return SpriteArt.Draw(r);
     }

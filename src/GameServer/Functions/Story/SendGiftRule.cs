@@ -3,7 +3,7 @@ using Quillmere.GameServer.Rules;
 
 namespace Quillmere.GameServer.Functions.Story;
 
-/// <summary>"story" 2: gives a held gift to a character it suits: favour from the item table, the gift episodes it opens from the episode table (the list sent is not used), a free gift a limited number of times.</summary>
+/// <summary>"story" 2: gives a held gift to a character it suits: favour from the item table, the gift episodes it opens from the episode table (the list sent is not used), a gift once per character, a free gift a limited number of times.</summary>
 public sealed class SendGiftRule : Rule
 {
     public override string Name => "story";
@@ -20,6 +20,9 @@ public sealed class SendGiftRule : Rule
         var suits = RuleTables.Int(item, "CHAR_CODE");
         if (suits != 1 && suits != character) throw RuleCall.Fail(RuleErrors.NotAllowed, $"gift {code} is not for character {character}");
         var charKey = RuleCall.Key(character);
+        // A lead takes each gift once; only the free gifts come again, up to their limit.
+        if (type == 2 && (c.Story["GIFT"] as JsonObject)?[charKey] is JsonObject given && given.ContainsKey(RuleCall.Key(code)))
+            throw RuleCall.Fail(RuleErrors.NotAllowed, $"character {character} already has gift {code}");
         if (type == 6)
         {
             var list = RuleCall.Obj(RuleCall.Obj(c.Story, "GIFT_PUBLIC_FREE"), charKey);

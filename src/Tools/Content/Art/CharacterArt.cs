@@ -225,4 +225,41 @@ internal static class CharacterArt
         }
         return bmp;
     }
+
+    /// <summary>An item icon of something to wear: the character in it, head and shoulders (a costume down to the
+    /// waist), on a round paper plate.</summary>
+    public static SKBitmap WearableIcon(CharacterSpec s, int item, int size)
+    {
+        using var full = Body(s, 1, faceFeatures: 1);
+        var layers = new List<SKBitmap>();
+        var isCostume = s.Costumes.TryGetValue(item, out var outfit);
+        if (isCostume) layers.Add(Costume(s, outfit!, 1));
+        else if (s.Accessories.TryGetValue(item, out var acc)) layers.AddRange(acc.Select(l => Accessory(s, l)));
+        else throw new ContentBuildException($"character {s.Code} has no costume or accessory {item}");
+        var centre = FaceCentre(s);
+        var half = isCostume ? 300f : 220f;
+        var cy = isCostume ? centre.Y + 230f : centre.Y + 90f;
+        var src = new SKRect(centre.X - half, cy - half, centre.X + half, cy + half);
+        var bmp = Canvas(size, size, out var c);
+        using (c)
+        {
+            var r = size / 2f;
+            using (var bg = Paint.Radial(new SKPoint(r, r * 0.7f), r, [new SKColor(0xfb, 0xf1, 0xdc), new SKColor(0xe3, 0xcb, 0x9c)]))
+                c.DrawCircle(r, r, r - 3, bg);
+            c.Save();
+            using (var clip = Pen.Oval(r, r, r - 5, r - 5)) c.ClipPath(clip, SKClipOperation.Intersect, true);
+            var sampling = new SKSamplingOptions(SKCubicResampler.Mitchell);
+            using (var img = SKImage.FromBitmap(full)) c.DrawImage(img, src, new SKRect(0, 0, size, size), sampling);
+            foreach (var l in layers)
+            {
+                using var img = SKImage.FromBitmap(l);
+                c.DrawImage(img, src, new SKRect(0, 0, size, size), sampling);
+                l.Dispose();
+            }
+            c.Restore();
+            using var ring = Paint.Stroke(new SKColor(0xa8, 0x80, 0x4a), 4);
+            c.DrawCircle(r, r, r - 4, ring);
+        }
+        return bmp;
+    }
 }

@@ -44,6 +44,8 @@ internal static class SpriteArt
             case "icon": IconArt.Draw(c, w, h, r, name); break;
             case "goods": ShopArt.Goods(c, w, h, r); break;
             case "banner": ShopArt.Banner(c, w, h, r); break;
+            case "gift": Gift(c, w, h, r); break;
+            case "heart": Heart(c, w, h, r); break;
             default: throw new ContentBuildException($"sprite '{name}': unknown kind '{kind}'");
         }
         return bmp;
@@ -467,5 +469,54 @@ internal static class SpriteArt
             }
             default: throw new ContentBuildException($"sprite '{name}': unknown glyph shape '{Str(r, "shape")}'");
         }
+    }
+
+    /// <summary>A wrapped present: a box in the recipe's colours, a ribbon across and a bow on top.</summary>
+    static void Gift(SKCanvas c, int w, int h, JsonObject r)
+    {
+        var box = new SKRect(w * 0.16f, h * 0.36f, w * 0.84f, h * 0.88f);
+        using (var shadow = Paint.Fill(new SKColor(10, 14, 36, 70)))
+        {
+            shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, w * 0.03f);
+            c.DrawRoundRect(new SKRect(box.Left, box.Top + h * 0.04f, box.Right, box.Bottom + h * 0.04f), w * 0.06f, w * 0.06f, shadow);
+        }
+        using (var fill = Paint.Vertical(box, [Col(r, "light", "#e9857a"), Col(r, "dark", "#a3434a")]))
+            c.DrawRoundRect(box, w * 0.06f, w * 0.06f, fill);
+        var lid = new SKRect(w * 0.12f, h * 0.28f, w * 0.88f, h * 0.44f);
+        using (var fill = Paint.Vertical(lid, [Col(r, "light", "#e9857a"), Col(r, "dark", "#a3434a")]))
+            c.DrawRoundRect(lid, w * 0.05f, w * 0.05f, fill);
+        var ribbon = Col(r, "ribbon", "#f3d59a");
+        using var band = Paint.Fill(ribbon);
+        c.DrawRect(new SKRect(w * 0.44f, h * 0.28f, w * 0.56f, h * 0.88f), band);
+        c.DrawRect(new SKRect(w * 0.12f, h * 0.32f, w * 0.88f, h * 0.40f), band);
+        using var bow = Paint.Fill(ribbon);
+        using var edge = Paint.Stroke(Col(r, "dark", "#a3434a").WithAlpha(160), w * 0.02f);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var loop = new SKRect(w * (0.5f + side * 0.04f) - w * 0.14f, h * 0.12f, w * (0.5f + side * 0.04f) + w * 0.14f, h * 0.30f);
+            loop.Offset(side * w * 0.1f, 0);
+            c.DrawOval(loop, bow);
+            c.DrawOval(loop, edge);
+        }
+        c.DrawCircle(w * 0.5f, h * 0.27f, w * 0.06f, bow);
+        using var gloss = Paint.Fill(new SKColor(255, 255, 255, 60));
+        c.DrawRoundRect(new SKRect(box.Left + w * 0.04f, box.Top + h * 0.08f, box.Left + w * 0.12f, box.Bottom - h * 0.06f), w * 0.03f, w * 0.03f, gloss);
+    }
+
+    /// <summary>A small heart, the favour mark.</summary>
+    static void Heart(SKCanvas c, int w, int h, JsonObject r)
+    {
+        using var p = new SKPathBuilder();
+        p.MoveTo(w * 0.5f, h * 0.86f);
+        p.CubicTo(w * 0.1f, h * 0.6f, w * 0.02f, h * 0.3f, w * 0.26f, h * 0.18f);
+        p.CubicTo(w * 0.4f, h * 0.12f, w * 0.48f, h * 0.22f, w * 0.5f, h * 0.3f);
+        p.CubicTo(w * 0.52f, h * 0.22f, w * 0.6f, h * 0.12f, w * 0.74f, h * 0.18f);
+        p.CubicTo(w * 0.98f, h * 0.3f, w * 0.9f, h * 0.6f, w * 0.5f, h * 0.86f);
+        p.Close();
+        using var path = p.Detach();
+        using (var fill = Paint.Vertical(new SKRect(0, 0, w, h), [Col(r, "light", "#f08a94"), Col(r, "dark", "#c0404e")]))
+            c.DrawPath(path, fill);
+        using var edge = Paint.Stroke(new SKColor(0xff, 0xf4, 0xe4), w * 0.06f);
+        c.DrawPath(path, edge);
     }
 }
