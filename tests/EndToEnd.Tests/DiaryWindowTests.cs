@@ -4,6 +4,8 @@ using Quillmere.Engine.Device;
 using Quillmere.Game;
 using Raylib_cs;
 
+using static Quillmere.EndToEnd.Tests.WindowSteps;
+
 namespace Quillmere.EndToEnd.Tests;
 
 /// <summary>The diary in a real window under Xvfb: each tab, the viewer on a still and on a clip, a note and the endings screen.</summary>
@@ -72,15 +74,7 @@ public class DiaryWindowTests : IAsyncLifetime
             }
         }
 
-        private static IEnumerator Frames(int n)
-        {
-            for (var i = 0; i < n; i++) yield return null;
-        }
 
-        private static IEnumerator Until(Func<bool> condition)
-        {
-            while (!condition()) yield return null;
-        }
 
         public IEnumerator Play()
         {

@@ -4,6 +4,8 @@ using Quillmere.Engine.Device;
 using Quillmere.Game;
 using Raylib_cs;
 
+using static Quillmere.EndToEnd.Tests.WindowSteps;
+
 namespace Quillmere.EndToEnd.Tests;
 
 /// <summary>The lobby in a real window under Xvfb: a new owner's tutorial, the home screen with its bubble, the
@@ -80,15 +82,7 @@ public class LobbyWindowTests : IAsyncLifetime
             }
         }
 
-        private static IEnumerator Frames(int n)
-        {
-            for (var i = 0; i < n; i++) yield return null;
-        }
 
-        private static IEnumerator Until(Func<bool> condition)
-        {
-            while (!condition()) yield return null;
-        }
 
         public IEnumerator Play()
         {

@@ -4,6 +4,8 @@ using Quillmere.Engine.Device;
 using Quillmere.Game;
 using Raylib_cs;
 
+using static Quillmere.EndToEnd.Tests.WindowSteps;
+
 namespace Quillmere.EndToEnd.Tests;
 
 /// <summary>The mail box and the daily gift in a real window under Xvfb: the box, a mail with rewards, a select
@@ -76,15 +78,7 @@ public class MailWindowTests : IAsyncLifetime
             }
         }
 
-        private static IEnumerator Frames(int n)
-        {
-            for (var i = 0; i < n; i++) yield return null;
-        }
 
-        private static IEnumerator Until(Func<bool> condition)
-        {
-            while (!condition()) yield return null;
-        }
 
         public IEnumerator Play()
         {

@@ -5,6 +5,8 @@ using Quillmere.Engine.Device;
 using Quillmere.Game;
 using Raylib_cs;
 
+using static Quillmere.EndToEnd.Tests.WindowSteps;
+
 namespace Quillmere.EndToEnd.Tests;
 
 /// <summary>The rooms page, a lead's room, the wardrobe previewing a costume and its purchase popup in a real
@@ -85,15 +87,7 @@ public class RoomWindowTests : IAsyncLifetime
             }
         }
 
-        private static IEnumerator Frames(int n)
-        {
-            for (var i = 0; i < n; i++) yield return null;
-        }
 
-        private static IEnumerator Until(Func<bool> condition)
-        {
-            while (!condition()) yield return null;
-        }
 
         private static IEnumerator MoveTo(UILobbyNav.kNOTIFY page)
         {

@@ -4,6 +4,8 @@ using Quillmere.Engine.Device;
 using Quillmere.Game;
 using Raylib_cs;
 
+using static Quillmere.EndToEnd.Tests.WindowSteps;
+
 namespace Quillmere.EndToEnd.Tests;
 
 /// <summary>The settings screen and its popups in a real window under Xvfb: both tabs, the link popup, the
@@ -70,15 +72,7 @@ public class SettingWindowTests : IAsyncLifetime
             }
         }
 
-        private static IEnumerator Frames(int n)
-        {
-            for (var i = 0; i < n; i++) yield return null;
-        }
 
-        private static IEnumerator Until(Func<bool> condition)
-        {
-            while (!condition()) yield return null;
-        }
 
         public IEnumerator Play()
         {

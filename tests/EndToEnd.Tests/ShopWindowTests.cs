@@ -4,6 +4,8 @@ using Quillmere.Engine.Device;
 using Quillmere.Game;
 using Raylib_cs;
 
+using static Quillmere.EndToEnd.Tests.WindowSteps;
+
 namespace Quillmere.EndToEnd.Tests;
 
 /// <summary>The shop in a real window under Xvfb: the item shop's tabs, the exchange with an owned costume's
@@ -71,15 +73,7 @@ public class ShopWindowTests : IAsyncLifetime
             }
         }
 
-        private static IEnumerator Frames(int n)
-        {
-            for (var i = 0; i < n; i++) yield return null;
-        }
 
-        private static IEnumerator Until(Func<bool> condition)
-        {
-            while (!condition()) yield return null;
-        }
 
         public IEnumerator Play()
         {
