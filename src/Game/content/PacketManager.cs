@@ -13,6 +13,9 @@ public class PacketManager : SingletonGameObject<PacketManager>
         remove => m_OnConnect -= value;
     }
 
+    /// <summary>Drops every subscriber (a dropped world's screens must not stay reachable from here).</summary>
+    internal static void ResetEvents() { m_OnConnect = null; }
+
     private readonly Queue<BasedPacket> m_Queue = new();
     private bool m_IsDownloading;
 
