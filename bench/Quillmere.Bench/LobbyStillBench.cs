@@ -8,12 +8,28 @@ namespace Quillmere.Bench;
 
 /// <summary>
 /// The lobby standing still, headless: the CPU time of one step (update, layout, draw list) and the bytes it
-/// allocates, after a first start has walked into the lobby and three seconds of frames. Args: [frames] (600)
-/// [--damage] (instead: the frames that changed and the part of the screen that did).
+/// allocates, after a first start has walked into the lobby and three seconds of frames, keeping each widget's quads
+/// against making them anew every frame (alternating rounds). Args: [frames] (600)
+/// [--damage] (instead: the frames that changed and the part of the screen that did) [--types] (instead: what
+/// still frames allocate, sampled by type).
 /// </summary>
 public sealed class LobbyStillBench : IBenchmark
 {
     public string Name => "lobby-still";
+
+    private static (double[] Times, long Bytes) Measure(HeadlessHost host, int frames)
+    {
+        var times = new double[frames];
+        var sw = new Stopwatch();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            host.Step();
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        return (times, GC.GetAllocatedBytesForCurrentThread() - allocated);
+    }
 
     private static void WarmUp(HeadlessHost host)
     {
@@ -42,6 +58,27 @@ public sealed class LobbyStillBench : IBenchmark
             }
             // Long enough for the runtime's tiered compiler to have optimised the frame's code, as in a game played for a while.
             WarmUp(host);
+            if (args.Contains("--types"))
+            {
+                // What the still frames allocate, sampled by type.
+                var allocating = 0; long most = 0;
+                for (var i = 0; i < 3000; i++)
+                {
+                    var before = GC.GetAllocatedBytesForCurrentThread();
+                    host.Step();
+                    var b = GC.GetAllocatedBytesForCurrentThread() - before;
+                    if (b > 0) allocating++;
+                    most = Math.Max(most, b);
+                }
+                Console.WriteLine($"  {allocating} of 3,000 frames allocated (the most {most} bytes)");
+                using var probe = new AllocProbe();
+                AllocProbe.On = true;
+                host.StepFrames(20000);
+                AllocProbe.On = false;
+                foreach (var kv in AllocProbe.Bytes.OrderByDescending(k => k.Value).Take(12))
+                    Console.WriteLine($"  {kv.Value / 20000.0,10:F0} B/frame sampled  {kv.Key}");
+                return;
+            }
             if (args.Contains("--damage"))
             {
                 // Which frames change, and where.
@@ -54,24 +91,24 @@ public sealed class LobbyStillBench : IBenchmark
                 }
                 return;
             }
-            var times = new double[frames];
-            var sw = new Stopwatch();
-            GC.Collect();
-            var allocated = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < frames; i++)
+            // Kept quads against every quad made anew each frame, in alternating rounds.
+            var kept = new List<double>(); var anew = new List<double>();
+            long keptBytes = 0, keptFrames = 0;
+            for (var round = 0; round < 6; round++)
             {
-                sw.Restart();
-                host.Step();
-                times[i] = sw.Elapsed.TotalMilliseconds;
+                WidgetRoot.KeepQuads = round % 2 == 0;
+                host.StepFrames(30);
+                var (times, bytes) = Measure(host, frames / 3);
+                if (WidgetRoot.KeepQuads) { kept.AddRange(times); keptBytes += bytes; keptFrames += times.Length; }
+                else anew.AddRange(times);
             }
-            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-            var mean = times.Average();
-            Array.Sort(times);
+            WidgetRoot.KeepQuads = true;
             var quads = host.World.DrawList.Commands.OfType<MeshCommand>().Sum(m => m.QuadCount);
+            double P(List<double> l, double q) { var a = l.OrderBy(x => x).ToArray(); return a[(int)(a.Length * q)]; }
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "lobby still, headless step: median {0:F3} ms, mean {1:F3} ms, p95 {2:F3} ms (goal under 0.3 ms: {3}); {4:F0} bytes a frame; {5} quads in {6} commands",
-                times[frames / 2], mean, times[(int)(frames * 0.95)], times[frames / 2] < 0.3 ? "met" : "NOT met",
-                allocated / (double)frames, quads, host.World.DrawList.Commands.Count));
+                "lobby still, headless step: median {0:F3} ms, p95 {1:F3} ms keeping each widget's quads (goal under 0.3 ms: {2}); median {3:F3} ms, p95 {4:F3} ms making them anew; {5:F0} bytes a frame; {6} quads in {7} commands; load average {8}",
+                P(kept, 0.5), P(kept, 0.95), P(kept, 0.5) < 0.3 ? "met" : "NOT met", P(anew, 0.5), P(anew, 0.95),
+                keptBytes / (double)keptFrames, quads, host.World.DrawList.Commands.Count, File.ReadAllText("/proc/loadavg").Split(' ')[0]));
         }
         finally
         {
@@ -248,4 +285,82 @@ public sealed class LobbyIdleBench : IBenchmark
     private static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
             .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+}
+
+/// <summary>
+/// What the settings page and the privacy page allocate a frame, headless, open over the lobby and standing still;
+/// then with one of their labels given a new text every frame, a short one against one ten times as long (the
+/// texts made beforehand), so any allocation per character shows as the difference. Args: [frames] (600).
+/// </summary>
+public sealed class ServicePagesBench : IBenchmark
+{
+    public string Name => "service-pages";
+
+    public void Run(string[] args)
+    {
+        var frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 600;
+        var data = Directory.CreateTempSubdirectory("qm-service-pages-").FullName;
+        LobbyRoad.Prepare(data);
+        var server = EmbeddedServer.Start();
+        try
+        {
+            using var host = GameApp.StartHeadless();
+            host.World.ThrowOnError = false;
+            var road = new LobbyRoad();
+            var clock = Stopwatch.StartNew();
+            while (!road.InLobby)
+            {
+                host.Step();
+                road.Frame();
+                Thread.Sleep(1);
+                if (clock.Elapsed.TotalSeconds > 90) throw new TimeoutException($"never reached the lobby (stopped at {road.Stage})");
+            }
+            var gm = GameManager.Instance;
+            gm.Push<UISetting>(Constants.kPREFAB_UI_SETTING);
+            Report(host, "settings page", gm.GetObject<UISetting>()!.CacheGameObject, frames);
+            ServiceLinks.PushPrivacyPopup(() => { });
+            Report(host, "privacy page", gm.GetObject<UIPrivacyPopup>()!.CacheGameObject, frames);
+        }
+        finally
+        {
+            server?.StopAsync().GetAwaiter().GetResult();
+            StartWiring.Reset();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    private static void Report(HeadlessHost host, string page, SceneObject root, int frames)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 3) host.StepFrames(10);
+        var (still, allocating) = Bytes(host, frames, null);
+        var label = root.GetComponentsInChildren<Label>().First(l => l.Text.Length > 0);
+        var keep = label.Text;
+        string[] shortTexts = { "Quill 1", "Quill 2" };
+        string[] longTexts = { string.Concat(Enumerable.Repeat("Quill & Mere ", 6)) + "1", string.Concat(Enumerable.Repeat("Quill & Mere ", 6)) + "2" };
+        Bytes(host, 60, i => label.Text = shortTexts[i % 2]);
+        var (shortBytes, _) = Bytes(host, frames, i => label.Text = shortTexts[i % 2]);
+        Bytes(host, 60, i => label.Text = longTexts[i % 2]);
+        var (longBytes, _) = Bytes(host, frames, i => label.Text = longTexts[i % 2]);
+        label.Text = keep;
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "{0}: {1:F0} bytes a still frame ({2} of {3} frames allocated; goal 0); a label's text changed every frame: {4:F0} bytes a frame with {5} characters, {6:F0} with {7}",
+            page, still, allocating, frames, shortBytes, shortTexts[0].Length, longBytes, longTexts[0].Length));
+    }
+
+    private static (double PerFrame, int Allocating) Bytes(HeadlessHost host, int frames, Action<int>? each)
+    {
+        var total = 0L;
+        var allocating = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            each?.Invoke(i);
+            host.Step();
+            var b = GC.GetAllocatedBytesForCurrentThread() - before;
+            total += b;
+            if (b > 0) allocating++;
+        }
+        return (total / (double)frames, allocating);
+    }
 }

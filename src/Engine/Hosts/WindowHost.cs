@@ -328,13 +328,19 @@ public sealed class WindowHost
         public void Show(RenderTexture2D target, int ww, int wh, int dw, int dh, FrameChange change, RectF region, double now)
         {
             _keepsBackBuffer ??= !always && ProbeBackBuffer();
+            if (Size != (ww, wh)) _resizedAt = now;
+            // A resized window gets new buffers when the driver next looks, not when we do: draw it whole for a while.
+            var settled = now - _resizedAt > SettleSeconds;
             Raylib.BeginDrawing();
-            if (Size != (ww, wh) || _keepsBackBuffer != true || change == FrameChange.Whole) Draw(target, ww, wh, dw, dh, null);
+            if (!settled || _keepsBackBuffer != true || change == FrameChange.Whole) Draw(target, ww, wh, dw, dh, null);
             else if (change == FrameChange.Part) Draw(target, ww, wh, dw, dh, region);
             Raylib.EndDrawing();
             Size = (ww, wh);
             Last = now;
         }
+
+        private const double SettleSeconds = 1;
+        private double _resizedAt = double.NegativeInfinity;
 
         private static void Draw(RenderTexture2D target, int ww, int wh, int dw, int dh, RectF? region)
         {
