@@ -15,7 +15,7 @@ namespace Quillmere.Bench;
 /// sprites alone. The raw loop draws the same sprites (the same atlas, sliced ones as nine-patches, a third of them
 /// turning) and the same labels (raylib fonts of the same face at the same pixel sizes, the coloured and bold runs,
 /// the outlines) straight with raylib's own calls into the same 720 × 1280 target, shown scaled in the window.
-/// Frames run without a cap. Needs a display (Xvfb). Args: [rounds] (5) [frames a round] (120).
+/// Frames run without a cap. Needs a display (Xvfb). Args: [rounds] (5) [frames a round] (120) [a scene's name, or part of it].
 /// </summary>
 public sealed class RawPeerBenchmark : IBenchmark
 {
@@ -39,8 +39,10 @@ public sealed class RawPeerBenchmark : IBenchmark
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         try
         {
+            var only = args.Length > 2 ? args[2] : null;
             foreach (var (what, sprites, labels) in new[] { ("2000 sprites + 100 labels", true, true), ("100 labels", false, true), ("2000 sprites", true, false) })
             {
+                if (only != null && !what.Contains(only, StringComparison.Ordinal)) continue;
                 using var engine = new EngineScene(sprites, labels, target);
                 using var raw = new RawScene(engine.World, target);
                 List<double> e = new(), w = new();
