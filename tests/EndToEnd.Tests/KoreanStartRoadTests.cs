@@ -47,7 +47,7 @@ public partial class KoreanStartRoadTests : IAsyncLifetime
         _rig.StartGame();
         ServerHooks.AuthenticateGames = done => done(false, "no games account here");
 
-        Assert.True(StepLooking("consent", () => _rig.OpenPopup()?.MessageText == TextManager.Instance.GetLocalText(ConsentPopup.kTEXT_NOTICE)), "no consent form");
+        Assert.True(StepLooking("consent", () => _rig.OpenPopup()?.MessageText == ConsentPopup.Notice()), "no consent form");
         Assert.StartsWith("광고", _rig.OpenPopup()!.MessageText);
         PopupScreen.Confirm(_rig.OpenPopup()!);
 

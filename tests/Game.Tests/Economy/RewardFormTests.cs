@@ -36,5 +36,9 @@ public class RewardFormTests
         };
         Assert.Equal("2025. 03. 07 ~ 2025. 03. 21", UICurrencySalePopUp.FormatDate(time));
         Assert.Equal("2025.03.07 ~ 2025.03.21", UIEventPopup.FormatDate(time));
+        // A row that names no end never ends: only its start shows, not the year 5138.
+        var open = new UnixTimeData { STDT = time.STDT };
+        Assert.Equal("2025. 03. 07 ~", UICurrencySalePopUp.FormatDate(open));
+        Assert.Equal("2025.03.07 ~", UIEventPopup.FormatDate(open));
     }
 }
