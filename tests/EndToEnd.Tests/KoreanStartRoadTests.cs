@@ -48,7 +48,7 @@ public partial class KoreanStartRoadTests : IAsyncLifetime
         ServerHooks.AuthenticateGames = done => done(false, "no games account here");
 
         Assert.True(StepLooking("consent", () => _rig.OpenPopup()?.MessageText == ConsentPopup.Notice()), "no consent form");
-        Assert.StartsWith("광고", _rig.OpenPopup()!.MessageText);
+        Assert.StartsWith("[b]광고", _rig.OpenPopup()!.MessageText);
         PopupScreen.Confirm(_rig.OpenPopup()!);
 
         Assert.True(StepLooking("download question", () => _rig.OpenPopup()?.MessageText.Contains("MB") == true), "no download question");

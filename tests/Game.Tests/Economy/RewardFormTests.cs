@@ -26,6 +26,23 @@ public class RewardFormTests
     public void A_mail_opens_only_web_links(string url, bool opens) => Assert.Equal(opens, UIMailPopup.IsWebLink(url));
 
     [Fact]
+    public void A_mails_end_is_written_in_the_games_language_whatever_the_desktops()
+    {
+        var eddt = new DateTimeOffset(2027, 1, 25, 16, 59, 0, TimeSpan.Zero).ToUnixTimeMilliseconds();
+        var old = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo("ko-KR");
+        try
+        {
+            var english = UIMailPopup.ExpireTime(eddt, "English");
+            Assert.DoesNotContain(english, c => c is >= '\uac00' and <= '\ud7a3');
+            Assert.Contains("2027", english);
+            Assert.EndsWith(" UTC", english);
+            Assert.Contains("오후", UIMailPopup.ExpireTime(eddt, "Korean"));
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = old; }
+    }
+
+    [Fact]
     public void Sale_dates_read_as_utc_days_in_each_popups_form()
     {
         var time = new UnixTimeData

@@ -119,7 +119,8 @@ internal static class LogoArt
 
     static void Card(SKCanvas c, int w, int h, JsonObject r)
     {
-        var rect = new SKRect(0, 0, w, h);
+        // A clear margin inside the picture: notices stack their pictures edge to edge.
+        var rect = new SKRect(4, 8, w - 4, h - 8);
         var cols = r["colors"] is JsonArray a ? Paint.Colors(a.Select(x => (string)x!)) : Paint.Colors(["#233066", "#5a4278", "#d68a58"]);
         using (var p = Paint.Vertical(rect, cols)) c.DrawRoundRect(rect, 28, 28, p);
         using (var p = Paint.Radial(new SKPoint(w * 0.8f, h * 0.2f), w * 0.5f, [Paint.Color("#ffd68a90"), Paint.Color("#ffd68a00")])) c.DrawRoundRect(rect, 28, 28, p);
@@ -127,6 +128,6 @@ internal static class LogoArt
         using (var clip = new SKPathBuilder()) { clip.AddRoundRect(rect, 28, 28); c.ClipPath(clip, antialias: true); }
         Paint.PaperGrain(c, rect, (string?)r["name"] ?? "card", 0.5f);
         c.Restore();
-        using (var p = Paint.Stroke(Paint.Color("#f3d59a"), 4)) c.DrawRoundRect(new SKRect(8, 8, w - 8, h - 8), 22, 22, p);
+        using (var p = Paint.Stroke(Paint.Color("#f3d59a"), 4)) c.DrawRoundRect(new SKRect(rect.Left + 8, rect.Top + 8, rect.Right - 8, rect.Bottom - 8), 22, 22, p);
     }
 }

@@ -2,8 +2,8 @@ using System.Text.Json.Nodes;
 
 namespace Quillmere.Tools.Tests;
 
-/// <summary>What the wardrobe, the lobby and the shop show of one costume agrees: its picture, its name, its price.</summary>
-public class CostumeContentTests
+/// <summary>Every item has its picture; what the wardrobe, the lobby and the shop show of one costume agrees: its picture, its name, its price.</summary>
+public class ItemContentTests
 {
     static JsonNode Read(params string[] path) => JsonNode.Parse(File.ReadAllText(Path.Combine([ContentFixture.FindContentDir(), .. path])))!;
 
@@ -11,6 +11,22 @@ public class CostumeContentTests
 
     static Dictionary<int, JsonObject> Texts() =>
         ((JsonArray)Read("scripts", "STRING_SERVER.json")).Select(r => (JsonObject)r!).ToDictionary(r => (int)r["INDEX"]!, r => (JsonObject)r["SCRIPT"]!);
+
+    [Fact]
+    public void Every_item_but_a_note_has_an_icon_and_an_illustration_shows_itself_in_small()
+    {
+        var sprites = ((JsonArray)Read("art", "atlases", "Item.json")["sprites"]!).Select(s => (JsonObject)s!).ToDictionary(s => (string)s["name"]!);
+        var wrong = new List<string>();
+        foreach (var row in Rows("ITEM"))
+        {
+            var code = ((int)row["ITEM_CODE"]!).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var type = (int)row["ITEM_TYPE"]!;
+            if (type == 7) continue; // notes have their own toast mark
+            if (!sprites.TryGetValue(code, out var icon)) wrong.Add($"{code}: no icon");
+            else if (type == 4 && (string?)icon["kind"] != "thumbnail") wrong.Add($"{code}: an illustration drawn as {(string?)icon["kind"]}");
+        }
+        Assert.Empty(wrong);
+    }
 
     [Fact]
     public void Every_closet_item_is_pictured_as_its_character_wearing_it()
