@@ -89,6 +89,20 @@ public sealed class GemOfferPopupTests : IDisposable
         Assert.Equal(2, f.Sent.Count);
     }
 
+    [Fact]
+    public void A_paid_return_whose_episode_cannot_start_closes_rather_than_offer_giving_the_branch_up()
+    {
+        Bundle(("Scripts/Story/Chapter2_04", Rows(Line("ten to three"))));
+        f.Requests.Patch("{\"NAME\":\"Wren\"}");
+        OpenBranch().OnTouchReturnBranchPay();
+        f.Requests.Answer("{\"STORY\":{\"SCENE_NUMBER\":204,\"BRANCH\":{\"ENDING_INDEX\":206,\"SELECT_LOCATION\":204,\"IS_ACTIVE\":false}}}");
+        Assert.Equal(Constants.kAPI_TYPE_STORY_START, ApiTypes()[^1]);
+        f.Requests.Answer(null);
+        f.Host.StepFrames(2);
+        Assert.False(GameManager.Instance.HasKey<UIBranchCheckPopup>());
+        Assert.DoesNotContain(Constants.kAPI_TYPE_STORY_BRANCH_DATA_RESET, ApiTypes());
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
