@@ -165,6 +165,26 @@ public class DiaryTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_replay_started_from_the_viewer_comes_back_to_the_viewer_over_the_diary()
+    {
+        ReachLobbyWith(torvikFavor: 0, mirandeFavor: 0, 3101);
+        OpenDiaryPage();
+        var diary = Diary;
+        diary.OnTouchStoryTab();
+        diary.m_ListOfDiarySlot.Single(c => c.m_Data!.ITEM_CODE == 3101).ShowIllust();
+        var viewer = Layers.GetObject<UIDiaryIllust>()!;
+        _p.Screen.Tap(_p.Screen.Find(viewer.CacheGameObject, "GUI/Tools/Replay/Button"));
+        var story = StoryManager.Instance;
+        Assert.True(_p.Rig.StepUntil(() => story.IsReplay() && story.IsPlay()), "the replay never started");
+        Assert.False(Layers.IsActive<UILobby>() || Layers.IsActive<UIDiary>() || Layers.IsActive<UIDiaryIllust>());
+
+        story.FinishEpisode(VNStoryData.kESCAPE.None, true);
+        Assert.True(_p.Rig.StepUntil(() => !story.IsPlay() && Layers.IsActive<UIDiaryIllust>(), 600), "the replay did not come back to the viewer");
+        Assert.True(Layers.IsActive<UIDiary>() && Layers.IsActive<UILobby>());
+        Assert.Equal(UILobbyNav.kSTATE.Gallery, Layers.GetObject<UILobbyNav>()!.State);
+    }
+
+    [Fact]
     public void A_note_is_read_once_then_its_reward_claimed_with_a_video_gives_twice_the_quantity()
     {
         ReachLobbyWith(torvikFavor: 0, mirandeFavor: 0, 6001);
