@@ -146,9 +146,10 @@ public class DiaryTests : IAsyncLifetime
         Assert.True(viewer.m_RootOfRewardUI!.ActiveSelf);
         var before = Gems;
         var claim = _p.Screen.Find(viewer.CacheGameObject, "GUI/Reward/Claim");
-        _p.Screen.Tap(claim);
+        _p.Screen.TapUntilLetGo(claim);
         Assert.True(viewer.IsWaiting);
-        var second = Record(() => _p.Screen.Tap(claim));
+        // A second touch in the same frame finds the claim in flight (a later frame may already bring its answer).
+        var second = Record(viewer.OnTouchReward);
         Assert.Empty(second);   // one claim in flight
         Assert.True(_p.Rig.StepUntil(() => !viewer.IsWaiting), "the claim was never answered");
         CloseItemPopups();

@@ -173,10 +173,10 @@ public class ShopTests : IAsyncLifetime
         Tap(owned.CacheGameObject, "Price");
         var popup = Layers.GetObject<UIPurchasePopup>() ?? throw new InvalidOperationException("no purchase popup");
         Assert.True(popup.IsPaybackForm);
-        Assert.Contains("30", popup.m_LabelOfText!.Text);
+        Assert.Contains("60", popup.m_LabelOfText!.Text);
         // Bought anyway: the pieces go, the gems come back, the costume stays one.
         Tap(popup.CacheGameObject, "Row/Purchase/Button");
-        Assert.True(_rig.StepUntil(() => !Layers.HasKey<UIPurchasePopup>() && _p.Gems == 50), $"no payback; gems {_p.Gems}");
+        Assert.True(_rig.StepUntil(() => !Layers.HasKey<UIPurchasePopup>() && _p.Gems == 80), $"no payback; gems {_p.Gems}");
         Assert.Equal(20, DataManager.Instance.GetItemQty(210));
         Assert.Equal(1, DataManager.Instance.GetItemQty(4202));
         CloseRewards();

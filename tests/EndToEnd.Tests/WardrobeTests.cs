@@ -66,12 +66,12 @@ public class WardrobeTests : IAsyncLifetime
         Assert.Equal(4202, page.m_CharacterSlot!.m_Costume);
         Assert.True(page.m_RootOfCostumeDesc.ActiveSelf);
         Assert.True(page.m_RootOfPayButton!.ActiveSelf);
-        Assert.Equal("30", page.m_LabelOfPrice!.Text);
+        Assert.Equal("60", page.m_LabelOfPrice!.Text);
         Assert.Equal(string.Format(_p.Text(UIWardrobe.kSTRING_GET_CHARACTER_FAVOR), _p.Text(2)), page.m_LabelOfFavorDesc!.Text);
         Tap(page.CacheGameObject, "Over/CostumeButtons/Pay");
         Assert.Null(_p.Rig.OpenPopup());   // no confirmation
         Assert.True(_p.Rig.StepUntil(() => DataManager.Instance.GetCostumeCharacterData(2)?.COSTUME == 4202), "the bought jacket was not put on");
-        Assert.Equal(170, ServerQty(200));
+        Assert.Equal(140, ServerQty(200));
         Assert.Equal(1, ServerQty(4202));
         Assert.Equal(4202, (int)Server["COSTUME"]!["2"]!["COSTUME"]!);
         Assert.True(_p.Rig.StepUntil(() => page.m_RootOfDressedButton!.ActiveSelf), "no worn button after buying");
@@ -93,7 +93,7 @@ public class WardrobeTests : IAsyncLifetime
         Assert.True(page.m_RootOfLobbyDisable!.ActiveSelf);
         var lobby = GameManager.Instance.GetObject<UILobby>()!;
         Assert.Equal((2, 4202), (lobby.m_CharacterSlot!.m_Index, lobby.m_CharacterSlot.m_Costume));
-        Assert.Equal(170, ServerQty(200));
+        Assert.Equal(140, ServerQty(200));
     }
 
     [Fact]
