@@ -220,7 +220,7 @@ public class OverlayOnATallScreenTests : IDisposable
         root.SetDeviceScreen(1080, 2340); // 720 × 1560 units
         var consent = new ConsentService();
         consent.RequestConsentInfoUpdate(new ConsentRequestParameters(), _ => { });
-        Settle();
+        Assert.True(SdkWorker.WaitIdle(TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(60)), "the posted service work never ran");
         var dismissed = false;
         consent.LoadAndShowConsentFormIfRequired(_ => dismissed = true);
         var overlay = OverlaySystem.For(_host.World);
@@ -236,7 +236,7 @@ public class OverlayOnATallScreenTests : IDisposable
         // The page's own button, where the page now sits on the screen.
         var accept = form.ButtonRect(ConsentFormScreen.AcceptButton)!.Value.Center;
         _host.Tap(accept + new System.Numerics.Vector2(0, 140));
-        Settle();
+        Assert.True(SdkWorker.WaitIdle(TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(60)), "the posted service work never ran");
         _host.Step();
         Assert.True(dismissed);
         Assert.True(consent.CanRequestAds());
