@@ -204,6 +204,34 @@ public class MissionTests : IAsyncLifetime
         _rig.Host.PressKey(Key.Escape);
         _rig.Host.StepFrames(3);
         Assert.False(Layers.HasKey<UIMissionChange>());
+
+        // At the day's advertisement limit the advertisement says so and nothing is sent, cooldown or not.
+        Later(TimeSpan.FromMinutes(11));
+        Mission.AD_REWARD = UIMission.GetDailyAdRewardLimit();
+        TapPage("Place/Change");
+        var calls = _rig.Backend.Calls.Count;
+        Tap(Layers.GetObject<UIMissionChange>()!.CacheGameObject, "Ad");
+        _rig.Host.StepFrames(10);
+        Assert.Equal(Text(UIMissionChange.kSTRING_TOAST_AD_LIMIT), _p.LastToast());
+        Assert.Equal(calls, _rig.Backend.Calls.Count);
+        Assert.True(Layers.HasKey<UIMissionChange>());
+    }
+
+    [Fact]
+    public void The_completion_stamp_closes_on_its_timer_when_its_animation_never_ends()
+    {
+        ComeToLobby();
+        OpenPage();
+        _p.Do("start", done => NetworkManager.Instance.ReqStartMission(done));
+        Later(TimeSpan.FromMinutes(31));
+        Page.CheckState();
+        Assert.Equal(UIMission.kSTATE.Finish, Page.m_State);
+        TapPage("Progress/Finish/Collect");
+        Until(_rig, () => Layers.HasKey<UIMissionComplete>(), "no completion stamp");
+        // Its animation stops short of the end event: only the timer can close it now.
+        Layers.GetObject<UIMissionComplete>()!.m_Animation!.Stop();
+        Until(_rig, () => Layers.HasKey<UIMissionReward>() && !Layers.HasKey<UIMissionComplete>(), "the stamp without its end event never closed");
+        Assert.NotEmpty(Layers.GetObject<UIMissionReward>()!.m_ListOfSlot);
     }
 
     [Fact]

@@ -12,14 +12,14 @@ public partial class UIMissionChange
     {
         var root = EconomyFrame.Root<UIMissionChange>(nameof(UIMissionChange), kPANEL_DEPTH, out var popup);
         EconomyFrame.Dim(root);
-        EconomyFrame.Window(root, 600, 500, 0);
-        EconomyFrame.Title(root, kTEXT_TITLE, 240);
-        EconomyFrame.Close(root, new Vector2(262, 244), popup.OnEscapeEvent);
-        EconomyFrame.Text(root, "Message", kTEXT_MESSAGE, 28, Palette.Ink, 4, new Vector2(0, 110), 480).SpacingY = 8;
-        ShopWidgets.PriceButton(root, "Gems", "button_confirm", 400, 84, 8, new Vector2(0, -20), popup.OnTouchCash, out var gem, out var price, out _);
+        EconomyFrame.Window(root, 600, 440, 0);
+        EconomyFrame.Title(root, kTEXT_TITLE, 210);
+        EconomyFrame.Close(root, new Vector2(262, 214), popup.OnEscapeEvent);
+        EconomyFrame.Text(root, "Message", kTEXT_MESSAGE, 28, Palette.Ink, 4, new Vector2(0, 95), 480).SpacingY = 8;
+        ShopWidgets.PriceButton(root, "Gems", "button_confirm", 400, 84, 8, new Vector2(0, -25), popup.OnTouchCash, out var gem, out var price, out _);
         SpriteManager.Instance.UpdateItem(gem, Constants.kITEM_CASH, false);
         popup.m_LabelOfCash = price;
-        ShopWidgets.PriceButton(root, "Ad", "button_cancel", 400, 84, 8, new Vector2(0, -130), popup.OnTouchAd, out var ad, out var label, out _);
+        ShopWidgets.PriceButton(root, "Ad", "button_cancel", 400, 84, 8, new Vector2(0, -125), popup.OnTouchAd, out var ad, out var label, out _);
         UIWidgets.Art(ad, "icon_ad", Palette.Dusk, sliced: false);
         popup.m_LabelOfAd = label;
         return root;
