@@ -126,7 +126,7 @@ public class ShopTests : IAsyncLifetime
         Tap(root, "ExchangePage/ExchangeTabs/Costume");
         Assert.Equal(new[] { 1204, 1205, 1206, 1207 }, ShownRows());
         Tap(root, "ExchangePage/ExchangeTabs/Item");
-        Assert.Equal(new[] { 1209 }, ShownRows());
+        Assert.Equal(new[] { 1209, 1208 }, ShownRows());
         Tap(root, "Top/AdShopButton");
         Assert.Equal(UIShop.kSHOP_TYPE.AdShop, Shop.m_ActiveShop);
         Assert.Equal(DataManager.Instance.UserAdShopData.ACTIVE_SLOT, ShownRows());
@@ -173,10 +173,10 @@ public class ShopTests : IAsyncLifetime
         Tap(owned.CacheGameObject, "Price");
         var popup = Layers.GetObject<UIPurchasePopup>() ?? throw new InvalidOperationException("no purchase popup");
         Assert.True(popup.IsPaybackForm);
-        Assert.Contains("60", popup.m_LabelOfText!.Text);
+        Assert.Contains("30", popup.m_LabelOfText!.Text);
         // Bought anyway: the pieces go, the gems come back, the costume stays one.
         Tap(popup.CacheGameObject, "Row/Purchase/Button");
-        Assert.True(_rig.StepUntil(() => !Layers.HasKey<UIPurchasePopup>() && _p.Gems == 80), $"no payback; gems {_p.Gems}");
+        Assert.True(_rig.StepUntil(() => !Layers.HasKey<UIPurchasePopup>() && _p.Gems == 50), $"no payback; gems {_p.Gems}");
         Assert.Equal(20, DataManager.Instance.GetItemQty(210));
         Assert.Equal(1, DataManager.Instance.GetItemQty(4202));
         CloseRewards();

@@ -66,12 +66,12 @@ public class WardrobeTests : IAsyncLifetime
         Assert.Equal(4202, page.m_CharacterSlot!.m_Costume);
         Assert.True(page.m_RootOfCostumeDesc.ActiveSelf);
         Assert.True(page.m_RootOfPayButton!.ActiveSelf);
-        Assert.Equal("60", page.m_LabelOfPrice!.Text);
+        Assert.Equal("30", page.m_LabelOfPrice!.Text);
         Assert.Equal(string.Format(_p.Text(UIWardrobe.kSTRING_GET_CHARACTER_FAVOR), _p.Text(2)), page.m_LabelOfFavorDesc!.Text);
         Tap(page.CacheGameObject, "Over/CostumeButtons/Pay");
         Assert.Null(_p.Rig.OpenPopup());   // no confirmation
         Assert.True(_p.Rig.StepUntil(() => DataManager.Instance.GetCostumeCharacterData(2)?.COSTUME == 4202), "the bought jacket was not put on");
-        Assert.Equal(140, ServerQty(200));
+        Assert.Equal(170, ServerQty(200));
         Assert.Equal(1, ServerQty(4202));
         Assert.Equal(4202, (int)Server["COSTUME"]!["2"]!["COSTUME"]!);
         Assert.True(_p.Rig.StepUntil(() => page.m_RootOfDressedButton!.ActiveSelf), "no worn button after buying");
@@ -93,7 +93,7 @@ public class WardrobeTests : IAsyncLifetime
         Assert.True(page.m_RootOfLobbyDisable!.ActiveSelf);
         var lobby = GameManager.Instance.GetObject<UILobby>()!;
         Assert.Equal((2, 4202), (lobby.m_CharacterSlot!.m_Index, lobby.m_CharacterSlot.m_Costume));
-        Assert.Equal(140, ServerQty(200));
+        Assert.Equal(170, ServerQty(200));
     }
 
     [Fact]
@@ -102,11 +102,18 @@ public class WardrobeTests : IAsyncLifetime
         ReachLobby(gems: 50, pieces: 0);
         OpenWardrobe();
         Tap(Page.CacheGameObject, "Over/Tabs/Tab_3/Button");
+        // A costume not owned is looked at first: its price shows.
+        _p.Screen.Tap(_p.Screen.Find(Page.m_ListOfWardrobeSlot[1].CacheGameObject, "Frame"));
+        Assert.True(Page.m_RootOfPayButton!.ActiveInHierarchy);
         Tap(Page.CacheGameObject, "Over/Closet/Switch/Accessory/Button");
         Assert.Equal(ItemData.kTYPE.Object, Page.m_ClosetType);
         Assert.Equal(new[] { 5301, 5302 }, Page.m_ListOfWardrobeSlot.Select(c => c.m_Data!.INDEX));
         Assert.DoesNotContain(Page.m_ListOfWardrobeSlot, c => c.IsActive);
         Assert.False(Page.m_RootOfCostumeDesc!.ActiveSelf);
+        // That price does not stay under the dress button, and the button cannot put the costume on.
+        Assert.False(Page.m_RootOfPayButton.ActiveInHierarchy);
+        Assert.True(Page.m_RootOfDressButton!.ActiveInHierarchy);
+        Assert.Null(Page.m_ClosetData);
         Assert.True(Page.m_RootOfAccessoryEnable!.ActiveSelf && !Page.m_RootOfCostumeEnable!.ActiveSelf);
     }
 

@@ -31,6 +31,9 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
     public Vector2 FixPixel { get; private set; }
     public bool IsPortrait { get; private set; } = true;
 
+    /// <summary>Off: every widget makes its quads anew each frame (to compare with keeping them).</summary>
+    public static bool KeepQuads { get; set; } = true;
+
     /// <summary>Units the pointer must travel from its press before it counts as a drag (no click then).</summary>
     public float DragThreshold { get; set; } = 10f;
 
@@ -201,7 +204,8 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
                 var m = w.ScreenMatrix;
                 if (w.CullByRect && p.Clip is { } c && !Bounds(m, w.LocalRect).Overlaps(c)) continue;
                 _builder.BeginWidget(w, m);
-                w.Fill(_builder);
+                if (KeepQuads && w.KeepsQuads) _builder.FillKept(w);
+                else w.Fill(_builder);
             }
         }
     }
