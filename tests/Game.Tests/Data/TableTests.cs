@@ -101,9 +101,9 @@ public class TableTests : IDisposable
     {
         var draws = new List<int>();
         DataHooks.RandomRange = max => { draws.Add(max); return max - 1; };
-        Assert.Equal(5, T.PickMission(0));
-        Assert.Equal(4, T.PickMission(5));
-        Assert.Equal(new[] { 5, 4 }, draws);
+        Assert.Equal(1203, T.PickMission(0));
+        Assert.Equal(1202, T.PickMission(1203));
+        Assert.Equal(new[] { 4, 3 }, draws);
 
         LoadFrom(new() { ["Scripts/MISSION"] = """[{"INDEX": 0}, {"INDEX": 0}]""" });
         Assert.Equal(0, T.PickMission(0));
@@ -258,6 +258,36 @@ public class SampleContentTests : IDisposable
         var unnamed = T.m_ListOfItemData.Select(i => i.ITEM_CODE).Where(c => !named.Contains(c)).ToList();
         Assert.Empty(unnamed);
         Assert.Contains(UIItemPopup.kTEXT_ITEM_NAME_FORMAT, named);
+    }
+
+    [Fact]
+    public void AnItemWithAPriceRowCostsTheSameOnTheShopTabs()
+    {
+        // The price row (the shop row named by the item's code) prices it everywhere else and is what a second one pays back.
+        var differ = T.GetShopDatas().Where(s => s.TAB != ShopData.kTAB.None && s.TYPE != ShopData.kTYPE.Exchange && s.REWARD.Count == 1)
+            .Select(s => (row: s, price: T.GetShopData(s.MainReward!.ITEM_CODE)))
+            .Where(x => x.price != null && (x.price.PAYMENT.ITEM_CODE, x.price.PAYMENT.QTY) != (x.row.PAYMENT.ITEM_CODE, x.row.PAYMENT.QTY))
+            .Select(x => $"{x.row.INDEX} asks {x.row.PAYMENT.QTY}, price row {x.price!.INDEX} {x.price.PAYMENT.QTY}").ToList();
+        Assert.Empty(differ);
+    }
+
+    [Fact]
+    public void EveryCostumeAndAccessoryHasItsIconInTheItemAtlas()
+    {
+        var atlas = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(ContentTables.Folder!, "..", "art", "atlases", "Item.json")))!;
+        var sprites = atlas["sprites"]!.AsArray().ToDictionary(s => int.Parse((string)s!["name"]!), s => s!);
+        var closet = T.GetClosetDatas().Select(c => c.INDEX).ToHashSet();
+        var problems = new List<string>();
+        foreach (var code in closet)
+        {
+            var icon = code + Constants.kOFFSET_COSTUME_ICON;
+            if (!sprites.TryGetValue(icon, out var s)) problems.Add($"{code}: no sprite {icon}");
+            // Where the icon's name is another closet item's own code, that item's picture stands there.
+            else if (closet.Contains(icon)) continue;
+            else if ((string?)s["kind"] == "wearable" ? (int)s["item"]! != code : (string?)s["shape"] != "garment")
+                problems.Add($"{code}: sprite {icon} is no picture of it");
+        }
+        Assert.Empty(problems);
     }
 
     [Fact]
