@@ -110,14 +110,20 @@ public sealed class SceneObject
         var list = new List<T>();
         Collect(this, list, includeInactive);
         return list;
+    }
 
-        static void Collect(SceneObject o, List<T> into, bool inactive)
-        {
-            if (!inactive && !o.ActiveInHierarchy) return;
-            foreach (var c in o._components)
-                if (c is T t && !c.IsDestroyed) into.Add(t);
-            foreach (var child in o.Transform.Children) Collect(child.SceneObject, into, inactive);
-        }
+    /// <summary>Like <see cref="GetComponentsInChildren{T}(bool)"/>, appending to a list the caller keeps.</summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> into) where T : class
+    {
+        Collect(this, into, includeInactive);
+    }
+
+    private static void Collect<T>(SceneObject o, List<T> into, bool inactive) where T : class
+    {
+        if (!inactive && !o.ActiveInHierarchy) return;
+        foreach (var c in o._components)
+            if (c is T t && !c.IsDestroyed) into.Add(t);
+        foreach (var child in o.Transform.Children) Collect(child.SceneObject, into, inactive);
     }
 
     public T? GetComponentInParent<T>() where T : class

@@ -160,7 +160,7 @@ public sealed class World
             var b = _behaviours[i];
             if (b.Started || !b.Awoken || !b.IsActiveAndEnabled) continue;
             b.Started = true;
-            Guard(b.Start, $"{b.GetType().Name}.Start");
+            Guard(b, Lifecycle.Start);
         }
     }
 
@@ -196,11 +196,26 @@ public sealed class World
         catch (Exception ex) { ReportError("draw", ex); }
     }
 
-    private void Guard(Action a, string what)
+    private enum Lifecycle { Start, Awake, OnEnable, OnDisable, OnDestroy }
+
+    // No delegate and no name unless it fails: objects are switched on and off every few frames.
+    private void Guard(Behaviour b, Lifecycle step)
     {
-        if (ThrowOnError) { a(); return; }
-        try { a(); }
-        catch (Exception ex) { ReportError(what, ex); }
+        if (ThrowOnError) { Call(b, step); return; }
+        try { Call(b, step); }
+        catch (Exception ex) { ReportError($"{b.GetType().Name}.{step}", ex); }
+    }
+
+    private static void Call(Behaviour b, Lifecycle step)
+    {
+        switch (step)
+        {
+            case Lifecycle.Start: b.Start(); break;
+            case Lifecycle.Awake: b.Awake(); break;
+            case Lifecycle.OnEnable: b.OnEnable(); break;
+            case Lifecycle.OnDisable: b.OnDisable(); break;
+            case Lifecycle.OnDestroy: b.OnDestroy(); break;
+        }
     }
 
     internal void ReportError(string where, Exception ex)
@@ -230,12 +245,12 @@ public sealed class World
         if (!b.Awoken)
         {
             b.Awoken = true;
-            Guard(b.Awake, $"{b.GetType().Name}.Awake");
+            Guard(b, Lifecycle.Awake);
         }
         if (!b.IsDestroyed && b.IsActiveAndEnabled && !b.EnabledCalled)
         {
             b.EnabledCalled = true;
-            Guard(b.OnEnable, $"{b.GetType().Name}.OnEnable");
+            Guard(b, Lifecycle.OnEnable);
         }
     }
 
@@ -264,25 +279,38 @@ public sealed class World
     internal void OnActiveChanged(SceneObject obj, bool nowActive)
     {
         if (_buildDepth > 0) return;
-        var list = obj.GetComponentsInChildren<Behaviour>(true);
-        if (nowActive)
+        // Animations switch objects on and off every few frames: the lists are kept, one per nesting level,
+        // since an OnEnable may switch another object in turn.
+        var list = _activeLists.Count > 0 ? _activeLists.Pop() : new List<Behaviour>();
+        try
         {
-            foreach (var b in list)
-                if (b.SceneObject.ActiveInHierarchy) Wake(b);
-        }
-        else
-        {
-            foreach (var b in list)
+            obj.GetComponentsInChildren(true, list);
+            if (nowActive)
             {
-                if (b.EnabledCalled && !b.IsActiveAndEnabled)
-                {
-                    b.EnabledCalled = false;
-                    Guard(b.OnDisable, $"{b.GetType().Name}.OnDisable");
-                }
+                foreach (var b in list)
+                    if (b.SceneObject.ActiveInHierarchy) Wake(b);
             }
-            Coroutines.StopForInactive();
+            else
+            {
+                foreach (var b in list)
+                {
+                    if (b.EnabledCalled && !b.IsActiveAndEnabled)
+                    {
+                        b.EnabledCalled = false;
+                        Guard(b, Lifecycle.OnDisable);
+                    }
+                }
+                Coroutines.StopForInactive();
+            }
+        }
+        finally
+        {
+            list.Clear();
+            _activeLists.Push(list);
         }
     }
+
+    private readonly Stack<List<Behaviour>> _activeLists = new();
 
     internal void RefreshEnabled(Behaviour b)
     {
@@ -291,7 +319,7 @@ public sealed class World
         else if (b.EnabledCalled)
         {
             b.EnabledCalled = false;
-            Guard(b.OnDisable, $"{b.GetType().Name}.OnDisable");
+            Guard(b, Lifecycle.OnDisable);
         }
     }
 
@@ -327,9 +355,9 @@ public sealed class World
                 if (b.EnabledCalled)
                 {
                     b.EnabledCalled = false;
-                    Guard(b.OnDisable, $"{b.GetType().Name}.OnDisable");
+                    Guard(b, Lifecycle.OnDisable);
                 }
-                if (b.Awoken) Guard(b.OnDestroy, $"{b.GetType().Name}.OnDestroy");
+                if (b.Awoken) Guard(b, Lifecycle.OnDestroy);
                 Coroutines.StopAll(b);
             }
         }
@@ -356,9 +384,9 @@ public sealed class World
             if (b.EnabledCalled)
             {
                 b.EnabledCalled = false;
-                Guard(b.OnDisable, $"{b.GetType().Name}.OnDisable");
+                Guard(b, Lifecycle.OnDisable);
             }
-            if (b.Awoken) Guard(b.OnDestroy, $"{b.GetType().Name}.OnDestroy");
+            if (b.Awoken) Guard(b, Lifecycle.OnDestroy);
             Coroutines.StopAll(b);
             _behavioursDirty = true;
         }

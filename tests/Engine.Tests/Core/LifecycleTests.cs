@@ -186,6 +186,30 @@ public class LifecycleTests : IDisposable
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");
     }
+
+    /// <summary>Switches another object on from its own OnEnable, while the world is still enabling the first.</summary>
+    private sealed class Chain : Behaviour
+    {
+        public SceneObject? Next;
+        protected internal override void OnEnable() { Recorder.Calls.Add($"{SceneObject.Name}.OnEnable"); Next?.SetActive(true); }
+    }
+
+    [Fact]
+    public void AnOnEnableThatSwitchesAnotherObjectOnLeavesTheOuterSwitchWhole()
+    {
+        var outer = new SceneObject("outer");
+        var inner = new SceneObject("inner");
+        var chain = outer.AddComponent<Chain>();
+        Make("outer.child", outer.Transform);
+        Make("inner.child", inner.Transform);
+        chain.Next = inner;
+        outer.SetActive(false);
+        inner.SetActive(false);
+        _host.Step();
+        Recorder.Calls.Clear();
+        outer.SetActive(true);
+        Assert.Equal(new[] { "outer.OnEnable", "inner.child.OnEnable", "outer.child.OnEnable" }, Recorder.Calls);
+    }
 }
 
 public class TransformTests : IDisposable
@@ -267,4 +291,21 @@ public class TransformTests : IDisposable
         Assert.False(b.ActiveInHierarchy);
         Assert.Equal("b", a.Transform.Find("b")!.SceneObject.Name);
     }
+    [Theory]
+    [InlineData("b", "b")]
+    [InlineData("b/c", "c")]
+    [InlineData("b/c/d", null)]
+    [InlineData("c", null)]
+    [InlineData("b/", null)]
+    [InlineData("bb", null)]
+    public void FindWalksAPathOfChildNames(string path, string? found)
+    {
+        var a = new SceneObject("a");
+        var b = new SceneObject("b");
+        b.Transform.SetParent(a.Transform);
+        new SceneObject("c").Transform.SetParent(b.Transform);
+        new SceneObject("bb").Transform.SetParent(b.Transform);
+        Assert.Equal(found, a.Transform.Find(path)?.SceneObject.Name);
+    }
+
 }

@@ -145,12 +145,15 @@ public class KeyframeAnimator : Behaviour
     {
         var clip = Current;
         if (clip == null) return;
-        foreach (var (time, name) in clip.Events.ToArray())
+        // By index, not over copies: this runs every frame of every playing clip.
+        for (var i = 0; i < clip.Events.Count; i++)
         {
+            var (time, name) = clip.Events[i];
             if (time <= after || time > upTo) continue;
             if (!IsAlive(this)) return;
-            foreach (var c in SceneObject.Components.ToArray())
-                if (c is IAnimationEventReceiver r && c is Behaviour b && b.IsActiveAndEnabled) r.OnAnimationEvent(name);
+            var components = SceneObject.Components;
+            for (var j = 0; j < components.Count; j++)
+                if (components[j] is IAnimationEventReceiver r && components[j] is Behaviour b && b.IsActiveAndEnabled) r.OnAnimationEvent(name);
             EventRaised?.Invoke(name);
             if (Current != clip) return;
         }
