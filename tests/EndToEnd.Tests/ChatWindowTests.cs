@@ -1,0 +1,196 @@
+using Quillmere.Engine;
+using Quillmere.Engine.Device;
+using Quillmere.Game;
+
+namespace Quillmere.EndToEnd.Tests;
+
+/// <summary>
+/// The message-thread episode of the sample story (Torvik's evening alone) played in a real window with the built
+/// content, in Korean and then in English: the thread as its first messages come in, at the choice, and after the
+/// chosen message went out; with the row inspector switched on for the English run.
+/// </summary>
+public class ChatWindowTests : IAsyncLifetime
+{
+    private const int kEPISODE = 512;
+    private readonly StartupRig _rig = new();
+
+    public Task InitializeAsync() => _rig.StartServerAsync();
+
+    public async Task DisposeAsync()
+    {
+        GameSettings.StoryDebug = false;
+        await _rig.DisposeAsync();
+    }
+
+    [Fact]
+    public void The_message_thread_episode_plays_in_a_window_in_both_languages()
+    {
+        Assert.True(!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "this test opens a window: run it under xvfb-run (./test.sh does)");
+        var screen = new LobbyRoadScreen(_rig);
+        _rig.StartGame();
+        screen.DownloadContent();
+        PopupScreen.Cancel(screen.WaitPopup(TextManager.Instance.GetLocalText(UITitle.kTEXT_PUSH_QUESTION)));
+        NetworkManager.Instance.ReqInputName("Robin", null);
+        Assert.True(_rig.StepUntil(() => DataManager.Instance.UserData?.NAME == "Robin"), "the name never reached the player's record");
+        LocalizationSettings.Instance.SetLanguage("Korean");
+        _rig.StopGame();
+
+        var world = new World();
+        var host = new WindowHost(world, new WindowOptions { Frames = 8000 });
+        var driver = new ShotDriver();
+        host.WindowOpened += () =>
+        {
+            GameApp.Boot(world);
+            new SceneObject("ShotDriver").AddComponent<ShotDriver.Runner>().Driver = driver;
+        };
+        try
+        {
+            Assert.Equal(0, host.Run());
+        }
+        finally
+        {
+            StartWiring.Reset();
+        }
+        Directory.CreateDirectory(LobbyRoadWindowTests.ShotFolder);
+        foreach (var shot in driver.Shots) File.Copy(shot, Path.Combine(LobbyRoadWindowTests.ShotFolder, Path.GetFileName(shot)), true);
+        Assert.True(driver.Done, $"the window run stopped at '{driver.Stage}' ({driver.Info})");
+        Assert.Equal(6, driver.Shots.Count);
+        foreach (var shot in driver.Shots) WindowShots.AssertDrawn(shot);
+        Assert.Equal(new[] { "ko", "en" }, driver.Threads.Select(t => t.Language));
+        Assert.True(driver.DebugRegistered, "the developer's switch did not bring the row inspector");
+        foreach (var (language, lines, dialogueBoxShown) in driver.Threads)
+        {
+            // Every message of the played road is in the thread, in the language played, and the dialogue box never showed.
+            Assert.False(dialogueBoxShown, $"{language}: the dialogue box came up in a message episode");
+            Assert.Contains(lines, l => l.Contains(language == "ko" ? "켰어." : "Lit it."));
+            Assert.Contains(lines, l => l.Contains(language == "ko" ? "지금 이쪽 봐." : "Look this way."));
+        }
+    }
+
+    private sealed class ShotDriver
+    {
+        public string Stage = "title";
+        public bool Done;
+        public bool DebugRegistered;
+        public string Info = "";
+        public readonly List<string> Shots = new();
+        public readonly List<(string Language, List<string> Lines, bool DialogueBoxShown)> Threads = new();
+        private int _wait;
+        private string _language = "ko";
+        private bool _boxShown;
+
+        public sealed class Runner : Behaviour
+        {
+            public ShotDriver? Driver;
+            protected override void Update() => Driver?.Step();
+        }
+
+        private bool Settled(int frames)
+        {
+            if (++_wait < frames) return false;
+            _wait = 0;
+            return true;
+        }
+
+        private void Next(string stage)
+        {
+            Stage = stage;
+            _wait = 0;
+        }
+
+        private void Step()
+        {
+            if (!GameManager.HasInstance) return;
+            var gm = GameManager.Instance;
+            var vn = StoryManager.HasInstance ? StoryManager.Instance : null;
+            if (vn != null) Info = $"row {vn.GetCurrentIndex()}, type {vn.m_ScriptType}, state {vn.State}, running {vn.IsEnableDirection()}, top {gm.GetTopLayer()?.GetType().Name}, choices {gm.GetObject<UISelect>()?.CacheGameObject.ActiveSelf}, busy {UISelect.IsBusy}";
+            if (vn?.m_Script != null && vn.m_ScriptType == StoryManager.kSCRIPT_TYPE.Chatting && vn.m_Script.CacheGameObject.ActiveSelf) _boxShown = true;
+            var chat = vn?.m_Chatting as UIChatting;
+            // Pim's first-choice lesson may come up over the choice: the player closes it.
+            if (gm.HasKey<UITutorial>()) { gm.Pop<UITutorial>(); return; }
+            switch (Stage)
+            {
+                case "title" when gm.TryGetObject<UITitle>(out var title) && title!.m_RootOfButtons!.ActiveInHierarchy && title.m_RootOfBtnTouchToStart!.ActiveSelf:
+                    if (gm.HasKey<UINotice>()) { gm.Pop<UINotice>(); return; }
+                    if (!Settled(30)) return;
+                    title.OnTouchStart();
+                    Next("lobby");
+                    break;
+                case "lobby" when gm.HasKey<UILobby>() && vn?.m_Chatting != null:
+                    if (!Settled(30)) return;
+                    if (gm.HasKey<UIInputName>()) gm.Pop<UIInputName>();
+                    // A new player's start enters the prologue: it is set aside for the episode under test.
+                    if (gm.HasKey<UIStoryLogo>()) gm.Pop<UIStoryLogo>();
+                    vn.DisposeState();
+                    vn.Hide();
+                    gm.GetObject<UILobby>()!.Hide();
+                    if (gm.TryGetObject<UITopBar>(out var bar)) bar!.Hide();
+                    if (_language == "en") DebugRegistered = vn.m_Debug is UIDebug;
+                    Enter(vn);
+                    break;
+                case "first" when Reading(vn, gm):
+                    // Tapped on line by line, as a player reads.
+                    if (!Settled(20)) return;
+                    if (vn!.GetCurrentIndex() < 4) { vn.MoveToNext(false); return; }
+                    Take($"chat-{_language}-thread.png");
+                    Next("typing");
+                    vn.MoveToNext(false);
+                    break;
+                case "typing" when vn!.GetCurrentIndex() == 5 && !vn.IsEnableDirection():
+                    // The next line from Torvik: caught while its "typing" dots show.
+                    vn.MoveToNext(false);
+                    Next("dots");
+                    break;
+                case "dots" when chat!.CacheGameObject.ActiveSelf && vn!.IsEnableDirection():
+                    if (!Settled(12)) return;
+                    Take($"chat-{_language}-typing.png");
+                    Next("choice");
+                    break;
+                case "choice" when gm.GetObject<UISelect>() is { } select && select.CacheGameObject.ActiveSelf && select.Slots.Count(s => s.CacheGameObject.ActiveSelf) == 2:
+                    if (!Settled(40)) return;
+                    Take($"chat-{_language}-choice.png");
+                    select.Slots.First(s => s.CacheGameObject.ActiveSelf).OnTouch();
+                    Next("sent");
+                    break;
+                case "sent" when Reading(vn, gm) && vn!.GetCurrentIndex() >= 7:
+                    // The choice's favour effect flies off first.
+                    if (!Settled(120)) return;
+                    if (vn.GetCurrentIndex() < 8) { vn.MoveToNext(false); return; }
+                    Take($"chat-{_language}-sent.png");
+                    Threads.Add((_language, chat!.m_Entries.Select(e => e.Text).ToList(), _boxShown));
+                    if (_language == "en")
+                    {
+                        Next("done");
+                        Done = true;
+                        DeviceServices.Quit();
+                        return;
+                    }
+                    // Again in English, as the language popup changes it (the game starts again), with the
+                    // developer's row inspector switched on.
+                    _language = "en";
+                    _boxShown = false;
+                    GameSettings.StoryDebug = true;
+                    LocalizationSettings.Instance.SetLanguage("English");
+                    UtilManager.Instance.FindObject<Initialization>(kTAG.Initialization)?.ReStart();
+                    Next("title");
+                    break;
+            }
+        }
+
+        /// <summary>A line of the episode is in place and waits for the next tap.</summary>
+        private static bool Reading(StoryManager? vn, GameManager gm) =>
+            vn != null && vn.IsPlay() && !gm.HasKey<UIStoryLogo>() && !vn.IsEnableDirection() && vn.State != StoryManager.kSTATE.Select;
+
+        private void Enter(StoryManager vn)
+        {
+            vn.EnterStory(kEPISODE, null);
+            Next("first");
+        }
+
+        private void Take(string name)
+        {
+            if (DeviceServices.SaveScreenshot(name) is { } path) Shots.Add(path);
+        }
+    }
+}
