@@ -33,6 +33,9 @@ public class ChatWindowTests : IAsyncLifetime
         PopupScreen.Cancel(screen.WaitPopup(TextManager.Instance.GetLocalText(UITitle.kTEXT_PUSH_QUESTION)));
         NetworkManager.Instance.ReqInputName("Robin", null);
         Assert.True(_rig.StepUntil(() => DataManager.Instance.UserData?.NAME == "Robin"), "the name never reached the player's record");
+        // Past the lobby's first lesson, so it never comes up over the episode.
+        NetworkManager.Instance.ReqTutorialClear(null);
+        Assert.True(_rig.StepUntil(() => DataManager.Instance.UserData?.TUTORIAL == 1), "the lesson was never marked done");
         LocalizationSettings.Instance.SetLanguage("Korean");
         _rig.StopGame();
 
@@ -107,8 +110,6 @@ public class ChatWindowTests : IAsyncLifetime
             if (vn != null) Info = $"row {vn.GetCurrentIndex()}, type {vn.m_ScriptType}, state {vn.State}, running {vn.IsEnableDirection()}, top {gm.GetTopLayer()?.GetType().Name}, choices {gm.GetObject<UISelect>()?.CacheGameObject.ActiveSelf}, busy {UISelect.IsBusy}";
             if (vn?.m_Script != null && vn.m_ScriptType == StoryManager.kSCRIPT_TYPE.Chatting && vn.m_Script.CacheGameObject.ActiveSelf) _boxShown = true;
             var chat = vn?.m_Chatting as UIChatting;
-            // Pim's first-choice lesson may come up over the choice: the player closes it.
-            if (gm.HasKey<UITutorial>()) { gm.Pop<UITutorial>(); return; }
             switch (Stage)
             {
                 case "title" when gm.TryGetObject<UITitle>(out var title) && title!.m_RootOfButtons!.ActiveInHierarchy && title.m_RootOfBtnTouchToStart!.ActiveSelf:

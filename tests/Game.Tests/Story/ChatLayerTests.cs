@@ -132,6 +132,22 @@ public sealed class ChatLayerTests : IDisposable
     }
 
     [Fact]
+    public void A_skip_brings_every_passed_message_into_the_thread_in_order()
+    {
+        var choices = """[{"GROUP_CODE":90,"SELECT_INDEX":901,"BUTTON_INDEX":5}]""";
+        PlayChat(StoryFixture.Rows(
+            Say(0, "Night.", "밤."),
+            Say(1, "You up?", "안 자?"),
+            Say(2, "Yes.", "응."),
+            Say(2, "Lamp.", "등대.", more: ",\"SELECT\":{\"GROUP_CODE\":90}"),
+            Say(1, "Good.", "좋아.", 1)), choices);
+        _scene.VN.Skip();
+        Settle();
+        Assert.Equal(4, _scene.VN.GetCurrentIndex());
+        Assert.Equal(new[] { "Night.", "You up?", "Yes.", "Lamp." }, Thread().Select(t => t.Text));
+    }
+
+    [Fact]
     public void The_thread_is_veiled_while_choices_are_offered_over_it()
     {
         var choices = """[{"GROUP_CODE":90,"SELECT_INDEX":901,"BUTTON_INDEX":2}]""";

@@ -53,9 +53,10 @@ public partial class UIChatting : UIBaseChatting
         base.UpdateUI(data, endCallback);
         UIScript.CheckUserName(data);
         var index = StoryManager.Instance.GetCurrentIndex();
-        UILog.AddLog(index, data);
         UpdateContact();
+        PostPassedLines(index);
         PostChosenLabel(index);
+        UILog.AddLog(index, data);
         m_LastIndex = index;
         var text = data.Script ?? "";
         if (string.IsNullOrEmpty(text))
@@ -140,13 +141,36 @@ public partial class UIChatting : UIBaseChatting
         m_Pending = null;
         entry.Root.SetActive(true);
         entry.Root.Transform.LocalScale = Vector3.One;
+        AddEntry(entry);
+        Layout();
+    }
+
+    private void AddEntry(ChatEntry entry)
+    {
         m_Entries.Add(entry);
         while (m_Entries.Count > kMAX_ENTRIES)
         {
             SceneObject.Destroy(m_Entries[0].Root);
             m_Entries.RemoveAt(0);
         }
-        Layout();
+    }
+
+    /// <summary>
+    /// Lines this layer was never handed but the backlog holds (a skip passes rows into the backlog, a resume
+    /// rebuilds it) join the thread in their order, in place at once.
+    /// </summary>
+    private void PostPassedLines(int index)
+    {
+        var added = false;
+        foreach (var (i, line) in UILog.LoggedLines)
+        {
+            if (i <= m_LastIndex || i >= index) continue;
+            var text = UIScript.CheckUserName(line.Script);
+            if (string.IsNullOrEmpty(text)) continue;
+            AddEntry(BuildEntry(GetBubbleType(line), line.NAME_CODE, line.FACE_CHIP, text, PreviousSpeaker()));
+            added = true;
+        }
+        if (added) Layout();
     }
 
     private void DropTyping()
@@ -169,7 +193,7 @@ public partial class UIChatting : UIBaseChatting
         if (!vn.TryGetStoryData(label, out var row)) return;
         var text = UIScript.CheckUserName(row.SCRIPT.Script);
         if (string.IsNullOrEmpty(text)) return;
-        m_Entries.Add(BuildEntry(GetBubbleType(row.SCRIPT), row.SCRIPT.NAME_CODE, row.SCRIPT.FACE_CHIP, text, PreviousSpeaker()));
+        AddEntry(BuildEntry(GetBubbleType(row.SCRIPT), row.SCRIPT.NAME_CODE, row.SCRIPT.FACE_CHIP, text, PreviousSpeaker()));
         Layout();
     }
 
