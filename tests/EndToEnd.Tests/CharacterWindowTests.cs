@@ -1,7 +1,5 @@
 using Quillmere.Engine;
-using Quillmere.Engine.Device;
 using Quillmere.Game;
-using Raylib_cs;
 
 namespace Quillmere.EndToEnd.Tests;
 
@@ -20,81 +18,36 @@ public class CharacterWindowTests : IAsyncLifetime
     [Fact]
     public void TheStageTheFaceChipAndTheCharacterPopupsDrawInAWindow()
     {
-        Assert.True(!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-            "this test opens a window: run it under xvfb-run (./test.sh does)");
-        var screen = new LobbyRoadScreen(_rig);
-        _rig.StartGame();
-        screen.DownloadContent();
-        PopupScreen.Cancel(screen.WaitPopup(TextManager.Instance.GetLocalText(UITitle.kTEXT_PUSH_QUESTION)));
-        _rig.StopGame();
+        WindowRun.RequireDisplay();
+        new LobbyRoadScreen(_rig).FirstStartThenStop();
 
-        var world = new World();
-        var host = new WindowHost(world, new WindowOptions { Frames = 2400 });
         var driver = new ShotDriver();
-        host.WindowOpened += () =>
-        {
-            GameApp.Boot(world);
-            new SceneObject("ShotDriver").AddComponent<ShotDriver.Runner>().Driver = driver;
-        };
-        try
-        {
-            Assert.Equal(0, host.Run());
-        }
-        finally
-        {
-            StartWiring.Reset();
-        }
-        Assert.True(driver.Done, $"the window run stopped at '{driver.Stage}'");
-        Directory.CreateDirectory(LobbyRoadWindowTests.ShotFolder);
+        WindowRun.Run(driver, new WindowOptions { Frames = 2400 }, colours: 50);
         Assert.Equal(4, driver.Shots.Count);
-        foreach (var shot in driver.Shots)
-        {
-            AssertDrawn(shot);
-            File.Copy(shot, Path.Combine(LobbyRoadWindowTests.ShotFolder, Path.GetFileName(shot)), true);
-        }
         // The two set back were drawn in the dark tint.
         Assert.Equal(2, driver.DarkSlotTints.Count);
         Assert.All(driver.DarkSlotTints, t => Assert.Equal(UICharacterSlot.kDARK_COLOR, t));
     }
 
     /// <summary>Enters the lobby, puts the stage together and takes a picture at each stop.</summary>
-    private sealed class ShotDriver
+    private sealed class ShotDriver : WindowScript
     {
-        public string Stage = "title";
-        public bool Done;
-        public readonly List<string> Shots = new();
         public readonly List<Quillmere.Engine.Color> DarkSlotTints = new();
-        private int _wait;
 
-        public sealed class Runner : Behaviour
+        protected override void Step()
         {
-            public ShotDriver? Driver;
-            protected override void Update() => Driver?.Step();
-        }
-
-        private bool Settled() => ++_wait >= 40;
-
-        private void Next(string stage)
-        {
-            _wait = 0;
-            Stage = stage;
-        }
-
-        private void Step()
-        {
-            if (!GameManager.HasInstance) return;
             var gm = GameManager.Instance;
             var vn = StoryManager.HasInstance ? StoryManager.Instance : null;
             switch (Stage)
             {
                 case "title" when gm.TryGetObject<UITitle>(out var title) && title!.m_RootOfButtons!.ActiveInHierarchy && title.m_RootOfBtnTouchToStart!.ActiveSelf:
                     if (gm.HasKey<UINotice>()) { gm.Pop<UINotice>(); return; }
-                    if (!Settled()) return;
+                    if (!Settled(40)) return;
                     title.OnTouchStart();
                     Next("lobby");
                     break;
                 case "lobby" when gm.HasKey<UILobby>() && vn?.m_Character != null:
-                    if (!Settled()) return;
+                    if (!Settled(40)) return;
                     gm.GetObject<UILobby>()!.Hide();
                     if (gm.TryGetObject<UITopBar>(out var bar)) bar!.Hide();
                     vn.m_Background!.UpdateUI(new VNBackgroundData { IMAGE_NAME = "Shop_Inside" }, null);
@@ -107,7 +60,7 @@ public class CharacterWindowTests : IAsyncLifetime
                     Next("stage");
                     break;
                 case "stage":
-                    if (!Settled()) return;
+                    if (!Settled(40)) return;
                     foreach (var slot in vn!.m_Character!.m_List.Cast<UICharacterSlot>().Take(2)) DarkSlotTints.Add(slot.Tint);
                     Take("characters-stage.png");
                     // A line with Pim's face chip: the face-chip atlas drawn where the talk box shows it.
@@ -117,14 +70,14 @@ public class CharacterWindowTests : IAsyncLifetime
                     Next("facechip");
                     break;
                 case "facechip":
-                    if (!Settled()) return;
+                    if (!Settled(40)) return;
                     Take("characters-facechip.png");
                     HideFaceChip();
                     gm.Push<UICharacterPopup>(p => p.Notify(UICharacterPopup.kNOTIFY.Hint), Constants.kPREFAB_UI_POPUP_CHARACTER);
                     Next("popup");
                     break;
                 case "popup":
-                    if (!Settled()) return;
+                    if (!Settled(40)) return;
                     Take("characters-popup.png");
                     gm.Pop<UICharacterPopup>();
                     gm.Push<UIStoryObjectPopup>(Constants.kPREFAB_UI_POPUP_STORY_OBJECT);
@@ -132,11 +85,9 @@ public class CharacterWindowTests : IAsyncLifetime
                     Next("object");
                     break;
                 case "object":
-                    if (!Settled()) return;
+                    if (!Settled(40)) return;
                     Take("characters-object-popup.png");
-                    Stage = "done";
-                    Done = true;
-                    DeviceServices.Quit();
+                    Finish();
                     break;
             }
         }
@@ -157,27 +108,5 @@ public class CharacterWindowTests : IAsyncLifetime
         {
             if (_chip != null) SceneObject.Destroy(_chip);
         }
-
-        private void Take(string name)
-        {
-            if (DeviceServices.SaveScreenshot(name) is { } path) Shots.Add(path);
-        }
-    }
-
-    private static void AssertDrawn(string shot)
-    {
-        var image = Raylib.LoadImage(shot);
-        try
-        {
-            var colours = new HashSet<uint>();
-            for (var y = 0; y < image.Height; y += 8)
-                for (var x = 0; x < image.Width; x += 8)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    colours.Add((uint)(c.R << 16 | c.G << 8 | c.B));
-                }
-            Assert.True(colours.Count > 50, $"{shot} looks blank ({colours.Count} colours)");
-        }
-        finally { Raylib.UnloadImage(image); }
     }
 }

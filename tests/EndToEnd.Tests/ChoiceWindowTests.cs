@@ -1,8 +1,6 @@
 using System.Text.Json.Nodes;
 using Quillmere.Engine;
-using Quillmere.Engine.Device;
 using Quillmere.Game;
-using Raylib_cs;
 
 namespace Quillmere.EndToEnd.Tests;
 
@@ -25,63 +23,19 @@ public class ChoiceWindowTests : IAsyncLifetime
     [Fact]
     public void EveryKindOfChoiceTheTimerTheHintsAndTheEpisodeRewardDrawInAWindow()
     {
-        Assert.True(!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-            "this test opens a window: run it under xvfb-run (./test.sh does)");
-        var screen = new LobbyRoadScreen(_rig);
-        _rig.StartGame();
-        screen.DownloadContent();
-        PopupScreen.Cancel(screen.WaitPopup(TextManager.Instance.GetLocalText(UITitle.kTEXT_PUSH_QUESTION)));
-        _rig.StopGame();
+        WindowRun.RequireDisplay();
+        new LobbyRoadScreen(_rig).FirstStartThenStop();
 
-        var world = new World();
-        var host = new WindowHost(world, new WindowOptions { Frames = 2400 });
         var driver = new ShotDriver();
-        host.WindowOpened += () =>
-        {
-            GameApp.Boot(world);
-            new SceneObject("ShotDriver").AddComponent<ShotDriver.Runner>().Driver = driver;
-        };
-        try
-        {
-            Assert.Equal(0, host.Run());
-        }
-        finally
-        {
-            StartWiring.Reset();
-        }
-        Assert.True(driver.Done, $"the window run stopped at '{driver.Stage}'");
-        Directory.CreateDirectory(LobbyRoadWindowTests.ShotFolder);
+        WindowRun.Run(driver, new WindowOptions { Frames = 2400 }, colours: 50);
         Assert.Equal(5, driver.Shots.Count);
-        foreach (var shot in driver.Shots)
-        {
-            AssertDrawn(shot);
-            File.Copy(shot, Path.Combine(LobbyRoadWindowTests.ShotFolder, Path.GetFileName(shot)), true);
-        }
         Assert.True(driver.TimerMoved, "the timer bar did not move");
     }
 
-    private sealed class ShotDriver
+    private sealed class ShotDriver : WindowScript
     {
-        public string Stage = "title";
-        public bool Done;
         public bool TimerMoved;
-        public readonly List<string> Shots = new();
-        private int _wait;
         private float _fill;
-
-        public sealed class Runner : Behaviour
-        {
-            public ShotDriver? Driver;
-            protected override void Update() => Driver?.Step();
-        }
-
-        private bool Settled() => ++_wait >= 40;
-
-        private void Next(string stage)
-        {
-            _wait = 0;
-            Stage = stage;
-        }
 
         private static readonly string[] kLABELS =
         [
@@ -117,9 +71,8 @@ public class ChoiceWindowTests : IAsyncLifetime
             REWARD = rewards.Select(r => new VNRewardData { TYPE = r.Type, ITEM_CODE = r.Code, QTY = r.Qty }).ToList(),
         };
 
-        private void Step()
+        protected override void Step()
         {
-            if (!GameManager.HasInstance) return;
             var gm = GameManager.Instance;
             var vn = StoryManager.HasInstance ? StoryManager.Instance : null;
             var select = gm.GetObject<UISelect>();
@@ -127,12 +80,12 @@ public class ChoiceWindowTests : IAsyncLifetime
             {
                 case "title" when gm.TryGetObject<UITitle>(out var title) && title!.m_RootOfButtons!.ActiveInHierarchy && title.m_RootOfBtnTouchToStart!.ActiveSelf:
                     if (gm.HasKey<UINotice>()) { gm.Pop<UINotice>(); return; }
-                    if (!Settled()) return;
+                    if (!Settled(40)) return;
                     title.OnTouchStart();
                     Next("lobby");
                     break;
                 case "lobby" when gm.HasKey<UILobby>() && vn?.m_Select != null && select != null:
-                    if (!Settled()) return;
+                    if (!Settled(40)) return;
                     gm.GetObject<UILobby>()!.Hide();
                     if (gm.TryGetObject<UITopBar>(out var bar)) bar!.Hide();
                     LoadLabels();
@@ -153,7 +106,7 @@ public class ChoiceWindowTests : IAsyncLifetime
                     Next("kinds");
                     break;
                 case "kinds":
-                    if (!Settled()) return;
+                    if (!Settled(40)) return;
                     Take("choices-kinds.png");
                     TableManager.Instance.m_ListOfEventSaleData.RemoveAll(s => s.INDEX == 99);
                     DataManager.Instance.UserStoryData!.PURCHASE_SELECT.Add(new IndexTimeData { INDEX = 9007 });
@@ -165,7 +118,7 @@ public class ChoiceWindowTests : IAsyncLifetime
                     Next("items");
                     break;
                 case "items":
-                    if (!Settled()) return;
+                    if (!Settled(40)) return;
                     Take("choices-items.png");
                     select!.UpdateUI([
                         Choice(8, group: 91, rewards: (1, 5, 2)),
@@ -176,7 +129,7 @@ public class ChoiceWindowTests : IAsyncLifetime
                     Next("timer");
                     break;
                 case "timer":
-                    if (++_wait < 90) return;
+                    if (++Waited < 90) return;
                     TimerMoved = gm.GetObject<UISelectTimer>() is { } t && t.Fill < _fill && t.Fill > 0;
                     Take("choices-timer.png");
                     select!.Hide();
@@ -189,7 +142,7 @@ public class ChoiceWindowTests : IAsyncLifetime
                     Next("hint");
                     break;
                 case "hint":
-                    if (!Settled()) return;
+                    if (!Settled(40)) return;
                     Take("choices-hint.png");
                     select!.Hide();
                     vn!.Hide();
@@ -198,35 +151,11 @@ public class ChoiceWindowTests : IAsyncLifetime
                     Next("reward");
                     break;
                 case "reward":
-                    if (!Settled()) return;
+                    if (!Settled(40)) return;
                     Take("choices-episode-reward.png");
-                    Stage = "done";
-                    Done = true;
-                    DeviceServices.Quit();
+                    Finish();
                     break;
             }
         }
-
-        private void Take(string name)
-        {
-            if (DeviceServices.SaveScreenshot(name) is { } path) Shots.Add(path);
-        }
-    }
-
-    private static void AssertDrawn(string shot)
-    {
-        var image = Raylib.LoadImage(shot);
-        try
-        {
-            var colours = new HashSet<uint>();
-            for (var y = 0; y < image.Height; y += 8)
-                for (var x = 0; x < image.Width; x += 8)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    colours.Add((uint)(c.R << 16 | c.G << 8 | c.B));
-                }
-            Assert.True(colours.Count > 50, $"{shot} looks blank ({colours.Count} colours)");
-        }
-        finally { Raylib.UnloadImage(image); }
     }
 }

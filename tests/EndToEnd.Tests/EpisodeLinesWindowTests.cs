@@ -1,7 +1,5 @@
 using Quillmere.Engine;
-using Quillmere.Engine.Device;
 using Quillmere.Game;
-using Raylib_cs;
 
 namespace Quillmere.EndToEnd.Tests;
 
@@ -21,77 +19,39 @@ public class EpisodeLinesWindowTests : IAsyncLifetime
     [Fact]
     public void A_line_of_every_episode_draws_in_a_window()
     {
-        Assert.True(!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-            "this test opens a window: run it under xvfb-run (./test.sh does)");
-        var screen = new LobbyRoadScreen(_rig);
-        _rig.StartGame();
-        screen.DownloadContent();
-        PopupScreen.Cancel(screen.WaitPopup(TextManager.Instance.GetLocalText(UITitle.kTEXT_PUSH_QUESTION)));
+        WindowRun.RequireDisplay();
+        new LobbyRoadScreen(_rig).FirstStart();
         // Named already, so the lines say the name and no name popup comes up in the window.
         NetworkManager.Instance.ReqInputName("Robin", null);
         Assert.True(_rig.StepUntil(() => DataManager.Instance.UserData?.NAME == "Robin"), "the name never reached the player's record");
         _rig.StopGame();
 
-        var world = new World();
-        var host = new WindowHost(world, new WindowOptions { Frames = 6000 });
         var driver = new ShotDriver();
-        host.WindowOpened += () =>
-        {
-            GameApp.Boot(world);
-            new SceneObject("ShotDriver").AddComponent<ShotDriver.Runner>().Driver = driver;
-        };
-        try
-        {
-            Assert.Equal(0, host.Run());
-        }
-        finally
-        {
-            StartWiring.Reset();
-        }
-        Assert.True(driver.Done, $"the window run stopped at '{driver.Stage}'");
+        WindowRun.Run(driver, new WindowOptions { Frames = 6000 }, colours: 50);
         Assert.Empty(driver.Missing);
-        Directory.CreateDirectory(LobbyRoadWindowTests.ShotFolder);
         Assert.True(driver.Shots.Count >= 40, $"only {driver.Shots.Count} episodes were drawn");
-        foreach (var shot in driver.Shots)
-        {
-            AssertDrawn(shot);
-            File.Copy(shot, Path.Combine(LobbyRoadWindowTests.ShotFolder, Path.GetFileName(shot)), true);
-        }
     }
 
-    private sealed class ShotDriver
+    private sealed class ShotDriver : WindowScript
     {
-        public string Stage = "title";
-        public bool Done;
-        public readonly List<string> Shots = new();
         public readonly List<string> Missing = new();
-        private int _wait;
         private Queue<DirectionData>? _episodes;
 
-        public sealed class Runner : Behaviour
+        protected override void Step()
         {
-            public ShotDriver? Driver;
-            protected override void Update() => Driver?.Step();
-        }
-
-        private bool Settled(int frames = 30) => ++_wait >= frames;
-
-        private void Step()
-        {
-            if (!GameManager.HasInstance) return;
             var gm = GameManager.Instance;
             var vn = StoryManager.HasInstance ? StoryManager.Instance : null;
             switch (Stage)
             {
                 case "title" when gm.TryGetObject<UITitle>(out var title) && title!.m_RootOfButtons!.ActiveInHierarchy && title.m_RootOfBtnTouchToStart!.ActiveSelf:
                     if (gm.HasKey<UINotice>()) { gm.Pop<UINotice>(); return; }
-                    if (!Settled()) return;
+                    if (!Settled(30)) return;
                     title.OnTouchStart();
                     Stage = "lobby";
-                    _wait = 0;
+                    Waited = 0;
                     break;
                 case "lobby" when gm.HasKey<UILobby>() && vn?.m_Character != null:
-                    if (!Settled()) return;
+                    if (!Settled(30)) return;
                     if (gm.HasKey<UIInputName>()) gm.Pop<UIInputName>();
                     // A new player's start enters the prologue: its title card and its play are set aside.
                     if (gm.HasKey<UIStoryLogo>()) gm.Pop<UIStoryLogo>();
@@ -104,9 +64,7 @@ public class EpisodeLinesWindowTests : IAsyncLifetime
                 case "episode":
                     if (_episodes!.Count == 0)
                     {
-                        Stage = "done";
-                        Done = true;
-                        DeviceServices.Quit();
+                        Finish();
                         return;
                     }
                     var episode = _episodes.Dequeue();
@@ -114,14 +72,14 @@ public class EpisodeLinesWindowTests : IAsyncLifetime
                     if (rows == null || rows.Count == 0) { Missing.Add(episode.DIRECTION_FILE); return; }
                     Show(vn, rows, Pick(rows), episode.SCRIPT_TYPE == (int)StoryManager.kSCRIPT_TYPE.Chatting);
                     _shotName = $"story-{episode.INDEX:0000}-{episode.DIRECTION_FILE}.png";
-                    _wait = 0;
+                    Waited = 0;
                     Stage = "shot";
                     break;
                 case "shot":
                     // The line typed out in full, as a tap would complete it.
-                    if (_wait == 15) vn!.m_Script!.FinishDirection();
+                    if (Waited == 15) vn!.m_Script!.FinishDirection();
                     if (!Settled(45)) return;
-                    if (DeviceServices.SaveScreenshot(_shotName!) is { } path) Shots.Add(path);
+                    Take(_shotName!);
                     Stage = "episode";
                     break;
             }
@@ -170,22 +128,5 @@ public class EpisodeLinesWindowTests : IAsyncLifetime
                 thread.FinishDirection();
             }
         }
-    }
-
-    private static void AssertDrawn(string shot)
-    {
-        var image = Raylib.LoadImage(shot);
-        try
-        {
-            var colours = new HashSet<uint>();
-            for (var y = 0; y < image.Height; y += 8)
-                for (var x = 0; x < image.Width; x += 8)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    colours.Add((uint)(c.R << 16 | c.G << 8 | c.B));
-                }
-            Assert.True(colours.Count > 50, $"{shot} looks blank ({colours.Count} colours)");
-        }
-        finally { Raylib.UnloadImage(image); }
     }
 }

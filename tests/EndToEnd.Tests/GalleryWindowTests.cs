@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Quillmere.Engine;
 using Quillmere.Game.Gallery;
 
@@ -7,40 +6,13 @@ namespace Quillmere.EndToEnd.Tests;
 /// <summary>Runs the built game's widget gallery in a real window (under Xvfb) and reads its screenshot back.</summary>
 public class GalleryWindowTests
 {
-    private static string GameDll()
-    {
-        var here = Path.GetDirectoryName(typeof(GalleryWindowTests).Assembly.Location)!;
-        var beside = Path.Combine(here, "Quillmere.Game.dll");
-        if (File.Exists(beside) && File.Exists(Path.Combine(here, "Quillmere.Game.runtimeconfig.json"))) return beside;
-        // tests/EndToEnd.Tests/bin/<config>/<tfm> → src/Game/bin/<config>/<tfm>
-        var tfm = new DirectoryInfo(here);
-        var config = tfm.Parent!;
-        var repo = config.Parent!.Parent!.Parent!.Parent!.FullName;
-        return Path.Combine(repo, "src", "Game", "bin", config.Name, tfm.Name, "Quillmere.Game.dll");
-    }
-
-    private static (int code, string output) RunGallery(string screenshot)
-    {
-        var args = $"\"{GameDll()}\" --gallery --frames 30 --screenshot \"{screenshot}\"";
-        var psi = WindowHost.HasDisplay()
-            ? new ProcessStartInfo("dotnet", args)
-            : new ProcessStartInfo("xvfb-run", $"-a -s \"-screen 0 1280x1400x24\" dotnet {args}");
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); return (-1, "timed out"); }
-        return (p.ExitCode, output + err.Result);
-    }
-
     [Fact]
     public void TheGalleryDrawsHangulTextInItsWindow()
     {
         var shot = Path.Combine(Path.GetTempPath(), $"quillmere-gallery-{Environment.ProcessId}.png");
         try
         {
-            var (code, output) = RunGallery(shot);
+            var (code, output) = GameProcess.Run($"--gallery --frames 30 --screenshot \"{shot}\"");
             Assert.True(code == 0, $"the game exited with {code}: {output}");
             var image = Texture2D.LoadFile(shot);
             Assert.NotNull(image);

@@ -56,6 +56,36 @@ internal sealed class LobbyRoadScreen(StartupRig rig)
         Assert.True(rig.StepUntil(() => Title?.IsBundleComplete == true, 60), "the content never arrived");
     }
 
+    /// <summary>A first start headless: the game started, the content cached and the push question declined.</summary>
+    public void FirstStart()
+    {
+        rig.StartGame();
+        DownloadContent();
+        DeclinePush();
+    }
+
+    /// <summary>A first start headless in the language, then the game stopped, for a window run to start it again.</summary>
+    public void FirstStartThenStop(string? language = null)
+    {
+        FirstStart();
+        if (language != null) LocalizationSettings.Instance.SetLanguage(language);
+        rig.StopGame();
+    }
+
+    /// <summary>A first start headless as a guest, the platform games account refused, up to the declined push question.</summary>
+    public void FirstStartAsGuest()
+    {
+        rig.StartGame();
+        ServerHooks.AuthenticateGames = done => done(false, "no games account here");
+        DownloadContent();
+        Assert.True(rig.StepUntil(SignInButtonsShown), "no sign-in buttons after the refused games account");
+        TapGuest();
+        TapPlayAsGuest();
+        DeclinePush();
+    }
+
+    public void DeclinePush() => PopupScreen.Cancel(WaitPopup(TextManager.Instance.GetLocalText(UITitle.kTEXT_PUSH_QUESTION)));
+
     public UIPopUp WaitPopup(string text)
     {
         Assert.True(rig.StepUntil(() => rig.OpenPopup()?.MessageText == text), $"no popup '{text}'; open: '{rig.OpenPopup()?.MessageText}'");

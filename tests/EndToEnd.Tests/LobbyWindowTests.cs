@@ -1,6 +1,5 @@
 using System.Collections;
 using Quillmere.Engine;
-using Quillmere.Engine.Device;
 using Quillmere.Game;
 using Raylib_cs;
 
@@ -14,8 +13,6 @@ public class LobbyWindowTests : IAsyncLifetime
 {
     private readonly StartupRig _rig = new();
 
-    public static string ShotFolder => Path.Combine(Path.GetTempPath(), "quillmere-shots");
-
     public Task InitializeAsync() => _rig.StartServerAsync();
 
     public async Task DisposeAsync() => await _rig.DisposeAsync();
@@ -26,71 +23,22 @@ public class LobbyWindowTests : IAsyncLifetime
     [InlineData("English", "en-tall", 600, 1300)]   // a tall phone: the screen grows to 720 × 1560
     public void TheLobbyDrawsWholeInAWindowThroughTheTutorialMenuSlideAndViewMode(string language, string tag, int width, int height)
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-            "this test opens a window: run it under xvfb-run (./test.sh does)");
+        WindowRun.RequireDisplay();
         // A headless first start caches the content and signs the games account in.
-        var screen = new LobbyRoadScreen(_rig);
-        _rig.StartGame();
-        screen.DownloadContent();
-        PopupScreen.Cancel(screen.WaitPopup(TextManager.Instance.GetLocalText(UITitle.kTEXT_PUSH_QUESTION)));
-        LocalizationSettings.Instance.SetLanguage(language);
-        _rig.StopGame();
+        new LobbyRoadScreen(_rig).FirstStartThenStop(language);
 
-        var world = new World();
-        var host = new WindowHost(world, new WindowOptions { Frames = 7200, Width = width, Height = height });
         var player = new Player(tag);
-        host.WindowOpened += () =>
-        {
-            GameApp.Boot(world);
-            new SceneObject("player").AddComponent<Player.Runner>().Player = player;
-        };
-        try
-        {
-            Assert.Equal(0, host.Run());
-        }
-        finally
-        {
-            StartWiring.Reset();
-        }
-        Assert.True(player.Done, $"the window run stopped at '{player.Stage}'");
-        Directory.CreateDirectory(ShotFolder);
-        foreach (var shot in player.Shots)
-        {
-            AssertDrawn(shot);
-            File.Copy(shot, Path.Combine(ShotFolder, Path.GetFileName(shot).Split('-', 4)[^1]), true);
-        }
+        WindowRun.Run(player, new WindowOptions { Frames = 7200, Width = width, Height = height });
         Assert.Equal(12, player.Shots.Count);
     }
 
     /// <summary>The player's hands in the window, as a routine over real frames.</summary>
-    private sealed class Player(string tag)
+    private sealed class Player(string tag) : WindowScript(tag)
     {
-        public string Stage = "title";
-        public bool Done;
-        public readonly List<string> Shots = new();
-
-        public sealed class Runner : Behaviour
-        {
-            public Player? Player;
-            private bool _started;
-
-            protected override void Update()
-            {
-                if (_started || Player == null || !GameManager.HasInstance) return;
-                _started = true;
-                StartCoroutine(Player.Play());
-            }
-        }
-
-
-
-        public IEnumerator Play()
+        protected override IEnumerator Play()
         {
             var gm = GameManager.Instance;
-            yield return Until(() => gm.TryGetObject<UITitle>(out var t) && t!.m_RootOfBtnTouchToStart!.ActiveSelf && DataManager.Instance.UserData != null);
-            Stage = "start";
-            yield return Frames(10);
-            gm.Pop<UINotice>();
+            yield return TitleReady();
             // The first episode is behind this owner; the tutorial is not.
             DataManager.Instance.UserData!.STORY.SCENE_NUMBER = 1;
             gm.GetObject<UITitle>()!.OnTouchStart();
@@ -98,32 +46,32 @@ public class LobbyWindowTests : IAsyncLifetime
             Stage = "tutorial";
             var tutorial = gm.GetObject<UITutorial>()!;
             yield return Frames(30);
-            Take("lobby-tutorial-welcome.png");
+            TakeWindow("lobby-tutorial-welcome.png");
             tutorial.OnTouchTutorial();
             tutorial.OnTouchTutorial();
             yield return Frames(30);
-            Take("lobby-tutorial-lifted.png");
+            TakeWindow("lobby-tutorial-lifted.png");
             tutorial.OnTouchSkip();
             yield return Until(() => !gm.HasKey<UITutorial>());
             Stage = "lobby";
             yield return Frames(40);
-            Take("lobby-home.png");
+            TakeWindow("lobby-home.png");
 
             Stage = "menu";
             var bar = gm.GetObject<UITopBar>()!;
             bar.OnTouchMenu();
             yield return new WaitForSeconds(1.2f);
-            Take("lobby-menu-open.png");
+            TakeWindow("lobby-menu-open.png");
             bar.OnTouchMenu();
             yield return new WaitForSeconds(2.1f);
 
             Stage = "slide";
             gm.Notify<UILobbyNav>(UILobbyNav.kNOTIFY.ShowMission);
             yield return new WaitForSeconds(0.12f);
-            Take("lobby-slide-midway.png");
+            TakeWindow("lobby-slide-midway.png");
             yield return Until(() => gm.GetObject<UILobbyNav>()!.State == UILobbyNav.kSTATE.Mission && !gm.HasKey<UITouchIgnore>());
             yield return Frames(5);
-            Take("lobby-mission-page.png");
+            TakeWindow("lobby-mission-page.png");
             gm.Notify<UILobbyNav>(UILobbyNav.kNOTIFY.ShowLobby);
             yield return Until(() => gm.GetObject<UILobbyNav>()!.State == UILobbyNav.kSTATE.Lobby && !gm.HasKey<UITouchIgnore>());
 
@@ -131,7 +79,7 @@ public class LobbyWindowTests : IAsyncLifetime
             var lobby = gm.GetObject<UILobby>()!;
             lobby.OnTouchViewMode();
             yield return new WaitForSeconds(1.7f);
-            Take("lobby-view-mode.png");
+            TakeWindow("lobby-view-mode.png");
             lobby.OnTouchViewMode();
             yield return new WaitForSeconds(1.7f);
 
@@ -141,7 +89,7 @@ public class LobbyWindowTests : IAsyncLifetime
             user.COSTUME.Add(new CostumeCharacterData { INDEX = 5, COSTUME = 4502 });
             lobby.UpdateLobbyCharacterInfo();
             yield return Frames(20);
-            Take("lobby-costume.png");
+            TakeWindow("lobby-costume.png");
             user.COSTUME.Clear();
             lobby.UpdateLobbyCharacterInfo();
 
@@ -154,57 +102,24 @@ public class LobbyWindowTests : IAsyncLifetime
             var picker = gm.GetObject<UILobbyIllust>()!;
             picker.m_ListOfIllustSlot.Find(c => c.m_Data?.ITEM_CODE == 3501)!.OnTouchSlot();
             yield return Frames(20);
-            Take("lobby-picker.png");
+            TakeWindow("lobby-picker.png");
             gm.Pop<UILobbyIllust>();
             user.LOBBY_ILLUST = 3501;
             lobby.UpdateLobbyBG();
             yield return Frames(20);
-            Take("lobby-illustration.png");
+            TakeWindow("lobby-illustration.png");
             user.LOBBY_ILLUST = 0;
             lobby.UpdateLobbyBG();
 
             Stage = "resize";
             Raylib.SetWindowSize(1200, 700);
             yield return Frames(20);
-            Take("lobby-window-wide.png");
+            TakeWindow("lobby-window-wide.png");
             Raylib.SetWindowSize(560, 1220);
             yield return Frames(20);
-            Take("lobby-window-tall.png");
-            Stage = "done";
-            Done = true;
-            DeviceServices.Quit();
+            TakeWindow("lobby-window-tall.png");
+            Finish();
         }
 
-        private void Take(string name) => TakeWindow(name.Replace(".png", "-" + tag + ".png"));
-
-        // The whole window, letterbox included.
-        private void TakeWindow(string name)
-        {
-            var path = Path.Combine(Path.GetTempPath(), "quillmere-window-" + Environment.ProcessId + "-" + name);
-            var image = Raylib.LoadImageFromScreen();
-            Raylib.ExportImage(image, path);
-            Raylib.UnloadImage(image);
-            Shots.Add(path);
-        }
-    }
-
-    private static void AssertDrawn(string shot)
-    {
-        var image = Raylib.LoadImage(shot);
-        try
-        {
-            var colours = new HashSet<uint>();
-            for (var y = 0; y < image.Height; y += 8)
-            for (var x = 0; x < image.Width; x += 8)
-            {
-                var c = Raylib.GetImageColor(image, x, y);
-                colours.Add((uint)(c.R << 16 | c.G << 8 | c.B));
-            }
-            Assert.True(colours.Count > 20, $"{Path.GetFileName(shot)} is nearly flat ({colours.Count} colours)");
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
     }
 }

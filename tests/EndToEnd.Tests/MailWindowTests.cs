@@ -1,8 +1,6 @@
 using System.Collections;
 using Quillmere.Engine;
-using Quillmere.Engine.Device;
 using Quillmere.Game;
-using Raylib_cs;
 
 using static Quillmere.EndToEnd.Tests.WindowSteps;
 
@@ -23,69 +21,21 @@ public class MailWindowTests : IAsyncLifetime
     [InlineData("Korean", "ko")]
     public void TheMailScreensDrawWholeInAWindow(string language, string tag)
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-            "this test opens a window: run it under xvfb-run (./test.sh does)");
-        var screen = new LobbyRoadScreen(_rig);
-        _rig.StartGame();
-        screen.DownloadContent();
-        PopupScreen.Cancel(screen.WaitPopup(TextManager.Instance.GetLocalText(UITitle.kTEXT_PUSH_QUESTION)));
-        LocalizationSettings.Instance.SetLanguage(language);
-        _rig.StopGame();
+        WindowRun.RequireDisplay();
+        new LobbyRoadScreen(_rig).FirstStartThenStop(language);
 
-        var world = new World();
-        var host = new WindowHost(world, new WindowOptions { Frames = 7200, Width = 720, Height = 1280 });
         var player = new Player(tag);
-        host.WindowOpened += () =>
-        {
-            GameApp.Boot(world);
-            new SceneObject("player").AddComponent<Player.Runner>().Player = player;
-        };
-        try
-        {
-            Assert.Equal(0, host.Run());
-        }
-        finally
-        {
-            StartWiring.Reset();
-        }
-        Assert.True(player.Done, $"the window run stopped at '{player.Stage}'");
-        Directory.CreateDirectory(LobbyWindowTests.ShotFolder);
-        foreach (var shot in player.Shots)
-        {
-            WindowShots.AssertDrawn(shot);
-            File.Copy(shot, Path.Combine(LobbyWindowTests.ShotFolder, Path.GetFileName(shot).Split('-', 4)[^1]), true);
-        }
+        WindowRun.Run(player, new WindowOptions { Frames = 7200, Width = 720, Height = 1280 });
         foreach (var name in new[] { "attendance-claim", "mail-box", "mail-rewards", "mail-package-page", "mail-select-box", "attendance" })
-            Assert.Contains(player.Shots, s => s.EndsWith("-" + name + "-" + tag + ".png"));
+            Assert.Contains(player.Shots, s => Path.GetFileName(s) == name + "-" + tag + ".png");
     }
 
-    private sealed class Player(string tag)
+    private sealed class Player(string tag) : WindowScript(tag)
     {
-        public string Stage = "title";
-        public bool Done;
-        public readonly List<string> Shots = new();
-
-        public sealed class Runner : Behaviour
-        {
-            public Player? Player;
-            private bool _started;
-
-            protected override void Update()
-            {
-                if (_started || Player == null || !GameManager.HasInstance) return;
-                _started = true;
-                StartCoroutine(Player.Play());
-            }
-        }
-
-
-
-        public IEnumerator Play()
+        protected override IEnumerator Play()
         {
             var gm = GameManager.Instance;
-            yield return Until(() => gm.TryGetObject<UITitle>(out var t) && t!.m_RootOfBtnTouchToStart!.ActiveSelf && DataManager.Instance.UserData != null);
-            yield return Frames(10);
-            gm.Pop<UINotice>();
+            yield return TitleReady();
             var user = DataManager.Instance.UserData!;
             user.STORY.SCENE_NUMBER = 1;
             user.TUTORIAL = 1;
@@ -97,7 +47,7 @@ public class MailWindowTests : IAsyncLifetime
             for (var i = 0; i < 400 && !gm.HasKey<UIAttendance>(); i++) yield return null;
             yield return Until(() => gm.HasKey<UIItemPopup>());
             yield return Frames(30);
-            Take("attendance-claim.png");
+            TakeWindow("attendance-claim.png");
             while (gm.HasKey<UIItemPopup>() || gm.HasKey<UIFavorEffect>())
             {
                 gm.Pop<UIItemPopup>();
@@ -110,10 +60,10 @@ public class MailWindowTests : IAsyncLifetime
             yield return Frames(20);
             if (gm.HasKey<UICurrencySalePopUp>())
             {
-                Take("sale-currency.png");
+                TakeWindow("sale-currency.png");
                 gm.Pop<UICurrencySalePopUp>();
                 yield return Frames(20);
-                if (gm.HasKey<UIEventPopup>()) Take("sale-event.png");
+                if (gm.HasKey<UIEventPopup>()) TakeWindow("sale-event.png");
                 gm.Pop<UIEventPopup>();
                 yield return Frames(5);
             }
@@ -122,21 +72,21 @@ public class MailWindowTests : IAsyncLifetime
             gm.GetObject<UITopBar>()!.OnTouchMail();
             yield return Until(() => gm.TryGetObject<UIMail>(out var b) && b!.m_List.Count == 2);
             yield return Frames(20);
-            Take("mail-box.png");
+            TakeWindow("mail-box.png");
 
             Stage = "mail";
             var box = gm.GetObject<UIMail>()!;
             box.m_List[0].OnTouch();
             yield return Until(() => gm.HasKey<UIMailPopup>());
             yield return Frames(20);
-            Take("mail-rewards.png");
+            TakeWindow("mail-rewards.png");
 
             Stage = "package";
             gm.GetObject<UIMailPopup>()!.OnTouch();
             yield return Until(() => gm.HasKey<UIPackageRewardPopup>());
             gm.GetObject<UIPackageRewardPopup>()!.OnTouchConfirm();
             yield return Frames(20);
-            Take("mail-package-page.png");
+            TakeWindow("mail-package-page.png");
             gm.GetObject<UIPackageRewardPopup>()!.OnTouchConfirm();
             yield return Until(() => !gm.HasKey<UIMailPopup>());
 
@@ -147,7 +97,7 @@ public class MailWindowTests : IAsyncLifetime
             yield return Until(() => gm.HasKey<UIMailSelectPopup>());
             gm.GetObject<UIMailSelectPopup>()!.m_List[5].OnTouch();
             yield return Frames(20);
-            Take("mail-select-box.png");
+            TakeWindow("mail-select-box.png");
             gm.GetObject<UIMailSelectPopup>()!.OnEscapeEvent();
             yield return Frames(5);
             gm.Pop<UIMailPopup>();
@@ -159,22 +109,11 @@ public class MailWindowTests : IAsyncLifetime
             gm.GetObject<UITopBar>()!.OnTouchAttendance();
             yield return Until(() => gm.HasKey<UIAttendance>());
             yield return Frames(20);
-            Take("attendance.png");
+            TakeWindow("attendance.png");
             gm.Pop<UIAttendance>();
             yield return Frames(5);
 
-            Stage = "done";
-            Done = true;
-            DeviceServices.Quit();
-        }
-
-        private void Take(string name)
-        {
-            var path = Path.Combine(Path.GetTempPath(), "quillmere-window-" + Environment.ProcessId + "-" + name.Replace(".png", "-" + tag + ".png"));
-            var image = Raylib.LoadImageFromScreen();
-            Raylib.ExportImage(image, path);
-            Raylib.UnloadImage(image);
-            Shots.Add(path);
+            Finish();
         }
     }
 }

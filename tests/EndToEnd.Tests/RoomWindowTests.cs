@@ -1,9 +1,7 @@
 using System.Collections;
 using System.Text.Json.Nodes;
 using Quillmere.Engine;
-using Quillmere.Engine.Device;
 using Quillmere.Game;
-using Raylib_cs;
 
 using static Quillmere.EndToEnd.Tests.WindowSteps;
 
@@ -24,8 +22,7 @@ public class RoomWindowTests : IAsyncLifetime
     [Fact]
     public void TheRoomsAndTheWardrobeDrawWholeInAWindow()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-            "this test opens a window: run it under xvfb-run (./test.sh does)");
+        WindowRun.RequireDisplay();
         _p.ReachLobby();
         _p.Rig.StopGame();
         _p.EditServerDocument(doc =>
@@ -45,50 +42,13 @@ public class RoomWindowTests : IAsyncLifetime
             items["200"] = Item(200, 240);
         });
 
-        var world = new World();
-        var host = new WindowHost(world, new WindowOptions { Frames = 7200, Width = 720, Height = 1280 });
         var player = new Player();
-        host.WindowOpened += () =>
-        {
-            GameApp.Boot(world);
-            new SceneObject("player").AddComponent<Player.Runner>().Player = player;
-        };
-        try
-        {
-            Assert.Equal(0, host.Run());
-        }
-        finally
-        {
-            StartWiring.Reset();
-        }
-        Assert.True(player.Done, $"the window run stopped at '{player.Stage}'");
-        Directory.CreateDirectory(LobbyWindowTests.ShotFolder);
-        foreach (var shot in player.Shots)
-            File.Copy(shot, Path.Combine(LobbyWindowTests.ShotFolder, Path.GetFileName(shot).Split('-', 4)[^1]), true);
+        WindowRun.Run(player, new WindowOptions { Frames = 7200, Width = 720, Height = 1280 });
         Assert.Equal(5, player.Shots.Count);
     }
 
-    private sealed class Player
+    private sealed class Player : WindowScript
     {
-        public string Stage = "title";
-        public bool Done;
-        public readonly List<string> Shots = new();
-
-        public sealed class Runner : Behaviour
-        {
-            public Player? Player;
-            private bool _started;
-
-            protected override void Update()
-            {
-                if (_started || Player == null || !GameManager.HasInstance) return;
-                _started = true;
-                StartCoroutine(Player.Play());
-            }
-        }
-
-
-
         private static IEnumerator MoveTo(UILobbyNav.kNOTIFY page)
         {
             var gm = GameManager.Instance;
@@ -97,13 +57,10 @@ public class RoomWindowTests : IAsyncLifetime
             yield return Frames(30);
         }
 
-        public IEnumerator Play()
+        protected override IEnumerator Play()
         {
             var gm = GameManager.Instance;
-            yield return Until(() => gm.TryGetObject<UITitle>(out var t) && t!.m_RootOfBtnTouchToStart!.ActiveSelf && DataManager.Instance.UserData != null);
-            Stage = "start";
-            yield return Frames(10);
-            gm.Pop<UINotice>();
+            yield return TitleReady();
             gm.GetObject<UITitle>()!.OnTouchStart();
             yield return Until(() => gm.HasKey<UILobby>());
             yield return Frames(20);
@@ -111,14 +68,14 @@ public class RoomWindowTests : IAsyncLifetime
 
             Stage = "rooms";
             yield return MoveTo(UILobbyNav.kNOTIFY.ShowRoom);
-            Take("room-page.png");
+            TakeWindow("room-page.png");
 
             Stage = "room";
             var torvik = gm.GetObject<UIRoom>()!.m_List[0];
             torvik.OnTouch();
             yield return Until(() => gm.HasKey<UIRoomInfo>());
             yield return Frames(30);
-            Take("room-torvik.png");
+            TakeWindow("room-torvik.png");
             gm.Pop<UIRoomInfo>();
             yield return Frames(5);
 
@@ -127,10 +84,10 @@ public class RoomWindowTests : IAsyncLifetime
             var wardrobe = gm.GetObject<UIWardrobe>()!;
             wardrobe.m_WardrobeTab!.Select(2);
             yield return Frames(5);
-            Take("wardrobe-torvik.png");
+            TakeWindow("wardrobe-torvik.png");
             wardrobe.m_ListOfWardrobeSlot.Find(s => s.m_Data!.INDEX == 4202)!.OnTouchSlot();
             yield return Frames(20);
-            Take("wardrobe-preview.png");
+            TakeWindow("wardrobe-preview.png");
 
             Stage = "popup";
             var needs = new List<IfData>
@@ -142,19 +99,8 @@ public class RoomWindowTests : IAsyncLifetime
             ChapterHooks.ShowCostumesNeeded(needs, () => { });
             yield return Until(() => gm.HasKey<UIWardrobePopup>());
             yield return Frames(20);
-            Take("wardrobe-popup.png");
-            Stage = "done";
-            Done = true;
-            DeviceServices.Quit();
-        }
-
-        private void Take(string name)
-        {
-            var path = Path.Combine(Path.GetTempPath(), "quillmere-window-" + Environment.ProcessId + "-" + name);
-            var image = Raylib.LoadImageFromScreen();
-            Raylib.ExportImage(image, path);
-            Raylib.UnloadImage(image);
-            Shots.Add(path);
+            TakeWindow("wardrobe-popup.png");
+            Finish();
         }
     }
 }

@@ -23,12 +23,7 @@ internal sealed class SettingScreen(StartupRig rig)
     /// <summary>A first start as a guest, up to the title ready to be touched.</summary>
     public void StartAsNewGuest()
     {
-        StartWithoutGamesAccount();
-        Road.DownloadContent();
-        Assert.True(rig.StepUntil(Road.SignInButtonsShown), "no sign-in buttons after the refused games account");
-        Road.TapGuest();
-        Road.TapPlayAsGuest();
-        PopupScreen.Cancel(Road.WaitPopup(TextManager.Instance.GetLocalText(UITitle.kTEXT_PUSH_QUESTION)));
+        Road.FirstStartAsGuest();
         Assert.Equal(SettingData.kLOGIN_TYPE.Guest, Settings.LOGIN_TYPE);
     }
 

@@ -1,8 +1,6 @@
 using System.Collections;
 using Quillmere.Engine;
-using Quillmere.Engine.Device;
 using Quillmere.Game;
-using Raylib_cs;
 
 using static Quillmere.EndToEnd.Tests.WindowSteps;
 
@@ -23,65 +21,20 @@ public class ShopWindowTests : IAsyncLifetime
     [InlineData("Korean", "ko")]
     public void TheShopsAndTheirPopupsDrawWholeInAWindow(string language, string tag)
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-            "this test opens a window: run it under xvfb-run (./test.sh does)");
-        var screen = new LobbyRoadScreen(_rig);
-        _rig.StartGame();
-        screen.DownloadContent();
-        PopupScreen.Cancel(screen.WaitPopup(TextManager.Instance.GetLocalText(UITitle.kTEXT_PUSH_QUESTION)));
-        LocalizationSettings.Instance.SetLanguage(language);
-        _rig.StopGame();
+        WindowRun.RequireDisplay();
+        new LobbyRoadScreen(_rig).FirstStartThenStop(language);
 
-        var world = new World();
-        var host = new WindowHost(world, new WindowOptions { Frames = 7200, Width = 720, Height = 1280 });
         var player = new Player(tag);
-        host.WindowOpened += () =>
-        {
-            GameApp.Boot(world);
-            new SceneObject("player").AddComponent<Player.Runner>().Player = player;
-        };
-        try
-        {
-            Assert.Equal(0, host.Run());
-        }
-        finally
-        {
-            StartWiring.Reset();
-        }
-        Assert.True(player.Done, $"the window run stopped at '{player.Stage}'");
-        Directory.CreateDirectory(LobbyWindowTests.ShotFolder);
-        foreach (var shot in player.Shots) File.Copy(shot, Path.Combine(LobbyWindowTests.ShotFolder, Path.GetFileName(shot).Split('-', 4)[^1]), true);
+        WindowRun.Run(player, new WindowOptions { Frames = 7200, Width = 720, Height = 1280 });
         Assert.Equal(9, player.Shots.Count);
     }
 
-    private sealed class Player(string tag)
+    private sealed class Player(string tag) : WindowScript(tag)
     {
-        public string Stage = "title";
-        public bool Done;
-        public readonly List<string> Shots = new();
-
-        public sealed class Runner : Behaviour
-        {
-            public Player? Player;
-            private bool _started;
-
-            protected override void Update()
-            {
-                if (_started || Player == null || !GameManager.HasInstance) return;
-                _started = true;
-                StartCoroutine(Player.Play());
-            }
-        }
-
-
-
-        public IEnumerator Play()
+        protected override IEnumerator Play()
         {
             var gm = GameManager.Instance;
-            yield return Until(() => gm.TryGetObject<UITitle>(out var t) && t!.m_RootOfBtnTouchToStart!.ActiveSelf && DataManager.Instance.UserData != null);
-            Stage = "start";
-            yield return Frames(10);
-            gm.Pop<UINotice>();
+            yield return TitleReady();
             var user = DataManager.Instance.UserData!;
             user.STORY.SCENE_NUMBER = 1;
             user.TUTORIAL = 1;
@@ -103,69 +56,56 @@ public class ShopWindowTests : IAsyncLifetime
             gm.Push<UIShop>(Constants.kPREFAB_UI_SHOP);
             gm.Notify<UIShop>(UIShop.kNOTIFY.ShowShopPackage);
             yield return Frames(30);
-            Take("shop-package.png");
+            TakeWindow("shop-package.png");
             gm.Notify<UIShop>(UIShop.kNOTIFY.ShowShopCostume);
             yield return Frames(20);
-            Take("shop-costume.png");
+            TakeWindow("shop-costume.png");
             gm.Notify<UIShop>(UIShop.kNOTIFY.ShowShopItem);
             yield return Frames(20);
-            Take("shop-item.png");
+            TakeWindow("shop-item.png");
             var shop = gm.GetObject<UIShop>()!;
             shop.m_UsingShopSlotList.Find(c => c.m_Data?.INDEX == 1009)!.OnTouchPurchase();
             yield return Frames(20);
-            Take("shop-confirm.png");
+            TakeWindow("shop-confirm.png");
             OpenPopup()?.OnEscapeEvent();
             yield return Frames(5);
 
             Stage = "odds";
             shop.OnTouchViewChance();
             yield return Frames(20);
-            Take("shop-odds.png");
+            TakeWindow("shop-odds.png");
             gm.Pop<UIViewChance>();
 
             Stage = "exchange";
             shop.OnTouchExchangeCostume();
             yield return Frames(20);
-            Take("shop-exchange.png");
+            TakeWindow("shop-exchange.png");
             shop.m_UsingExchangeSlotList.Find(c => c.m_Data?.INDEX == 1205)!.OnTouchPurchase();
             yield return Frames(20);
-            Take("shop-payback.png");
+            TakeWindow("shop-payback.png");
             gm.Pop<UIPurchasePopup>();
 
             Stage = "adshop";
             shop.OnTouchAdShop();
             yield return Frames(30);
-            Take("shop-adshop.png");
+            TakeWindow("shop-adshop.png");
             gm.Pop<UIShop>();
             yield return Frames(10);
 
             Stage = "free";
             gm.GetObject<UILobby>()!.OnTouchOfferwall();
             yield return Frames(20);
-            Take("shop-free-charging.png");
+            TakeWindow("shop-free-charging.png");
             gm.Pop<UIFreeChargingPopup>();
-            Stage = "done";
-            Done = true;
-            DeviceServices.Quit();
+            Finish();
         }
 
-        private static UIPopUp? OpenPopup() =>
-            GameManager.Instance.GetUIRoot()?.SceneObject.GetComponentsInChildren<UIPopUp>().FirstOrDefault(p => p.CacheGameObject.ActiveSelf);
 
         private static void Give(int code, int qty)
         {
             var items = DataManager.Instance.UserData!.ITEM;
             items.RemoveAll(i => i.ITEM_CODE == code);
             items.Add(new ItemQtyData { ITEM_CODE = code, QTY = qty });
-        }
-
-        private void Take(string name)
-        {
-            var path = Path.Combine(Path.GetTempPath(), "quillmere-window-" + Environment.ProcessId + "-" + name.Replace(".png", "-" + tag + ".png"));
-            var image = Raylib.LoadImageFromScreen();
-            Raylib.ExportImage(image, path);
-            Raylib.UnloadImage(image);
-            Shots.Add(path);
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Quillmere.Engine;
 
@@ -7,17 +6,6 @@ namespace Quillmere.EndToEnd.Tests;
 /// <summary>The story stage in a real window (under Xvfb) over the built sample content: a still half way through an effect, and the rain clip played through.</summary>
 public class StageWindowTests
 {
-    private static string GameDll()
-    {
-        var here = Path.GetDirectoryName(typeof(StageWindowTests).Assembly.Location)!;
-        var beside = Path.Combine(here, "Quillmere.Game.dll");
-        if (File.Exists(beside) && File.Exists(Path.Combine(here, "Quillmere.Game.runtimeconfig.json"))) return beside;
-        var tfm = new DirectoryInfo(here);
-        var config = tfm.Parent!;
-        var repo = config.Parent!.Parent!.Parent!.Parent!.FullName;
-        return Path.Combine(repo, "src", "Game", "bin", config.Name, tfm.Name, "Quillmere.Game.dll");
-    }
-
     private static string Content()
     {
         var dir = Environment.GetEnvironmentVariable("QUILLMERE_TEST_CONTENT");
@@ -25,20 +13,8 @@ public class StageWindowTests
         return dir!;
     }
 
-    private static (int code, string output) RunStage(string stageArgs, int frames, string? screenshot)
-    {
-        var args = $"\"{GameDll()}\" --stage \"{Content()}\" {stageArgs} --frames {frames}" + (screenshot != null ? $" --screenshot \"{screenshot}\"" : "");
-        var psi = WindowHost.HasDisplay()
-            ? new ProcessStartInfo("dotnet", args)
-            : new ProcessStartInfo("xvfb-run", $"-a -s \"-screen 0 1280x1400x24\" dotnet {args}");
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(180_000)) { p.Kill(true); return (-1, "timed out"); }
-        return (p.ExitCode, output + err.Result);
-    }
+    private static (int code, string output) RunStage(string stageArgs, int frames, string? screenshot) =>
+        GameProcess.Run($"--stage \"{Content()}\" {stageArgs} --frames {frames}" + (screenshot != null ? $" --screenshot \"{screenshot}\"" : ""), 180);
 
     [Fact]
     public void ATiltStoppedHalfWayShowsTheBoatShedCloseUp()
