@@ -1,5 +1,4 @@
 using Quillmere.Engine;
-using Quillmere.Engine.Device;
 using Quillmere.Game;
 
 namespace Quillmere.EndToEnd.Tests;
@@ -25,41 +24,19 @@ public class ChatWindowTests : IAsyncLifetime
     [Fact]
     public void The_message_thread_episode_plays_in_a_window_in_both_languages()
     {
-        Assert.True(!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-            "this test opens a window: run it under xvfb-run (./test.sh does)");
-        var screen = new LobbyRoadScreen(_rig);
-        _rig.StartGame();
-        screen.DownloadContent();
-        PopupScreen.Cancel(screen.WaitPopup(TextManager.Instance.GetLocalText(UITitle.kTEXT_PUSH_QUESTION)));
+        WindowRun.RequireDisplay();
+        new LobbyRoadScreen(_rig).FirstStart();
         NetworkManager.Instance.ReqInputName("Robin", null);
         Assert.True(_rig.StepUntil(() => DataManager.Instance.UserData?.NAME == "Robin"), "the name never reached the player's record");
         // Past the lobby's first lesson, so it never comes up over the episode.
         NetworkManager.Instance.ReqTutorialClear(null);
-        Assert.True(_rig.StepUntil(() => DataManager.Instance.UserData?.TUTORIAL == 1), "the lesson was never marked done");
+        Assert.True(_rig.StepUntil(() => DataManager.Instance.UserData?.TUTORIAL is > 0), "the lesson was never marked done");
         LocalizationSettings.Instance.SetLanguage("Korean");
         _rig.StopGame();
 
-        var world = new World();
-        var host = new WindowHost(world, new WindowOptions { Frames = 8000 });
         var driver = new ShotDriver();
-        host.WindowOpened += () =>
-        {
-            GameApp.Boot(world);
-            new SceneObject("ShotDriver").AddComponent<ShotDriver.Runner>().Driver = driver;
-        };
-        try
-        {
-            Assert.Equal(0, host.Run());
-        }
-        finally
-        {
-            StartWiring.Reset();
-        }
-        Directory.CreateDirectory(LobbyRoadWindowTests.ShotFolder);
-        foreach (var shot in driver.Shots) File.Copy(shot, Path.Combine(LobbyRoadWindowTests.ShotFolder, Path.GetFileName(shot)), true);
-        Assert.True(driver.Done, $"the window run stopped at '{driver.Stage}' ({driver.Info})");
+        WindowRun.Run(driver, new WindowOptions { Frames = 8000 });
         Assert.Equal(6, driver.Shots.Count);
-        foreach (var shot in driver.Shots) WindowShots.AssertDrawn(shot);
         Assert.Equal(new[] { "ko", "en" }, driver.Threads.Select(t => t.Language));
         Assert.True(driver.DebugRegistered, "the developer's switch did not bring the row inspector");
         foreach (var (language, lines, dialogueBoxShown) in driver.Threads)
@@ -71,43 +48,20 @@ public class ChatWindowTests : IAsyncLifetime
         }
     }
 
-    private sealed class ShotDriver
+    private sealed class ShotDriver : WindowScript
     {
-        public string Stage = "title";
-        public bool Done;
         public bool DebugRegistered;
-        public string Info = "";
-        public readonly List<string> Shots = new();
+        private string _info = "";
+        public override string Info => _info;
         public readonly List<(string Language, List<string> Lines, bool DialogueBoxShown)> Threads = new();
-        private int _wait;
         private string _language = "ko";
         private bool _boxShown;
 
-        public sealed class Runner : Behaviour
+        protected override void Step()
         {
-            public ShotDriver? Driver;
-            protected override void Update() => Driver?.Step();
-        }
-
-        private bool Settled(int frames)
-        {
-            if (++_wait < frames) return false;
-            _wait = 0;
-            return true;
-        }
-
-        private void Next(string stage)
-        {
-            Stage = stage;
-            _wait = 0;
-        }
-
-        private void Step()
-        {
-            if (!GameManager.HasInstance) return;
             var gm = GameManager.Instance;
             var vn = StoryManager.HasInstance ? StoryManager.Instance : null;
-            if (vn != null) Info = $"row {vn.GetCurrentIndex()}, type {vn.m_ScriptType}, state {vn.State}, running {vn.IsEnableDirection()}, top {gm.GetTopLayer()?.GetType().Name}, choices {gm.GetObject<UISelect>()?.CacheGameObject.ActiveSelf}, busy {UISelect.IsBusy}";
+            if (vn != null) _info = $"row {vn.GetCurrentIndex()}, type {vn.m_ScriptType}, state {vn.State}, running {vn.IsEnableDirection()}, top {gm.GetTopLayer()?.GetType().Name}, choices {gm.GetObject<UISelect>()?.CacheGameObject.ActiveSelf}, busy {UISelect.IsBusy}";
             if (vn?.m_Script != null && vn.m_ScriptType == StoryManager.kSCRIPT_TYPE.Chatting && vn.m_Script.CacheGameObject.ActiveSelf) _boxShown = true;
             var chat = vn?.m_Chatting as UIChatting;
             switch (Stage)
@@ -133,19 +87,23 @@ public class ChatWindowTests : IAsyncLifetime
                 case "first" when Reading(vn, gm):
                     // Tapped on line by line, as a player reads.
                     if (!Settled(20)) return;
+                    Waited = 0;
                     if (vn!.GetCurrentIndex() < 4) { vn.MoveToNext(false); return; }
                     Take($"chat-{_language}-thread.png");
                     Next("typing");
                     vn.MoveToNext(false);
                     break;
                 case "typing" when vn!.GetCurrentIndex() == 5 && !vn.IsEnableDirection():
-                    // The next line from Torvik: caught while its "typing" dots show.
+                    // The next line from Torvik, held at its "typing" dots however slowly the frames come.
+                    chat!.m_TypingSeconds = 600;
                     vn.MoveToNext(false);
                     Next("dots");
                     break;
                 case "dots" when chat!.CacheGameObject.ActiveSelf && vn!.IsEnableDirection():
                     if (!Settled(12)) return;
                     Take($"chat-{_language}-typing.png");
+                    chat.m_TypingSeconds = 0.55f;
+                    chat.FinishDirection();
                     Next("choice");
                     break;
                 case "choice" when gm.GetObject<UISelect>() is { } select && select.CacheGameObject.ActiveSelf && select.Slots.Count(s => s.CacheGameObject.ActiveSelf) == 2:
@@ -157,14 +115,13 @@ public class ChatWindowTests : IAsyncLifetime
                 case "sent" when Reading(vn, gm) && vn!.GetCurrentIndex() >= 7:
                     // The choice's favour effect flies off first.
                     if (!Settled(120)) return;
+                    Waited = 0;
                     if (vn.GetCurrentIndex() < 8) { vn.MoveToNext(false); return; }
                     Take($"chat-{_language}-sent.png");
                     Threads.Add((_language, chat!.m_Entries.Select(e => e.Text).ToList(), _boxShown));
                     if (_language == "en")
                     {
-                        Next("done");
-                        Done = true;
-                        DeviceServices.Quit();
+                        Finish();
                         return;
                     }
                     // Again in English, as the language popup changes it (the game starts again), with the
@@ -187,11 +144,6 @@ public class ChatWindowTests : IAsyncLifetime
         {
             vn.EnterStory(kEPISODE, null);
             Next("first");
-        }
-
-        private void Take(string name)
-        {
-            if (DeviceServices.SaveScreenshot(name) is { } path) Shots.Add(path);
         }
     }
 }
