@@ -14,6 +14,7 @@ internal static class LoadPhase
     {
         var latencies = new List<long>[players.Length];
         var errors = 0;
+        var memory = Memory.Start(label);
         var until = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
         var started = Stopwatch.GetTimestamp();
         await Task.WhenAll(players.Select((p, i) => Task.Run(async () =>
@@ -32,6 +33,7 @@ internal static class LoadPhase
         double Ms(double q) => all[Math.Min(all.Length - 1, (int)(q * all.Length))] * 1000.0 / Stopwatch.Frequency;
         Console.WriteLine($"{db} {label}: {all.Length / elapsed:0} calls/s, p50 {Ms(0.50):0.00} ms, p99 {Ms(0.99):0.00} ms " +
                           $"({players.Length} players, {all.Length} calls, {errors} answered ERROR)");
+        memory.Report(all.Length, elapsed);
     }
 
     /// <summary>
@@ -43,6 +45,7 @@ internal static class LoadPhase
     {
         var samples = new List<(string Label, long Ticks)>[players.Length];
         var errors = 0;
+        var memory = Memory.Start(label);
         var until = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
         var started = Stopwatch.GetTimestamp();
         await Task.WhenAll(players.Select((p, i) => Task.Run(async () =>
@@ -65,6 +68,35 @@ internal static class LoadPhase
             double Ms(double q) => t[Math.Min(t.Length - 1, (int)(q * t.Length))] * 1000.0 / Stopwatch.Frequency;
             Console.WriteLine($"    {group.Key}: {t.Length / elapsed:0} calls/s, p50 {Ms(0.50):0.00} ms, p99 {Ms(0.99):0.00} ms");
         }
+        memory.Report(all.Length, elapsed);
+    }
+
+    /// <summary>
+    /// What a phase allocated (client and server share the process) and how much of it the collector paused
+    /// everything; with --types, the types that allocated most.
+    /// </summary>
+    private readonly struct Memory(long bytes, TimeSpan pausedBefore, int collections, TimeSpan cpu, bool measured)
+    {
+        public static Memory Start(string? label)
+        {
+            if (label != null && s_types) { AllocProbe.Bytes.Clear(); AllocProbe.On = true; }
+            return new Memory(GC.GetTotalAllocatedBytes(), GC.GetTotalPauseDuration(), GC.CollectionCount(0), Environment.CpuUsage.TotalTime, label != null);
+        }
+
+        public void Report(int calls, double seconds)
+        {
+            if (!measured || calls == 0) return;
+            AllocProbe.On = false;
+            var allocated = GC.GetTotalAllocatedBytes() - bytes;
+            var paused = GC.GetTotalPauseDuration() - pausedBefore;
+            var used = Environment.CpuUsage.TotalTime - cpu;
+            Console.WriteLine($"    memory: {allocated / calls / 1024.0:0.0} KiB allocated a call, {GC.CollectionCount(0) - collections} collections, " +
+                              $"paused {paused.TotalMilliseconds:0} ms ({paused.TotalSeconds / seconds:P1} of the phase); " +
+                              $"CPU {used.TotalMilliseconds / calls:0.00} ms a call (client and server)");
+            if (!s_types) return;
+            foreach (var kv in AllocProbe.Bytes.OrderByDescending(k => k.Value).Take(15))
+                Console.WriteLine($"      {kv.Value / calls,8:N0} B a call  {kv.Key}");
+        }
     }
 
     public static async Task<string> Post(HttpClient http, string path, string body, string? token)
@@ -77,9 +109,12 @@ internal static class LoadPhase
         return text;
     }
 
-    /// <summary>The load benchmarks' arguments: --pg CONNECTION, --seconds S, --players N.</summary>
+    /// <summary>The load benchmarks' arguments: --pg CONNECTION, --seconds S, --players N, --db sqlite|postgres (one only), --types (what allocates).</summary>
     public static (string? Pg, double Seconds, int Players) Arguments(string[] args)
     {
+        s_only = null;
+        s_types = args.Contains("--types");
+        if (s_types) s_probe ??= new AllocProbe();
         string? pg = Environment.GetEnvironmentVariable("QUILLMERE_TEST_PG");
         var seconds = 5.0;
         var players = 64;
@@ -88,14 +123,20 @@ internal static class LoadPhase
             if (args[i] == "--pg") pg = args[i + 1];
             if (args[i] == "--seconds") seconds = double.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
             if (args[i] == "--players") players = int.Parse(args[i + 1]);
+            if (args[i] == "--db") s_only = args[i + 1];
         }
         return (pg, seconds, players);
     }
 
+    private static string? s_only;
+    private static bool s_types;
+    private static AllocProbe? s_probe;
+
     /// <summary>SQLite, then PostgreSQL when a connection is given.</summary>
     public static async Task OnBothDatabases(string? pg, Func<string, string?, Task> measure)
     {
-        await measure("sqlite", null);
+        if (s_only != "postgres") await measure("sqlite", null);
+        if (s_only == "sqlite") return;
         if (string.IsNullOrEmpty(pg)) Console.WriteLine("postgres: skipped (no QUILLMERE_TEST_PG and no --pg)");
         else await measure("postgres", pg);
     }

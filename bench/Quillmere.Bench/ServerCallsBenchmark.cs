@@ -40,7 +40,9 @@ public sealed class ServerCallsBenchmark : IBenchmark
                 await Post(http, "functions/user", signIn, players[i].Token);
             }
 
-            await Phase(http, players, "user", p => p.SignInBody, 1.0, null, db); // warm-up
+            // Warm-up of both calls, so that the measured phases run compiled code as a server would.
+            await Phase(http, players, "user", p => p.SignInBody, 2.0, null, db);
+            await Phase(http, players, "onUpdateActiveDT", p => p.HeartbeatBody, 1.0, null, db);
             await Phase(http, players, "user", p => p.SignInBody, seconds, "sign-in load (user 1)", db);
             await Phase(http, players, "onUpdateActiveDT", p => p.HeartbeatBody, seconds, "heartbeat (onUpdateActiveDT)", db);
         });

@@ -101,8 +101,8 @@ internal sealed class ChapterMapPlayer : IAsyncDisposable
 
     public string Text(int code) => TextManager.Instance.GetBundleText(code);
 
-    /// <summary>Starts and clears an episode through the game's own requests, as playing it would.</summary>
-    public void Play(int index)
+    /// <summary>Starts and clears an episode through the game's own requests, as playing it would, with the choices given.</summary>
+    public void Play(int index, params int[] choices)
     {
         var net = NetworkManager.Instance;
         var done = false;
@@ -110,6 +110,7 @@ internal sealed class ChapterMapPlayer : IAsyncDisposable
         Assert.True(Rig.StepUntil(() => done), $"start of {index} not answered");
         done = false;
         StoryManager.Instance.m_ListOfSelectIndex.Clear();
+        StoryManager.Instance.m_ListOfSelectIndex.AddRange(choices);
         var row = StoryManager.Instance.GetDirectionData(index)!;
         net.ReqClearStory(row, _ => done = true);
         Assert.True(Rig.StepUntil(() => done), $"clear of {index} not answered");

@@ -74,10 +74,12 @@ public class ChapterMapTests : IAsyncLifetime
         GameManager.Instance.Notify<UIChapter>(UIChapter.kNOTIFY.UpdateUI);
         _p.Settle();
         _p.Screen.Tap(_p.Spot(1003).CacheGameObject);
-        var jump = _p.Rig.OpenPopup();
-        Assert.NotNull(jump);
-        Assert.Contains("30", jump!.MessageText);
-        PopupScreen.Cancel(jump);
+        var jump = GameManager.Instance.GetObject<UICustomPopup>();
+        Assert.True(jump != null, "no jump offer");
+        Assert.Equal("30", jump!.m_LabelOfPrice!.Text);
+        Assert.Contains(_p.Text(1361), jump.m_LabelOfPopup!.Text);
+        _p.Rig.Host.PressKey(Key.Escape);
+        Assert.True(_p.Rig.StepUntil(() => !GameManager.Instance.HasKey<UICustomPopup>()), "the back key left the jump offer open");
     }
 
     [Fact]

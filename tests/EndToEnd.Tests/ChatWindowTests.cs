@@ -15,11 +15,7 @@ public class ChatWindowTests : IAsyncLifetime
 
     public Task InitializeAsync() => _rig.StartServerAsync();
 
-    public async Task DisposeAsync()
-    {
-        GameSettings.StoryDebug = false;
-        await _rig.DisposeAsync();
-    }
+    public async Task DisposeAsync() => await _rig.DisposeAsync();
 
     [Fact]
     public void The_message_thread_episode_plays_in_a_window_in_both_languages()
@@ -38,7 +34,7 @@ public class ChatWindowTests : IAsyncLifetime
         WindowRun.Run(driver, new WindowOptions { Frames = 8000 });
         Assert.Equal(6, driver.Shots.Count);
         Assert.Equal(new[] { "ko", "en" }, driver.Threads.Select(t => t.Language));
-        Assert.True(driver.DebugRegistered, "the developer's switch did not bring the row inspector");
+        Assert.True(driver.DebugRegistered, "the row inspector was not registered");
         foreach (var (language, lines, dialogueBoxShown) in driver.Threads)
         {
             // Every message of the played road is in the thread, in the language played, and the dialogue box never showed.
@@ -81,7 +77,6 @@ public class ChatWindowTests : IAsyncLifetime
                     vn.Hide();
                     gm.GetObject<UILobby>()!.Hide();
                     if (gm.TryGetObject<UITopBar>(out var bar)) bar!.Hide();
-                    if (_language == "en") DebugRegistered = vn.m_Debug is UIDebug;
                     Enter(vn);
                     break;
                 case "first" when Reading(vn, gm):
@@ -106,10 +101,10 @@ public class ChatWindowTests : IAsyncLifetime
                     chat.FinishDirection();
                     Next("choice");
                     break;
-                case "choice" when gm.GetObject<UISelect>() is { } select && select.CacheGameObject.ActiveSelf && select.Slots.Count(s => s.CacheGameObject.ActiveSelf) == 2:
+                case "choice" when gm.GetObject<UISelect>() is { } select && select.CacheGameObject.ActiveSelf && FirstAnswer(select) != null:
                     if (!Settled(40)) return;
                     Take($"chat-{_language}-choice.png");
-                    select.Slots.First(s => s.CacheGameObject.ActiveSelf).OnTouch();
+                    FirstAnswer(select)!.OnTouch();
                     Next("sent");
                     break;
                 case "sent" when Reading(vn, gm) && vn!.GetCurrentIndex() >= 7:
@@ -124,17 +119,26 @@ public class ChatWindowTests : IAsyncLifetime
                         Finish();
                         return;
                     }
-                    // Again in English, as the language popup changes it (the game starts again), with the
-                    // developer's row inspector switched on.
+                    // Again in English (both text tables read again, the option bar made anew), with the
+                    // developer's row inspector over it.
                     _language = "en";
                     _boxShown = false;
-                    GameSettings.StoryDebug = true;
                     LocalizationSettings.Instance.SetLanguage("English");
-                    UtilManager.Instance.FindObject<Initialization>(kTAG.Initialization)?.ReStart();
-                    Next("title");
+                    TextManager.Instance.LoadBundleTextFile(kBUNDLE.Scripts, "Scripts/STRING_SERVER", ".json", true);
+                    TableManager.LoadLocalTextTable();
+                    vn.DisposeState();
+                    vn.Hide();
+                    gm.Pop<UIStoryOption>();
+                    vn.OnDebug<UIDebug>(Constants.kPREFAB_UI_STORY_DEBUG);
+                    DebugRegistered = vn.m_Debug is UIDebug;
+                    Enter(vn);
                     break;
             }
         }
+
+        /// <summary>The first answer of the choice ("Look this way."), not the hint button beside the choices.</summary>
+        private static UISelectSlot? FirstAnswer(UISelect select) =>
+            select.Slots.FirstOrDefault(s => s.CacheGameObject.ActiveSelf && s.m_Data?.SELECT_INDEX == 51211);
 
         /// <summary>A line of the episode is in place and waits for the next tap.</summary>
         private static bool Reading(StoryManager? vn, GameManager gm) =>

@@ -27,7 +27,8 @@ public class StoryPlaythroughTests : IAsyncLifetime
 
     private static StoryManager Story => StoryManager.Instance;
 
-    /// <summary>One road through the story: the choice taken in each episode that offers one, and what the ending holds.</summary>
+    /// <summary>One road through the story: the choice taken in each episode that offers one (keyed by its group where
+    /// an episode offers two), and what the ending holds.</summary>
     public sealed record Road(string Name, int Ending, Dictionary<int, int> Answers, int Lead, int Favour, int[] Notes, int[] Illustrations);
 
     private static readonly Dictionary<int, int> kChapter1 = new() { [101] = 10111, [102] = 10212, [103] = 10312, [104] = 10412, [105] = 10511 };
@@ -42,22 +43,22 @@ public class StoryPlaythroughTests : IAsyncLifetime
     public static TheoryData<Road> Roads => new()
     {
         new("Torvik, \"Harbour\"", 503,
-            With(kChapter1, (211, 20111), (212, 20212), (203, 20311), (204, 20411), (205, 20511), (208, 20811), (501, 50111), (512, 51211), (503, 50311)),
+            With(kChapter1, (211, 20111), (212, 20212), (203, 20311), (2042, 20421), (204, 20411), (205, 20511), (208, 20811), (501, 50111), (512, 51211), (503, 50311)),
             Lead: 2, Favour: 3 + 3 + 4 + 5 + 5 + 15 + 12 + 5, Notes: [6006, 6004, 6002, 6005], Illustrations: [3101, 3209]),
         new("Mirande, \"First Edition\"", 603,
-            With(kChapter1, (105, 10512), (211, 20114), (212, 20211), (203, 20312), (204, 20413), (205, 20512), (208, 20812), (601, 60111), (612, 61211), (603, 60311)),
+            With(kChapter1, (105, 10512), (211, 20114), (212, 20211), (203, 20312), (2042, 20422), (204, 20413), (205, 20512), (208, 20812), (601, 60111), (612, 61211), (603, 60311)),
             Lead: 3, Favour: 2 + 3 + 4 + 5 + 5 + 15 + 12 + 5, Notes: [6006, 6004, 6002, 6005], Illustrations: [3101, 3309]),
         new("Dolvere, \"Errata\"", 703,
-            With(kChapter1, (104, 10411), (105, 10513), (211, 20112), (212, 20212), (203, 20312), (204, 20411), (205, 20513), (208, 20813), (701, 70111), (712, 71211), (703, 70311)),
+            With(kChapter1, (104, 10411), (105, 10513), (211, 20112), (212, 20212), (203, 20312), (2042, 20421), (204, 20411), (205, 20513), (208, 20813), (701, 70111), (712, 71211), (703, 70311)),
             Lead: 4, Favour: 6 + 3 + 4 + 5 + 5 + 15 + 12 + 5, Notes: [6006, 6004, 6002, 6001, 6005], Illustrations: [3101, 3409]),
         new("Isko, \"Warm Bread\"", 803,
-            With(kChapter1, (105, 10514), (211, 20113), (212, 20212), (203, 20312), (204, 20413), (205, 20514), (208, 20814), (801, 80111), (812, 81211), (803, 80311)),
+            With(kChapter1, (105, 10514), (211, 20113), (212, 20212), (203, 20312), (2042, 20422), (204, 20413), (205, 20514), (208, 20814), (801, 80111), (812, 81211), (803, 80311)),
             Lead: 5, Favour: 2 + 3 + 4 + 3 + 5 + 5 + 15 + 12 + 5, Notes: [6006, 6004, 6002, 6005], Illustrations: [3101, 3509]),
         new("home with Pim, \"Open Doors\"", 207,
-            With(kChapter1, (211, 20113), (212, 20212), (203, 20312), (204, 20413), (205, 20514), (208, 20815)),
+            With(kChapter1, (211, 20113), (212, 20212), (203, 20312), (2042, 20422), (204, 20413), (205, 20514), (208, 20815)),
             Lead: 5, Favour: 2 + 4 + 3 + 5 + 5, Notes: [6006, 6004, 6002, 6005], Illustrations: [3101, 3102]),
         new("the deed to Mr Crane, \"Sold\"", 206,
-            With(kChapter1, (211, 20113), (212, 20212), (203, 20312), (204, 20412)),
+            With(kChapter1, (211, 20113), (212, 20212), (203, 20312), (2042, 20421), (204, 20412)),
             Lead: 5, Favour: 2 + 4 + 3, Notes: [6006, 6004, 6002, 6005], Illustrations: [3101, 3103]),
     };
 
@@ -97,7 +98,10 @@ public class StoryPlaythroughTests : IAsyncLifetime
     /// <summary>Taps the choice's button; a missing object is bought first, as the purchase popup the button opens would.</summary>
     private void Choose(UISelect layer, int episode, Dictionary<int, int> answers)
     {
-        Assert.True(answers.TryGetValue(episode, out var pick), $"episode {episode} offers a choice the road has no answer for");
+        // An episode with two choices names the earlier one's answer by its group.
+        var group = layer.m_ListOfSelectData.FirstOrDefault()?.GROUP_CODE ?? 0;
+        Assert.True(answers.TryGetValue(group, out var pick) || answers.TryGetValue(episode, out pick),
+            $"episode {episode} offers a choice (group {group}) the road has no answer for");
         var slot = layer.Slots.FirstOrDefault(s => s.m_Data?.SELECT_INDEX == pick);
         Assert.True(slot != null, $"episode {episode} does not offer choice {pick}: offered {string.Join(", ", layer.m_ListOfSelectData.Select(c => c.SELECT_INDEX))}");
         var pay = slot!.m_Data!.PAY.NEED_INDEX;

@@ -208,6 +208,90 @@ public class FunctionTests
         }
     }
 
+    /// <summary>Puts a mark in the player's own part and in the server's part of the document.</summary>
+    private sealed class MarkServerPart : IGameFunction
+    {
+        public string Name => "testmark";
+        public int? ApiType => null;
+        public PlayerAccess Access => PlayerAccess.Existing;
+
+        public ValueTask<JsonObject> RunAsync(FunctionContext context)
+        {
+            var doc = context.Player.Document;
+            doc["TEST_MARK"] = new JsonObject { ["A"] = "가나 \"<b>\"", ["B"] = new JsonArray(1, 2) };
+            if (doc["SERVER"] is not JsonObject server) doc["SERVER"] = server = new JsonObject();
+            server["TEST_SECRET"] = 7;
+            context.Player.MarkChanged();
+            return ValueTask.FromResult(new JsonObject());
+        }
+    }
+
+    [Fact]
+    public async Task The_sign_in_answer_is_the_whole_document_but_the_server_part()
+    {
+        await using var rig = await ServerRig.StartAsync("sqlite", o => o.ExtraFunctions.Add(new MarkServerPart()));
+        var s = await rig.GuestAsync();
+        var first = await rig.SignInLoadAsync(s);
+        await rig.CallAsync("testmark", s, new JsonObject { ["UUID"] = s.Uid });
+        var (_, text) = await rig.SendAsync(HttpMethod.Post, "functions/user", ServerRig.Envelope(s.Uid, 1).ToJsonString(), s.Token);
+        var again = (JsonObject)JsonNode.Parse(text)!;
+
+        Assert.False(again.ContainsKey("SERVER"));
+        Assert.Equal("가나 \"<b>\"", again["TEST_MARK"]!["A"]!.GetValue<string>());
+        Assert.Contains("가나", text); // written as the text is, not escaped
+        Assert.Equal(first.Select(p => p.Key).Append("TEST_MARK").Order(), again.Select(p => p.Key).Order());
+    }
+
+    /// <summary>A body sent in several pieces with no length given, as a slow client sends it.</summary>
+    private sealed class PiecesContent(byte[] bytes, int pieces) : HttpContent
+    {
+        protected override async Task SerializeToStreamAsync(Stream stream, System.Net.TransportContext? context)
+        {
+            var size = (bytes.Length + pieces - 1) / pieces;
+            for (var at = 0; at < bytes.Length; at += size)
+            {
+                await stream.WriteAsync(bytes.AsMemory(at, Math.Min(size, bytes.Length - at)));
+                await stream.FlushAsync();
+            }
+        }
+
+        protected override bool TryComputeLength(out long length)
+        {
+            length = 0;
+            return false;
+        }
+    }
+
+    [Fact]
+    public async Task An_argument_in_pieces_is_read_whole_and_one_over_the_limit_is_refused()
+    {
+        await using var rig = await ServerRig.StartAsync("sqlite");
+        var s = await rig.GuestAsync();
+        await rig.SignInLoadAsync(s);
+
+        async Task<(int Status, string Text)> Send(string body, int pieces)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, "functions/user")
+            {
+                Content = new PiecesContent(System.Text.Encoding.UTF8.GetBytes(body), pieces),
+            };
+            request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", s.Token);
+            using var response = await rig.Http.SendAsync(request);
+            return ((int)response.StatusCode, await response.Content.ReadAsStringAsync());
+        }
+
+        // A name of multi-byte letters, cut mid-letter by the pieces.
+        var named = ServerRig.Envelope(s.Uid, 1);
+        named["NAME"] = "호수지기";
+        var (status, text) = await Send(named.ToJsonString(), 7);
+        Assert.Equal(200, status);
+        Assert.Equal("호수지기", JsonNode.Parse(text)!["NAME"]!.GetValue<string>());
+
+        var padded = ServerRig.Envelope(s.Uid, 1);
+        padded["PAD"] = new string('x', Http.HttpHelpers.MaxBodyBytes);
+        Assert.Equal(413, (await Send(padded.ToJsonString(), 40)).Status);
+    }
+
     [Fact]
     public void Every_built_in_operation_has_a_distinct_key_and_a_known_name()
     {

@@ -96,20 +96,26 @@ public partial class NetworkManager
         Send(kFUNCTION_STORY, node, OnMerge(callback));
     }
 
-    public void ReqEndingBoost(int index, int character, int qty, Action? callback)
+    public void ReqEndingBoost(int index, int character, int qty, Action? callback) => ReqEndingBoost(index, character, qty, callback, null);
+
+    /// <summary>The favour an ending lacks, bought for <paramref name="qty"/> gems (the server checks the price); a failed call or a refusal runs <paramref name="failure"/> instead.</summary>
+    public void ReqEndingBoost(int index, int character, int qty, Action? callback, Action? failure)
     {
         var node = Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_ENDING_BOOST_V2), "INDEX", index);
         Add(node, "CHARACTER", character);
         Add(node, "QTY", qty);
-        Send(kFUNCTION_STORY, node, OnMerge(callback));
+        Send(kFUNCTION_STORY, node, OnMergeOrFail(callback, failure));
     }
 
     public void ReqUnlockSlot(int index, Action? callback = null) =>
         Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_UNLOCK_SLOT), "INDEX", index), OnMerge(callback));
 
     /// <summary>Back to the branch point; <c>AD</c> goes as a boolean here.</summary>
-    public void ReqReturnBranch(bool isAd, Action? callback) =>
-        Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_RETURN_BRANCH), "AD", isAd), OnMerge(callback));
+    public void ReqReturnBranch(bool isAd, Action? callback) => ReqReturnBranch(isAd, callback, null);
+
+    /// <summary>Back to the branch point; a failed call or a refusal runs <paramref name="failure"/> instead.</summary>
+    public void ReqReturnBranch(bool isAd, Action? callback, Action? failure) =>
+        Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_RETURN_BRANCH), "AD", isAd), OnMergeOrFail(callback, failure));
 
     public void ReqBranchDataReset(Action? callback = null) => ReqBranchDataReset(callback, null);
 
@@ -117,8 +123,10 @@ public partial class NetworkManager
     public void ReqBranchDataReset(Action? callback, Action? failure) =>
         Send(kFUNCTION_STORY, GetDefaultNode(Constants.kAPI_TYPE_STORY_BRANCH_DATA_RESET), OnMergeOrFail(callback, failure));
 
-    public void ReqStoryJumping(DirectionData data, Action? callback) =>
-        Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_JUMPING), "SCENE_NUMBER", data.SCENE_NUMBER.CURRENT), OnMerge(callback));
+    public void ReqStoryJumping(DirectionData data, Action? callback) => ReqStoryJumping(data, callback, null);
+
+    public void ReqStoryJumping(DirectionData data, Action? callback, Action? failure) =>
+        Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_JUMPING), "SCENE_NUMBER", data.SCENE_NUMBER.CURRENT), OnMergeOrFail(callback, failure));
 
     /// <summary>A gift to a character; <c>GIFT_STORY</c> lists the gift episodes the gift pays for (always sent).</summary>
     public void ReqSendGift(int itemCode, int characterIndex, Action? callback)

@@ -81,7 +81,8 @@ public partial class StoryManager
         GameManager.Instance.Pop<UIStoryOption>();
         HideShadowCurtain();
         var next = GetNextDirectionData();
-        if (next != null && next.TYPE == DirectionData.kTYPE.BadEnding && !wasReplay && !isGiveUp)
+        // The bad ending itself stays the next episode once played (it leads nowhere): it must not start again.
+        if (next != null && next.TYPE == DirectionData.kTYPE.BadEnding && next.INDEX != data?.INDEX && !wasReplay && !isGiveUp)
         {
             NetworkManager.Instance.ReqStartStory(next.INDEX, () => EnterStory(next.INDEX, null), BackToLobbyAfterFailure);
             return;

@@ -173,19 +173,39 @@ public partial class StoryManager : VNScriptManager<StoryManager>
         if (data == null) return false;
         m_IsReplay = false;
         if (!LoadStoryData()) { RefuseEntry(data); return false; }
+        PrepareBranchResume();
         AdManager.Instance.ShowBanner();
         SoundManager.Instance.StopBGM();
         PushOptionBar();
         EventManager.Instance.StoryEvent(data.DIRECTION_FILE, true);
-        PushLogo(() => Play(kSCRIPT_TYPE.Script));
+        PushLogo(() =>
+        {
+            Play(kSCRIPT_TYPE.Script);
+            if (m_IsBranchResume) FinishBranchResume();
+        });
         return true;
     }
 
+    /// <summary>Play from row 1, or from the branch choice when the ordinary entry prepared a branch resume.</summary>
     public override void Play(kSCRIPT_TYPE type)
     {
         m_IsFinishing = false;
         (m_Chatting as UIChatting)?.ClearThread();
-        base.Play(GetDialogueType(m_CurrentDirection, type));
+        type = GetDialogueType(m_CurrentDirection, type);
+        if (!m_IsBranchResume)
+        {
+            base.Play(type);
+            return;
+        }
+        ResetTouch();
+        m_ScriptType = type;
+        if (!ResumeAtBranch())
+        {
+            m_IsBranchResume = false;
+            base.Play(type);
+            return;
+        }
+        OnPlay();
     }
 
     /// <summary>A chat episode's lines go to the chat layer when there is one; every other episode keeps the given type.</summary>
@@ -221,6 +241,7 @@ public partial class StoryManager : VNScriptManager<StoryManager>
     /// <summary>Reads the current episode's script into the interpreter; false (and no rows) when it cannot be played.</summary>
     public bool LoadStoryData()
     {
+        m_IsBranchResume = false;
         m_ListOfProgressData.Clear();
         // Every entry starts a fresh backlog.
         UILog.Clear();

@@ -38,6 +38,12 @@ public sealed class FunctionContext
     /// <summary>The static tables the game rules read.</summary>
     public Rules.RuleTables Tables { get; }
 
+    /// <summary>
+    /// Set by an operation whose answer is the player's whole document: the dispatcher writes it without the
+    /// server's own part (replies, reported views, pending rewards), and the returned object is not used.
+    /// </summary>
+    public bool AnswerDocument { get; set; }
+
     /// <summary>Set by the account deletion: the account goes once this call's transaction has committed.</summary>
     public bool DeleteAccountAfterCommit { get; set; }
 }

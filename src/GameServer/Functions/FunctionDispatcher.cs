@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -93,12 +95,13 @@ internal sealed class FunctionDispatcher(
                 {
                     return Error(e.Code, e.Message);
                 }
+                if (player.Changed) player.MoveOutOfDocument();
+                var replyText = context.AnswerDocument ? DocumentAnswer(player.Document) : reply.ToJsonString(ReplyJson);
                 if (player.Changed)
                 {
-                    player.MoveOutOfDocument();
                     var write = new PlayerWrite(player.Document.ToJsonString(ReplyJson), now,
                         player.LedgerChanged ? player.Ledger.ToJsonString(ReplyJson) : null,
-                        replyKey, replyKey == null ? null : reply.ToJsonString(ReplyJson));
+                        replyKey, replyKey == null ? null : replyText);
                     if (!await tx.TryWriteAsync(write, ct))
                     {
                         // Someone else wrote first: wait a little (spread the racers) and run again on the new document.
@@ -111,7 +114,7 @@ internal sealed class FunctionDispatcher(
                     if (!await store.DeleteAccountAsync(session.Uid, ct))
                         return Error(ErrorCodes.NoPlayer, "the account was already gone");
                 }
-                return Ok(reply);
+                return new FunctionAnswer(200, replyText);
             }
             log.LogWarning("call {Function} gave up after {Attempts} conflicting attempts", name, MaxAttempts);
             return Error(ErrorCodes.Busy, "too many concurrent changes, try again");
@@ -125,6 +128,32 @@ internal sealed class FunctionDispatcher(
             log.LogError("call {Function} failed: {Type}: {Message}", name, e.GetType().Name, e.Message);
             return new FunctionAnswer(500, ErrorText(ErrorCodes.Internal, "server failure"));
         }
+    }
+
+    [ThreadStatic] private static ArrayBufferWriter<byte>? t_answerBuffer;
+    [ThreadStatic] private static Utf8JsonWriter? t_answerWriter;
+
+    /// <summary>The document as the game sees it: every part but the server's own, written without a copy.</summary>
+    internal static string DocumentAnswer(JsonObject doc)
+    {
+        var buffer = t_answerBuffer ??= new ArrayBufferWriter<byte>(16 * 1024);
+        buffer.ResetWrittenCount();
+        var w = t_answerWriter ??= new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = ReplyJson.Encoder });
+        w.Reset(buffer);
+        w.WriteStartObject();
+        foreach (var (key, value) in doc)
+        {
+            if (key == "SERVER") continue;
+            w.WritePropertyName(key);
+            if (value == null) w.WriteNullValue();
+            else value.WriteTo(w, ReplyJson);
+        }
+        w.WriteEndObject();
+        w.Flush();
+        var text = Encoding.UTF8.GetString(buffer.WrittenSpan);
+        // A rare huge document should not keep its buffer alive on the thread.
+        if (buffer.Capacity > 1024 * 1024) { t_answerBuffer = null; t_answerWriter = null; }
+        return text;
     }
 
     private long Now() => clock.GetUtcNow().ToUnixTimeMilliseconds();

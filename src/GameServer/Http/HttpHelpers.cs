@@ -13,15 +13,25 @@ internal static class HttpHelpers
     public static async Task<string?> ReadBodyAsync(HttpRequest request, CancellationToken ct, int limit = MaxBodyBytes)
     {
         if (request.ContentLength > limit) return null;
-        using var ms = new MemoryStream();
-        var buffer = new byte[8192];
-        int n;
-        while ((n = await request.Body.ReadAsync(buffer, ct)) > 0)
+        // The body stays in the server's pooled pipe until it is whole: no copy per request.
+        var reader = request.BodyReader;
+        while (true)
         {
-            if (ms.Length + n > limit) return null;
-            ms.Write(buffer, 0, n);
+            var result = await reader.ReadAsync(ct);
+            var buffer = result.Buffer;
+            if (buffer.Length > limit)
+            {
+                reader.AdvanceTo(buffer.Start, buffer.End);
+                return null;
+            }
+            if (result.IsCompleted)
+            {
+                var text = Encoding.UTF8.GetString(buffer);
+                reader.AdvanceTo(buffer.End);
+                return text;
+            }
+            reader.AdvanceTo(buffer.Start, buffer.End);
         }
-        return Encoding.UTF8.GetString(ms.GetBuffer(), 0, (int)ms.Length);
     }
 
     /// <summary>The body as a JSON object; null for an empty body. A body that is too large or not a sound JSON

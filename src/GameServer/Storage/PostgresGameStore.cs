@@ -14,6 +14,9 @@ internal sealed class PostgresGameStore : SqlGameStore
     {
         var csb = new NpgsqlConnectionStringBuilder(connectionString);
         if (csb.MaxAutoPrepare == 0) csb.MaxAutoPrepare = 32;
+        // The store sets no session state (its one lock is the transaction's), so a pooled connection needs no
+        // reset statements sent before its next command.
+        csb.NoResetOnClose = true;
         if (!string.IsNullOrWhiteSpace(csb.SearchPath))
             _schema = csb.SearchPath.Split(',')[0].Trim().Trim('"');
         _dataSource = new NpgsqlDataSourceBuilder(csb.ConnectionString).Build();

@@ -166,7 +166,9 @@ public class ChapterMapScreenTests : IDisposable
         else
         {
             Assert.Empty(_toasts);
-            Assert.True(GameManager.Instance.IsActivePopup(), "no jump offer");
+            var offer = GameManager.Instance.GetObject<UICustomPopup>();
+            Assert.True(offer is { m_Type: UICustomPopup.kPOPUP_TYPE.Jumping }, "no jump offer");
+            Assert.Equal(903002, offer!.m_Data!.INDEX);
         }
     }
 

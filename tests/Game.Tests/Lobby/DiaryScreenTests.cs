@@ -95,14 +95,13 @@ public class DiaryScreenTests : IDisposable
             Assert.Equal(Text(c.Label), torvik.m_LabelOfAbleUnlock!.Text);
             Assert.True(c.Boost == torvik.IsPossibleEndingBoost(), $"favour {c.Favor}: read {DataManager.Instance.GetFavor(2)}, criterion {torvik.GetEndingBoostCriteria()}");
             _s.Sent.Clear();
-            var shown = SceneObject.FindObjectsOfType<UIPopUp>().Where(p => p.CacheGameObject.ActiveSelf).ToList();
             torvik.OnTouch();
             Assert.True((c.Sent == null ? [] : new[] { c.Sent }).SequenceEqual(_s.Sent), $"favour {c.Favor}: sent {string.Join(",", _s.Sent)}");
             // The boost asks first, with the price of the missing favour.
-            var popup = SceneObject.FindObjectsOfType<UIPopUp>().FirstOrDefault(p => p.CacheGameObject.ActiveSelf && !shown.Contains(p));
+            var popup = GameManager.Instance.GetObject<UICustomPopup>();
             Assert.Equal(c.Boost, popup != null);
-            if (c.Boost) Assert.Contains(((need - c.Favor) * TableManager.Instance.GetValue(Constants.kVALUE_ENDING_BOOST_PRICE_MULTIPLE)).ToString(), popup!.MessageText);
-            if (popup != null) popup.m_ButtonList[0].OnTouchButton();
+            if (c.Boost) Assert.Equal(((need - c.Favor) * TableManager.Instance.GetValue(Constants.kVALUE_ENDING_BOOST_PRICE_MULTIPLE)).ToString(), popup!.m_LabelOfPrice!.Text);
+            if (popup != null) GameManager.Instance.Pop<UICustomPopup>();
             GameManager.Instance.Pop<UIEnding>();
             _s.Host.StepFrames(2);
         }

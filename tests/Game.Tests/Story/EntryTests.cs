@@ -181,10 +181,12 @@ public sealed class EntryTests : IDisposable
         GameManager.Instance.Push<UILobby>(Constants.kPREFAB_UI_LOBBY);
         GameManager.Instance.Hide<UILobby>();
         f.VN.EnterStory(101, null);
+        // The script holds no jump into the ending, so the entry already asked once (left unanswered here).
+        Assert.Equal(Constants.kAPI_TYPE_STORY_BRANCH_DATA_RESET, (int)Assert.Single(f.Sent).Envelope["API_TYPE"]!);
         f.VN.FinishEpisode(VNStoryData.kESCAPE.None, false);
         f.Requests.Answer("""{"STORY":{"SCENE_NUMBER":102}}""");
-        Assert.True(f.Host.StepUntil(() => f.Sent.Count == 2, 300), "no branch reset after the fade");
-        Assert.Equal(Constants.kAPI_TYPE_STORY_BRANCH_DATA_RESET, (int)f.Sent[1].Envelope["API_TYPE"]!);
+        Assert.True(f.Host.StepUntil(() => f.Sent.Count == 3, 300), "no branch reset after the fade");
+        Assert.Equal(Constants.kAPI_TYPE_STORY_BRANCH_DATA_RESET, (int)f.Sent[2].Envelope["API_TYPE"]!);
         Assert.False(GameManager.Instance.IsActive<UILobby>());
         f.Requests.Answer(null);
         Assert.Equal(new[] { StoryManager.kTEXT_ENTER_FAILED }, f.Requests.Toasts);

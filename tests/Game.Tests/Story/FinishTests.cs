@@ -67,6 +67,17 @@ public class FinishTests : IDisposable
         Assert.Equal(0, _lobby);
     }
 
+    [Fact]
+    public void The_bad_ending_itself_once_played_is_not_started_again_though_it_stays_the_next_episode()
+    {
+        PlayToEnd(206);
+        ClearAndFade("{\"STORY\":{\"SCENE_NUMBER\":206}}");
+        Assert.Equal(206, _f.VN.GetNextDirectionData()?.INDEX);
+        Assert.Equal(Constants.kAPI_TYPE_STORY_CLEAR_V4, ApiType());
+        Assert.Single(_f.Requests.Sent);
+        Assert.False(_f.VN.IsPlay());
+    }
+
     [Theory]
     [InlineData("the bad ending's start", "{\"STORY\":{\"SCENE_NUMBER\":206}}")]
     [InlineData("the branch reset", "{\"STORY\":{\"BRANCH\":{\"SELECT_LOCATION\":204}}}")]

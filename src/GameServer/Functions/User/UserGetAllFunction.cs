@@ -41,9 +41,8 @@ public sealed class UserGetAllFunction : IGameFunction
         if (context.Player.Document["STORY"] is JsonObject story
             && Story.MapUnlocks.OpenReached(story, context.Tables, context.Now).Count > 0)
             context.Player.MarkChanged();
-        var whole = (JsonObject)context.Player.Document.DeepClone();
-        // The server's own part (earlier replies, reported views, pending rewards) stays on the server.
-        whole.Remove("SERVER");
-        return ValueTask.FromResult(whole);
+        // The whole document is the answer, written straight from it without its server part.
+        context.AnswerDocument = true;
+        return ValueTask.FromResult(new JsonObject());
     }
 }

@@ -12,6 +12,9 @@ public static class ChapterWiring
         UIChapterRewardPopup.RegisterTemplate();
         UISpecialSelector.RegisterTemplate();
         UISpecialSelect.RegisterTemplate();
+        // The story popups the map and the endings screen open.
+        UIBranchCheckPopup.RegisterTemplate();
+        UICustomPopup.RegisterTemplate();
     }
 
     public static void Reset() => UIChapterChangeSlot.ResetEvents();

@@ -11,7 +11,6 @@ public class UIEndingCharacterSlot : WObject
     public const int kSTRING_NEED_FAVOR = 5016;
     public const int kSTRING_NEED_ANY_ENDING = 5027;
     public const int kSTRING_OPEN = 1655;
-    public const int kSTRING_BOOST_QUESTION = 1657;
     public const float kFLOAT_PERCENT = 100f;
 
     public kCHARACTER m_Type;
@@ -127,21 +126,12 @@ public class UIEndingCharacterSlot : WObject
 
     private static void Toast(int code) => PoolManager.Instance.Pop<UIToast>()?.Show(code, null, 0f, false);
 
-    /// <summary>The price of the missing favour in gems; on a yes the boost is bought and the slots are drawn again.</summary>
+    /// <summary>The offer to buy the missing favour and play the ending at once.</summary>
     public void ShowEndingBoostPopup()
     {
         if (m_Data == null || m_IfData == null) return;
         var data = m_Data;
-        var character = m_IfData.NEED_INDEX;
-        var missing = m_IfData.NEED_QTY - DataManager.Instance.GetFavor(character);
-        var price = TableManager.Instance.GetValue(Constants.kVALUE_ENDING_BOOST_PRICE_MULTIPLE) * missing;
-        var text = string.Format(CultureInfo.InvariantCulture, TextManager.Instance.GetBundleText(kSTRING_BOOST_QUESTION),
-            TextManager.Instance.GetBundleText(character), price);
-        PopupManager.Instance.ShowYesNoPopup(text, () =>
-        {
-            if (!DataManager.Instance.HasItemQty(Constants.kITEM_CASH, price, true, UIShop.kNOTIFY.ShowShopPackage)) return;
-            NetworkManager.Instance.ReqEndingBoost(data.INDEX, character, missing, () => GameManager.Instance.GetObject<UIEnding>()?.UpdateUI());
-        }, null);
+        GameManager.Instance.Push<UICustomPopup>(popup => popup.UpdateUI(data, UICustomPopup.kPOPUP_TYPE.EndingBoost), Constants.kPREFAB_UI_CUSTOM_POPUP);
     }
 
     public override void DisposeObject()
