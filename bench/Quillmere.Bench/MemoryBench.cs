@@ -11,7 +11,8 @@ namespace Quillmere.Bench;
 /// as it goes. After every game minute it reports what stays alive after a full collection, the committed
 /// managed heap and the process's resident memory; the verdict compares the last third with the middle third.
 /// With --window SECONDS it then starts the game again in a window (under Xvfb without a display) on the same
-/// data, where it shows the title, and samples the managed heap and resident memory every ten seconds of wall time.
+/// data, where it shows the title, for SECONDS × 60 frames, and samples the managed heap and resident memory every
+/// ten seconds of wall time.
 /// Needs the built content (QUILLMERE_CONTENT_DIR or build/content). Args: [game minutes] (30) [--window SECONDS].
 /// </summary>
 public sealed class MemoryBench : IBenchmark
@@ -136,7 +137,8 @@ public sealed class MemoryBench : IBenchmark
         try
         {
             var world = new World();
-            var host = new WindowHost(world, new WindowOptions { Frames = int.MaxValue });
+            // The frame budget ends the run: about the seconds asked at 60 frames a second, more on a slow machine.
+            var host = new WindowHost(world, new WindowOptions { Frames = (int)(seconds * 60) });
             var clock = Stopwatch.StartNew();
             using var sampler = new Timer(_ =>
             {
@@ -145,7 +147,6 @@ public sealed class MemoryBench : IBenchmark
                 Console.WriteLine($"window {clock.Elapsed.TotalSeconds,5:0} s: managed heap {info.HeapSizeBytes / 1048576.0,6:0.0} MB at the last collection " +
                                   $"({GC.CollectionCount(0)} collections so far), committed {info.TotalCommittedBytes / 1048576.0,6:0.0} MB, resident {self.WorkingSet64 / 1048576.0,5:0} MB, " +
                                   $"{GC.GetTotalAllocatedBytes() / 1048576.0:0.0} MB allocated in all");
-                if (clock.Elapsed.TotalSeconds >= seconds) world.RequestQuit();
             }, null, TimeSpan.Zero, TimeSpan.FromSeconds(10));
             host.WindowOpened += () => GameApp.Boot(world);
             host.Run();

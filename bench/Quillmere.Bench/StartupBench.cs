@@ -31,6 +31,7 @@ public sealed class StartupBench : IBenchmark
         var data = Directory.CreateTempSubdirectory("quillmere-startup-bench-").FullName;
         try
         {
+            Console.WriteLine($"load average at the start: {File.ReadAllText("/proc/loadavg").Trim()}");
             // The first start downloads everything into the cache; it is not measured.
             Sample("headless", data);
             Report("headless", Enumerable.Range(0, runs).Select(_ => Sample("headless", data)).ToList(), 1500);
@@ -41,7 +42,8 @@ public sealed class StartupBench : IBenchmark
                 Console.WriteLine("window: skipped (no display and no xvfb-run)");
                 return;
             }
-            Report("window", Enumerable.Range(0, runs).Select(_ => Sample("window", data, xvfb)).ToList(), null);
+            Report("window", Enumerable.Range(0, runs).Select(_ => Sample("window", data, xvfb)).ToList(), 1500);
+            Console.WriteLine($"load average at the end: {File.ReadAllText("/proc/loadavg").Trim()}");
         }
         finally
         {
@@ -95,11 +97,16 @@ public sealed class StartupBench : IBenchmark
         GameSettings.ContentFolder ??= ContentFolder();
         // The player accepts the consent form; its answer is not part of the start's cost.
         Quillmere.Sdk.Consent.ConsentService.Instance.Script.AutoChoice = true;
+        if (mode == "window")
+        {
+            // The game's own window road: its server starts while the window opens.
+            GameApp.RunWindow(new WindowOptions { Frames = 3600 }, _ => new SceneObject("watch").AddComponent<TitleWatch>());
+            return;
+        }
         var server = EmbeddedServer.Start();
         try
         {
-            if (mode == "window") RunWindow();
-            else RunHeadless();
+            RunHeadless();
         }
         finally
         {
@@ -118,18 +125,6 @@ public sealed class StartupBench : IBenchmark
             if (clock.Elapsed.TotalSeconds > 60) throw new TimeoutException("no title within 60 s");
         }
         PrintSinceProcessStart();
-    }
-
-    private static void RunWindow()
-    {
-        var world = new World();
-        var host = new WindowHost(world, new WindowOptions { Frames = 3600 });
-        host.WindowOpened += () =>
-        {
-            GameApp.Boot(world);
-            new SceneObject("watch").AddComponent<TitleWatch>();
-        };
-        host.Run();
     }
 
     private sealed class TitleWatch : Behaviour

@@ -47,8 +47,8 @@ public partial class KoreanStartRoadTests : IAsyncLifetime
         _rig.StartGame();
         ServerHooks.AuthenticateGames = done => done(false, "no games account here");
 
-        Assert.True(StepLooking("consent", () => _rig.OpenPopup()?.MessageText == TextManager.Instance.GetLocalText(ConsentPopup.kTEXT_NOTICE)), "no consent form");
-        Assert.StartsWith("광고", _rig.OpenPopup()!.MessageText);
+        Assert.True(StepLooking("consent", () => _rig.OpenPopup()?.MessageText == ConsentPopup.Notice()), "no consent form");
+        Assert.StartsWith("[b]광고", _rig.OpenPopup()!.MessageText);
         PopupScreen.Confirm(_rig.OpenPopup()!);
 
         Assert.True(StepLooking("download question", () => _rig.OpenPopup()?.MessageText.Contains("MB") == true), "no download question");

@@ -509,6 +509,11 @@ public class LobbyTests : IAsyncLifetime
         var bar = _p.Bar;
         Assert.Equal(("3", _p.Gems.ToString()), (bar.m_LabelOfHint!.Text, bar.m_LabelOfCash!.Text));
         Assert.True(bar.m_SpriteOfNewMail!.SceneObject.ActiveSelf);          // the welcome mails wait
+        // The envelope beside the menu button opens the mail.
+        _p.Screen.Tap(_p.Screen.Find(bar.CacheGameObject, "Anchor/Menu/NewMail"));
+        Assert.True(_p.Layers.HasKey<UIMail>(), "the envelope did not open the mail");
+        _p.Layers.Pop<UIMail>();
+        _rig.Host.StepFrames(1);
         int FlyUps() => bar.m_LabelOfCash!.SceneObject.GetComponentsInChildren<UIAssetDirection>().Count(f => f.CacheGameObject.ActiveSelf);
 
         // The welcome gift: the merge redraws the gems with a fly-up of the difference.
@@ -567,8 +572,9 @@ public class LobbyTests : IAsyncLifetime
         else Assert.Equal(TextManager.Instance.GetBundleText(UITopBar.kTEXT_NO_EVENT_TOAST), _p.LastToast());
         _p.Screen.Tap(_p.Screen.Find(bar.CacheGameObject, card + "Setting"));
         Assert.True(_p.Layers.HasKey<UISetting>());
+        // Folded away, so it does not show again when the settings close.
+        Assert.False(bar.IsEnableMenu());
         _p.Layers.Pop<UISetting>();
-        bar.OnTouchMenu();
 
         // Depth: in front at 80 without the menu button, behind at 9 with it; over a story only the settings button.
         var cases = new (UITopBar.kNOTIFY Notify, bool Story, int Depth, bool Menu, bool Setting)[]

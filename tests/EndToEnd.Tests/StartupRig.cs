@@ -111,5 +111,9 @@ public sealed class StartupRig : IAsyncDisposable
 public sealed class RecordingLinks : IUrlLauncher
 {
     public List<string> Opened { get; } = new();
-    public void Launch(string url) => Opened.Add(url);
+    public bool Launch(string url)
+    {
+        Opened.Add(url);
+        return true;
+    }
 }

@@ -102,11 +102,18 @@ public class WardrobeTests : IAsyncLifetime
         ReachLobby(gems: 50, pieces: 0);
         OpenWardrobe();
         Tap(Page.CacheGameObject, "Over/Tabs/Tab_3/Button");
+        // A costume not owned is looked at first: its price shows.
+        _p.Screen.Tap(_p.Screen.Find(Page.m_ListOfWardrobeSlot[1].CacheGameObject, "Frame"));
+        Assert.True(Page.m_RootOfPayButton!.ActiveInHierarchy);
         Tap(Page.CacheGameObject, "Over/Closet/Switch/Accessory/Button");
         Assert.Equal(ItemData.kTYPE.Object, Page.m_ClosetType);
         Assert.Equal(new[] { 5301, 5302 }, Page.m_ListOfWardrobeSlot.Select(c => c.m_Data!.INDEX));
         Assert.DoesNotContain(Page.m_ListOfWardrobeSlot, c => c.IsActive);
         Assert.False(Page.m_RootOfCostumeDesc!.ActiveSelf);
+        // That price does not stay under the dress button, and the button cannot put the costume on.
+        Assert.False(Page.m_RootOfPayButton.ActiveInHierarchy);
+        Assert.True(Page.m_RootOfDressButton!.ActiveInHierarchy);
+        Assert.Null(Page.m_ClosetData);
         Assert.True(Page.m_RootOfAccessoryEnable!.ActiveSelf && !Page.m_RootOfCostumeEnable!.ActiveSelf);
     }
 

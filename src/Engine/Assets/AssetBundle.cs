@@ -5,7 +5,7 @@ using System.Text.Json;
 namespace Quillmere.Engine.Assets;
 
 /// <summary>
-/// A loaded bundle: named assets read on demand from the archive bytes. Objects made
+/// A loaded bundle: named assets read on demand from the archive (its bytes, or its cached file). Objects made
 /// from its assets can be tracked so that unloading the bundle releases them too.
 /// </summary>
 public sealed class AssetBundle
@@ -29,33 +29,47 @@ public sealed class AssetBundle
     public static AssetBundle? FromBytes(byte[] bytes, out string error) => FromBytes(bytes, ContentHash.Compute(bytes), out error);
 
     /// <summary>Opens bundle bytes whose content hash the caller already knows.</summary>
-    internal static AssetBundle? FromBytes(byte[] bytes, UInt128 hash, out string error)
+    internal static AssetBundle? FromBytes(byte[] bytes, UInt128 hash, out string error) =>
+        Open(new MemoryStream(bytes, writable: false), hash, out error);
+
+    /// <summary>A cached bundle file for reading; it may be removed or replaced while a bundle reads from it.</summary>
+    internal static FileStream OpenFile(string path) =>
+        new(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, bufferSize: 16 * 1024);
+
+    /// <summary>Opens a cached bundle file whose content hash the caller checked; the bundle owns the stream.</summary>
+    internal static AssetBundle? FromFile(FileStream file, UInt128 hash, out string error) => Open(file, hash, out error);
+
+    static AssetBundle? Open(Stream archive, UInt128 hash, out string error)
     {
         error = "";
         try
         {
-            var zip = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
+            var zip = new ZipArchive(archive, ZipArchiveMode.Read);
             var entries = new Dictionary<string, ZipArchiveEntry>(StringComparer.Ordinal);
             foreach (var e in zip.Entries) entries[e.FullName] = e;
-            if (!entries.TryGetValue(AssetBundleWriter.IndexEntryName, out var indexEntry))
+            string? problem = null;
+            BundleIndex? index = null;
+            if (!entries.TryGetValue(AssetBundleWriter.IndexEntryName, out var indexEntry)) problem = "bundle has no index";
+            else
             {
-                error = "bundle has no index";
+                using (var s = indexEntry.Open()) index = JsonSerializer.Deserialize<BundleIndex>(s, BundleIndex.JsonOptions);
+                if (index == null || !BundleName.IsPlain(index.Bundle)) problem = "bundle index is not valid";
+                else
+                    foreach (var a in index.Assets)
+                        if (!entries.ContainsKey(a)) { problem = $"bundle index names missing asset '{a}'"; break; }
+            }
+            if (problem != null)
+            {
+                zip.Dispose();
+                error = problem;
                 return null;
             }
-            BundleIndex? index;
-            using (var s = indexEntry.Open()) index = JsonSerializer.Deserialize<BundleIndex>(s, BundleIndex.JsonOptions);
-            if (index == null || !BundleName.IsPlain(index.Bundle))
-            {
-                error = "bundle index is not valid";
-                return null;
-            }
-            foreach (var a in index.Assets)
-                if (!entries.ContainsKey(a)) { error = $"bundle index names missing asset '{a}'"; return null; }
             entries.Remove(AssetBundleWriter.IndexEntryName);
-            return new AssetBundle(index.Bundle, hash, zip, entries, index.Assets, bytes.LongLength);
+            return new AssetBundle(index!.Bundle, hash, zip, entries, index.Assets, archive.Length);
         }
         catch (Exception ex) when (ex is InvalidDataException or JsonException or IOException or NotSupportedException)
         {
+            archive.Dispose();
             error = "bundle is damaged: " + ex.Message;
             return null;
         }

@@ -110,6 +110,39 @@ public sealed class BundleCache
 
         internal PendingStore(string path, string tmp, UInt128 hash, Stream stream) { _path = path; _tmp = tmp; _hash = hash; Stream = stream; }
 
+        /// <summary>Where the cached copy is once committed.</summary>
+        public string CachedPath => _path;
+
+        /// <summary>
+        /// Makes the written file the cached copy when what was written (its <paramref name="length"/> bytes, of
+        /// content hash <paramref name="actual"/>, hashed as they arrived) matches the expected hash.
+        /// </summary>
+        public bool CommitHashed(UInt128 actual, long length, out string error)
+        {
+            error = "";
+            if (_done) { error = "already finished"; return false; }
+            _done = true;
+            try
+            {
+                Stream.Flush();
+                Stream.Dispose();
+                if (actual != _hash || new FileInfo(_tmp).Length != length)
+                {
+                    TryDelete(_tmp);
+                    error = $"content hash mismatch: expected {ContentHash.ToHex(_hash)}, got {ContentHash.ToHex(actual)}";
+                    return false;
+                }
+                File.Move(_tmp, _path, overwrite: true);
+                return true;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                TryDelete(_tmp);
+                error = "could not store bundle: " + ex.Message;
+                return false;
+            }
+        }
+
         /// <summary>Makes the written file the cached copy when <paramref name="bytes"/> (what was written) match the hash.</summary>
         public bool Commit(ReadOnlySpan<byte> bytes, out string error)
         {
@@ -155,22 +188,50 @@ public sealed class BundleCache
     {
         var path = FilePath(name, hash);
         if (path == null) { error = $"not a plain bundle name: '{name}'"; return null; }
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
+        FileStream file;
+        try { file = AssetBundle.OpenFile(path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             error = $"bundle '{name}' is not cached";
             return null;
         }
-        if (ContentHash.Compute(bytes) != hash)
+        UInt128 actual;
+        try { actual = HashOf(file); }
+        catch (IOException)
         {
+            file.Dispose();
+            error = $"bundle '{name}' could not be read";
+            return null;
+        }
+        if (actual != hash)
+        {
+            file.Dispose();
             TryDelete(path);
             error = $"cached bundle '{name}' does not match its hash";
             return null;
         }
-        var bundle = AssetBundle.FromBytes(bytes, hash, out error);
+        // The bundle reads its assets from this same file, so the bytes checked are the bytes used.
+        file.Position = 0;
+        var bundle = AssetBundle.FromFile(file, hash, out error);
         if (bundle == null) TryDelete(path);
         return bundle;
+    }
+
+    /// <summary>The content hash of a whole file, read through one pooled buffer.</summary>
+    static UInt128 HashOf(Stream file)
+    {
+        var hash = new System.IO.Hashing.XxHash128();
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(256 * 1024);
+        try
+        {
+            int n;
+            while ((n = file.Read(buffer, 0, buffer.Length)) > 0) hash.Append(buffer.AsSpan(0, n));
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+        }
+        return hash.GetCurrentHashAsUInt128();
     }
 
     /// <summary>The hashes cached for a name, in no particular order.</summary>

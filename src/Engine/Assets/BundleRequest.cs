@@ -54,14 +54,15 @@ public sealed class BundleRequest
                 }
                 using var pending = cache.BeginStore(name, hash);
                 if (pending == null) { r.Finish(null, $"could not store bundle '{name}'"); return; }
-                var dl = downloader.Get(url, pending.Stream);
-                r._download = dl;
-                await dl.Completion.ConfigureAwait(false);
+                // The body goes to the temp file only, hashed as it arrives; the bundle then reads the cached file.
+                var dl = await downloader.GetToSinkAsync(url, pending.Stream, started => r._download = started).ConfigureAwait(false);
                 if (dl.Error.Length > 0) { r.Finish(null, dl.Error); return; }
-                var bytes = dl.Bytes!;
                 // The temp file becomes the cached copy only when its bytes match the hash.
-                if (!pending.Commit(bytes, out var storeError)) { r.Finish(null, storeError.Replace("content hash mismatch", $"content hash mismatch for '{name}'")); return; }
-                var bundle = AssetBundle.FromBytes(bytes, hash, out var openError);
+                if (!pending.CommitHashed(dl.ContentHash, dl.BytesReceived, out var storeError)) { r.Finish(null, storeError.Replace("content hash mismatch", $"content hash mismatch for '{name}'")); return; }
+                AssetBundle? bundle;
+                string openError;
+                try { bundle = AssetBundle.FromFile(AssetBundle.OpenFile(pending.CachedPath), hash, out openError); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { bundle = null; openError = "could not open bundle: " + ex.Message; }
                 if (bundle == null) { cache.ClearAllCachedVersions(name); r.Finish(null, openError); return; }
                 r.Downloaded = true;
                 r.Finish(bundle, "");

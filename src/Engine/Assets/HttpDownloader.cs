@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.IO.Hashing;
 using System.Net;
 
 namespace Quillmere.Engine.Assets;
@@ -33,8 +35,16 @@ public sealed class HttpDownloader : IDisposable
     /// <summary>A GET whose body is also written to <paramref name="sink"/> as it arrives (on the worker).</summary>
     public DownloadRequest Get(string url, Stream sink) => Send(url, uri => new HttpRequestMessage(HttpMethod.Get, uri), sink);
 
+    /// <summary>
+    /// A GET whose body goes only to <paramref name="sink"/>, through a few reused buffers, hashed as it arrives:
+    /// the request ends with <see cref="DownloadRequest.ContentHash"/> and no <see cref="DownloadRequest.Bytes"/>.
+    /// </summary>
+    public DownloadRequest GetToSink(string url, Stream sink) => Send(url, uri => new HttpRequestMessage(HttpMethod.Get, uri), sink, keepBytes: false);
+
     /// <summary>Any request to an http(s) address; the builder makes the message for the checked address.</summary>
-    public DownloadRequest Send(string url, Func<Uri, HttpRequestMessage> build, Stream? sink = null)
+    public DownloadRequest Send(string url, Func<Uri, HttpRequestMessage> build, Stream? sink = null) => Send(url, build, sink, keepBytes: true);
+
+    DownloadRequest Send(string url, Func<Uri, HttpRequestMessage> build, Stream? sink, bool keepBytes)
     {
         var req = new DownloadRequest(url);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -42,7 +52,24 @@ public sealed class HttpDownloader : IDisposable
             req.Fail($"not an http or https address: '{url}'");
             return req;
         }
-        _ = Task.Run(() => RunAsync(uri, build, req, sink));
+        _ = Task.Run(() => RunAsync(uri, build, req, sink, keepBytes));
+        return req;
+    }
+
+    /// <summary>
+    /// <see cref="GetToSink"/> run to the end on the calling task (for callers already on a worker, which
+    /// saves the hand-overs between tasks); <paramref name="started"/> sees the request before it runs.
+    /// </summary>
+    internal async Task<DownloadRequest> GetToSinkAsync(string url, Stream sink, Action<DownloadRequest> started)
+    {
+        var req = new DownloadRequest(url);
+        started(req);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            req.Fail($"not an http or https address: '{url}'");
+            return req;
+        }
+        await RunAsync(uri, u => new HttpRequestMessage(HttpMethod.Get, u), req, sink, keepBytes: false).ConfigureAwait(false);
         return req;
     }
 
@@ -55,11 +82,11 @@ public sealed class HttpDownloader : IDisposable
             req.Fail($"not an http or https address: '{url}'");
             return req;
         }
-        await RunAsync(uri, u => new HttpRequestMessage(HttpMethod.Get, u), req, null).ConfigureAwait(false);
+        await RunAsync(uri, u => new HttpRequestMessage(HttpMethod.Get, u), req, null, keepBytes: true).ConfigureAwait(false);
         return req;
     }
 
-    async Task RunAsync(Uri uri, Func<Uri, HttpRequestMessage> build, DownloadRequest req, Stream? sink)
+    async Task RunAsync(Uri uri, Func<Uri, HttpRequestMessage> build, DownloadRequest req, Stream? sink, bool keepBytes)
     {
         using var stall = CancellationTokenSource.CreateLinkedTokenSource(req.AbortToken);
         stall.CancelAfter(StallTimeout);
@@ -76,6 +103,11 @@ public sealed class HttpDownloader : IDisposable
             if (length > MaxBytes) { req.Fail($"response of {length} bytes is too large"); return; }
             req.SetLength(length);
             await using var body = await resp.Content.ReadAsStreamAsync(stall.Token).ConfigureAwait(false);
+            if (!keepBytes && sink != null)
+            {
+                await StreamToSinkAsync(body, length, sink, req, stall).ConfigureAwait(false);
+                return;
+            }
             // Read straight into one array of the announced size; grow only without a length.
             // Uninitialised: every byte is overwritten by the read, so zeroing 4 MB is wasted.
             var data = GC.AllocateUninitializedArray<byte>(length >= 0 ? (int)length : 256 * 1024);
@@ -142,6 +174,76 @@ public sealed class HttpDownloader : IDisposable
         }
     }
 
+    // Buffers a streamed download may have in flight between the socket and the disk.
+    const int StreamBuffers = 4;
+
+    /// <summary>
+    /// The body into the sink only: reads fill a few buffers taken once per download, which the sink's writer
+    /// hands back once written, and the hash is taken on the way, so nothing of the size of the body is allocated.
+    /// </summary>
+    async Task StreamToSinkAsync(Stream body, long length, Stream sink, DownloadRequest req, CancellationTokenSource stall)
+    {
+        var hash = new XxHash128();
+        long got = 0;
+        string? failure = null;
+        var spare = new System.Collections.Concurrent.ConcurrentQueue<byte[]>();
+        using var free = new SemaphoreSlim(StreamBuffers);
+        for (var i = 0; i < StreamBuffers; i++) spare.Enqueue(ArrayPool<byte>.Shared.Rent(ReadChunk));
+        try
+        {
+            using var writer = new SinkWriter(sink, written =>
+            {
+                spare.Enqueue(written);
+                free.Release();
+            });
+            var ended = false;
+            while (!ended && failure == null)
+            {
+                await free.WaitAsync(stall.Token).ConfigureAwait(false);
+                spare.TryDequeue(out var buffer);
+                var filled = 0;
+                try
+                {
+                    // Each buffer is filled before it goes to the writer: few large writes, few hand-overs.
+                    while (filled < ReadChunk)
+                    {
+                        stall.CancelAfter(StallTimeout);
+                        var n = await body.ReadAsync(buffer!.AsMemory(filled, ReadChunk - filled), stall.Token).ConfigureAwait(false);
+                        if (n == 0) { ended = true; break; }
+                        if (length >= 0 && got + filled + n > length) { failure = "response is longer than announced"; break; }
+                        if (got + filled + n > MaxBytes) { failure = "response is too large"; break; }
+                        hash.Append(buffer.AsSpan(filled, n));
+                        filled += n;
+                        req.AddReceived(n);
+                    }
+                }
+                catch
+                {
+                    spare.Enqueue(buffer!);
+                    throw;
+                }
+                if (filled == 0 || failure != null)
+                {
+                    spare.Enqueue(buffer!);
+                    free.Release();
+                    continue;
+                }
+                writer.Enqueue(buffer!, 0, filled);
+                got += filled;
+            }
+            var writeError = await writer.CompleteAsync().ConfigureAwait(false);
+            if (failure == null && writeError != null) failure = "could not write the download: " + writeError;
+        }
+        finally
+        {
+            // The writer has finished with every buffer once it is disposed.
+            while (spare.TryDequeue(out var b)) ArrayPool<byte>.Shared.Return(b);
+        }
+        if (failure != null) { req.Fail(failure); return; }
+        if (length >= 0 && got != length) { req.Fail($"response ended after {got} of {length} bytes"); return; }
+        req.SucceedStreamed(got, hash.GetCurrentHashAsUInt128());
+    }
+
     public void Dispose() => _client.Dispose();
 }
 
@@ -163,6 +265,8 @@ public sealed class DownloadRequest
     /// <summary>Empty while running and after success.</summary>
     public string Error => _error;
     public byte[]? Bytes => _done ? _bytes : null;
+    /// <summary>The body's content hash, once a streamed request (<see cref="HttpDownloader.GetToSink"/>) succeeded.</summary>
+    public UInt128 ContentHash { get; private set; }
     public long BytesReceived => Interlocked.Read(ref _received);
     public long ContentLength => Interlocked.Read(ref _length);
 
@@ -190,6 +294,15 @@ public sealed class DownloadRequest
     {
         if (_done) return;
         _error = string.IsNullOrEmpty(error) ? "request failed" : error;
+        _done = true;
+        _completion.TrySetResult();
+    }
+
+    internal void SucceedStreamed(long length, UInt128 hash)
+    {
+        if (_done) return;
+        ContentHash = hash;
+        Interlocked.Exchange(ref _length, length);
         _done = true;
         _completion.TrySetResult();
     }

@@ -16,10 +16,13 @@ sealed class SinkWriter : IDisposable
     readonly Channel<(byte[] Data, int Offset, int Count)> _queue =
         Channel.CreateUnbounded<(byte[], int, int)>(new UnboundedChannelOptions { SingleWriter = true });
     readonly Task<string?> _task;
+    // When set, each range is a whole buffer of its own, handed back here once written (or skipped after an error).
+    readonly Action<byte[]>? _written;
 
-    public SinkWriter(Stream sink)
+    public SinkWriter(Stream sink, Action<byte[]>? written = null)
     {
         _sink = sink;
+        _written = written;
         _task = Task.Run(WriteAllAsync);
     }
 
@@ -41,6 +44,12 @@ sealed class SinkWriter : IDisposable
         int runStart = 0, runCount = 0;
         await foreach (var (data, offset, count) in _queue.Reader.ReadAllAsync().ConfigureAwait(false))
         {
+            if (_written != null)
+            {
+                if (error == null) error = Flush(data, offset, count);
+                _written(data);
+                continue;
+            }
             if (error != null) continue;
             if (runData == data && runStart + runCount == offset)
                 runCount += count;

@@ -15,6 +15,7 @@ public sealed class World
     private readonly List<Behaviour> _snapshot = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<IDrawSystem> _drawSystems = new();
+    private readonly Dictionary<Type, object> _registries = new();
     private int _buildDepth;
     private double _fixedAccumulator;
     private bool _hasFocus = true;
@@ -51,6 +52,26 @@ public sealed class World
     public void AddDrawSystem(IDrawSystem system)
     {
         if (!_drawSystems.Contains(system)) _drawSystems.Add(system);
+    }
+
+    /// <summary>
+    /// Components of one kind living in this world, in registration order. Kept on the world, not in
+    /// a static list, so a dropped world (a test's, a reloaded game's) is not held alive by its parts.
+    /// </summary>
+    public List<T> Registry<T>() where T : class
+    {
+        if (_registries.TryGetValue(typeof(T), out var list)) return (List<T>)list;
+        var made = new List<T>();
+        _registries[typeof(T)] = made;
+        return made;
+    }
+
+    /// <summary>Puts an item last in its registry (the latest registered wins lookups).</summary>
+    public void Enlist<T>(T item) where T : class
+    {
+        var list = Registry<T>();
+        list.Remove(item);
+        list.Add(item);
     }
 
     public T? GetDrawSystem<T>() where T : class, IDrawSystem

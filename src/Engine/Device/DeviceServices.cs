@@ -42,20 +42,23 @@ public static class DeviceServices
     /// <summary>The application's version text; the game may set it.</summary>
     public static string ApplicationVersion { get; set; } = DefaultVersion();
 
-    /// <summary>Opens an http or https address outside the game. Anything else is refused.</summary>
+    /// <summary>Whether <see cref="OpenUrl"/> takes the address: an absolute http or https one with a host.</summary>
+    public static bool IsWebAddress(string? url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+        && !string.IsNullOrEmpty(uri.Host);
+
+    /// <summary>Opens an http or https address outside the game. Anything else is refused; false also when the desktop could not open it.</summary>
     public static bool OpenUrl(string? url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
-            || string.IsNullOrEmpty(uri.Host))
+        if (!IsWebAddress(url))
         {
             Log.Warning("open link refused: only http and https addresses are opened");
             return false;
         }
-        UrlLauncher.Launch(uri.AbsoluteUri);
-        return true;
+        return UrlLauncher.Launch(new Uri(url!).AbsoluteUri);
     }
 
-    /// <summary>Opens a mailto: link in the mail program. Anything else is refused.</summary>
+    /// <summary>Opens a mailto: link in the mail program. Anything else is refused; false also when the desktop could not open it.</summary>
     public static bool OpenMail(string? mailLink)
     {
         if (mailLink == null || !mailLink.StartsWith("mailto:", StringComparison.OrdinalIgnoreCase)
@@ -64,8 +67,7 @@ public static class DeviceServices
             Log.Warning("mail link refused: not a well-formed mailto: link");
             return false;
         }
-        UrlLauncher.Launch(mailLink);
-        return true;
+        return UrlLauncher.Launch(mailLink);
     }
 
     /// <summary>Desktops do not vibrate.</summary>

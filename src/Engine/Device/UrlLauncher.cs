@@ -6,13 +6,14 @@ namespace Quillmere.Engine.Device;
 /// <summary>Hands a checked link to the desktop (browser, mail program).</summary>
 public interface IUrlLauncher
 {
-    void Launch(string url);
+    /// <summary>False when the desktop could not be asked to open it.</summary>
+    bool Launch(string url);
 }
 
 /// <summary>Opens links with xdg-open, the URL as its one argument; no shell is involved.</summary>
 public sealed class XdgOpenLauncher : IUrlLauncher
 {
-    public void Launch(string url)
+    public bool Launch(string url)
     {
         // Not redirected: closing unread pipes could end the browser it starts.
         var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
@@ -20,10 +21,12 @@ public sealed class XdgOpenLauncher : IUrlLauncher
         try
         {
             using var p = Process.Start(psi);
+            return p != null;
         }
         catch (Exception ex) when (ex is Win32Exception or InvalidOperationException)
         {
             Log.Error($"cannot open a link: xdg-open is not available ({ex.Message})");
+            return false;
         }
     }
 }
@@ -32,5 +35,11 @@ public sealed class XdgOpenLauncher : IUrlLauncher
 public sealed class RecordingUrlLauncher : IUrlLauncher
 {
     public List<string> Launched { get; } = new();
-    public void Launch(string url) => Launched.Add(url);
+    /// <summary>Answers as a desktop without a browser or mail program would.</summary>
+    public bool Fails { get; set; }
+    public bool Launch(string url)
+    {
+        Launched.Add(url);
+        return !Fails;
+    }
 }

@@ -33,6 +33,13 @@ public sealed class VertexBuffer
         if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         _items[Count++] = v;
     }
+
+    public void AddRange(ReadOnlySpan<Vertex> v)
+    {
+        if (Count + v.Length > _items.Length) Array.Resize(ref _items, Math.Max(_items.Length * 2, Count + v.Length));
+        v.CopyTo(_items.AsSpan(Count));
+        Count += v.Length;
+    }
 }
 
 /// <summary>

@@ -47,17 +47,27 @@ public sealed class RaylibRenderer : IRenderer
     }
 
     private RenderTexture2D? _designTarget;
-    private RectF? _scissor;
+    private PixelRect? _scissor;
+    private PixelRect? _region;
     private BlurPass? _blur;
 
     /// <summary>Adds (or replaces) how a kind of command is drawn; the widget toolkit adds its own.</summary>
     public void Register<T>(Action<T> draw) where T : DrawCommand => _handlers[typeof(T)] = c => draw((T)c);
 
-    public void Render(DrawList list)
+    public void Render(DrawList list) => Render(list, null);
+
+    /// <summary>
+    /// Draws the list; with a region, only there (cleared and drawn again, every command cut to it), which gives
+    /// the whole frame when nothing outside it changed since the target last held the frame.
+    /// </summary>
+    public void Render(DrawList list, RectF? region)
     {
         foreach (var h in Texture2D.TakePendingGpuReleases())
             if (h is GpuTexture g && g.Context == s_Context) Raylib.UnloadTexture(g.Texture);
+        _region = null;
         if (list.RenderTextures.Count > 0) RenderOffscreen(list);
+        _region = region is { } r ? Pixels(r) : null;
+        if (_region != null) SetScissor(null);
         Raylib.ClearBackground(ToRl(list.ClearColor));
         // Flipped and slanted quads wind either way.
         Rlgl.DisableBackfaceCulling();
@@ -68,6 +78,7 @@ public sealed class RaylibRenderer : IRenderer
             if (c is not MeshCommand) SetScissor(null);
             if (_handlers.TryGetValue(c.GetType(), out var h)) h(c);
         }
+        _region = null;
         SetScissor(null);
         Raylib.EndBlendMode();
     }
@@ -116,12 +127,29 @@ public sealed class RaylibRenderer : IRenderer
 
     private void SetScissor(RectF? r)
     {
-        if (r == _scissor) return;
+        var want = r is { } c ? Pixels(c) : (PixelRect?)null;
+        // Drawing a region only: nothing may reach past it, where the target keeps the last frame.
+        if (_region is { } d) want = want is { } w ? w.Intersect(d) : d;
+        if (want == _scissor) return;
         Rlgl.DrawRenderBatchActive();
-        if (r is { } c) Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width) + 1, (int)MathF.Ceiling(c.Height) + 1);
+        if (want is { } p) Raylib.BeginScissorMode(p.X, p.Y, p.Width, p.Height);
         else Raylib.EndScissorMode();
-        _scissor = r;
+        _scissor = want;
     }
+
+    private readonly record struct PixelRect(int X, int Y, int Width, int Height)
+    {
+        public PixelRect Intersect(PixelRect o)
+        {
+            var x = Math.Max(X, o.X); var y = Math.Max(Y, o.Y);
+            var r = Math.Min(X + Width, o.X + o.Width); var b = Math.Min(Y + Height, o.Y + o.Height);
+            return new PixelRect(x, y, Math.Max(0, r - x), Math.Max(0, b - y));
+        }
+    }
+
+    // A clip's pixels, rounded outwards (a pixel more each way, so soft edges are not cut short).
+    private static PixelRect Pixels(RectF c) =>
+        new((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width) + 1, (int)MathF.Ceiling(c.Height) + 1);
 
     private void DrawMesh(MeshCommand c)
     {

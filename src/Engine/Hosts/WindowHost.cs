@@ -54,10 +54,15 @@ public sealed class WindowHost
     public int FramesRun { get; private set; }
     /// <summary>Frames that looked like the one before and were shown again instead of drawn.</summary>
     public int StillFrames { get; private set; }
+    /// <summary>Frames drawn again only where they changed.</summary>
+    public int PartFrames { get; private set; }
+    /// <summary>Stands in for the window system's focus when set (a display server without a window manager never takes it).</summary>
+    public bool? FocusOverride { get; set; }
 
-    // How often a window that draws nothing new shows its last frame again, and how often a window in the
-    // background looks for events.
-    private const double RepresentSeconds = 0.25;
+    // How often a window that draws nothing new shows its last frame again (in front and in the background),
+    // and how often a window in the background looks for events.
+    private const double RepresentSeconds = 1;
+    private const double BackgroundRepresentSeconds = 2;
     private const int BackgroundPollMs = 50;
 
     /// <summary>Called once after the window exists, before the first frame (GPU set-up of the game).</summary>
@@ -116,6 +121,7 @@ public sealed class WindowHost
         Screen.Height = Raylib.GetScreenHeight();
         Renderer.DesignTarget = target;
         Device.DeviceServices.ScreenCapture = () => Device.RenderTextureCapture.Read(target);
+        var presenter = new Presenter(Options.RedrawStillFrames);
         WindowOpened?.Invoke();
         var quit = false;
         var pause = new BackgroundPause();
@@ -123,9 +129,7 @@ public sealed class WindowHost
         var queued = new QueuedInput();
         var keysDown = new List<Key>();
         var wall = System.Diagnostics.Stopwatch.StartNew();
-        var fingerprint = new FrameFingerprint();
-        ulong? shown = null;
-        var lastPresent = 0.0;
+        var damage = new FrameDamage();
         var lastFrame = 0.0;
         var frameLength = 1.0 / (Options.TargetFps > 0 ? Options.TargetFps : 60);
         World.QuitRequested += () => quit = true;
@@ -138,7 +142,7 @@ public sealed class WindowHost
                 var dt = FramesRun == 0 ? (float)frameLength : (float)Math.Min(frameStart - lastFrame, 0.1);
                 lastFrame = frameStart;
                 // Scripted runs (a frame budget) are not interactive and never pause.
-                var focused = pause.Frame(World, Raylib.IsWindowFocused() || Options.Frames > 0, wall.Elapsed.TotalSeconds);
+                var focused = pause.Frame(World, (FocusOverride ?? Raylib.IsWindowFocused()) || Options.Frames > 0, wall.Elapsed.TotalSeconds);
 
                 var ww = Raylib.GetScreenWidth();
                 var wh = Raylib.GetScreenHeight();
@@ -146,12 +150,14 @@ public sealed class WindowHost
                 Screen.Height = wh;
                 if (!focused)
                 {
-                    // The world waits: look for window events a few times a second and draw nothing,
-                    // but for the last frame shown now and then (an uncovered window needs it).
-                    if (frameStart - lastPresent > RepresentSeconds) { Raylib.BeginDrawing(); Present(target, ww, wh, dw, dh); Raylib.EndDrawing(); lastPresent = frameStart; }
+                    // The world waits: look for window events a few times a second and draw nothing, but for the
+                    // last frame shown again now and then (a window uncovered without a compositor needs it) and
+                    // at once when the window's size changed; nothing at all while it is minimised.
+                    var minimised = Raylib.IsWindowMinimized();
+                    if (!minimised && (presenter.Size != (ww, wh) || frameStart - presenter.Last > presenter.RepresentEvery(inFront: false)))
+                        presenter.Show(target, ww, wh, dw, dh, FrameChange.Same, default, frameStart);
                     else Raylib.PollInputEvents();
                     Thread.Sleep(BackgroundPollMs);
-                    shown = null;
                     continue;
                 }
                 // The start sequence fits the root to the window: the target, the mouse and the screenshot follow it.
@@ -161,6 +167,7 @@ public sealed class WindowHost
                     (dw, dh) = size;
                     target = LoadTarget(dw, dh);
                     Renderer.DesignTarget = target;
+                    damage.Reset();
                 }
                 var mouse = WindowToDesign(Raylib.GetMousePosition(), ww, wh, dw, dh);
                 var keys = keysDown;
@@ -178,12 +185,13 @@ public sealed class WindowHost
                 Raylib.PollInputEvents();
                 queued.Take();
 
-                var digest = fingerprint.Of(World.DrawList, dw, dh) ^ ((ulong)(uint)ww << 32 | (uint)wh);
-                if (digest == shown && !Options.RedrawStillFrames)
+                var change = damage.Compare(World.DrawList, dw, dh, out var region);
+                if (Options.RedrawStillFrames) change = FrameChange.Whole;
+                if (change == FrameChange.Same && presenter.Size == (ww, wh))
                 {
                     // Nothing on the game screen changed: the window still shows this frame. Wait out the
                     // frame instead of drawing it again, showing it afresh only now and then.
-                    if (frameStart - lastPresent > RepresentSeconds) { Raylib.BeginDrawing(); Present(target, ww, wh, dw, dh); Raylib.EndDrawing(); lastPresent = frameStart; }
+                    if (frameStart - presenter.Last > presenter.RepresentEvery(inFront: true)) presenter.Show(target, ww, wh, dw, dh, FrameChange.Same, default, frameStart);
                     else
                     {
                         var rest = frameLength - (wall.Elapsed.TotalSeconds - frameStart);
@@ -193,15 +201,16 @@ public sealed class WindowHost
                 }
                 else
                 {
-                    Raylib.BeginTextureMode(target);
-                    Renderer.Render(World.DrawList);
-                    Raylib.EndTextureMode();
-
-                    Raylib.BeginDrawing();
-                    Present(target, ww, wh, dw, dh);
-                    Raylib.EndDrawing();
-                    shown = digest;
-                    lastPresent = wall.Elapsed.TotalSeconds;
+                    if (change != FrameChange.Same)
+                    {
+                        // The target keeps the last frame: a change in one part is drawn again there only.
+                        Raylib.BeginTextureMode(target);
+                        Renderer.Render(World.DrawList, change == FrameChange.Part ? region : null);
+                        Raylib.EndTextureMode();
+                        damage.Commit();
+                        if (change == FrameChange.Part) PartFrames++;
+                    }
+                    presenter.Show(target, ww, wh, dw, dh, change, region, wall.Elapsed.TotalSeconds);
                 }
                 FramesRun++;
 
@@ -300,13 +309,75 @@ public sealed class WindowHost
         World.Current = null;
     }
 
-    private static void Present(RenderTexture2D target, int ww, int wh, int dw, int dh)
+    /// <summary>
+    /// Puts the design target into the window. Where the driver keeps the window's back buffer from one swap to the
+    /// next (the software renderer copies it to the window), a frame that changed in one part is put there only, and
+    /// showing the last frame again is a swap alone; elsewhere every showing draws the whole window.
+    /// </summary>
+    private sealed class Presenter(bool always)
     {
-        Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
-        var (s, ox, oy) = Letterbox(ww, wh, dw, dh);
-        // Render textures are stored upside down: flip the source rectangle.
-        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, dw, -dh), new Rectangle(ox, oy, dw * s, dh * s),
-            Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
+        private bool? _keepsBackBuffer;
+
+        public (int W, int H) Size { get; private set; }
+        public double Last { get; private set; }
+
+        public double RepresentEvery(bool inFront) =>
+            _keepsBackBuffer == true ? RepresentSeconds / 4 : inFront ? RepresentSeconds : BackgroundRepresentSeconds;
+
+        /// <summary>Shows the target after a frame of <paramref name="change"/> (<see cref="FrameChange.Same"/>: the last frame again).</summary>
+        public void Show(RenderTexture2D target, int ww, int wh, int dw, int dh, FrameChange change, RectF region, double now)
+        {
+            _keepsBackBuffer ??= !always && ProbeBackBuffer();
+            if (Size != (ww, wh)) _resizedAt = now;
+            // A resized window gets new buffers when the driver next looks, not when we do: draw it whole for a while.
+            var settled = now - _resizedAt > SettleSeconds;
+            Raylib.BeginDrawing();
+            if (!settled || _keepsBackBuffer != true || change == FrameChange.Whole) Draw(target, ww, wh, dw, dh, null);
+            else if (change == FrameChange.Part) Draw(target, ww, wh, dw, dh, region);
+            Raylib.EndDrawing();
+            Size = (ww, wh);
+            Last = now;
+        }
+
+        private const double SettleSeconds = 1;
+        private double _resizedAt = double.NegativeInfinity;
+
+        private static void Draw(RenderTexture2D target, int ww, int wh, int dw, int dh, RectF? region)
+        {
+            var (s, ox, oy) = Letterbox(ww, wh, dw, dh);
+            if (region is { } r)
+            {
+                // The window's pixels under the region, a pixel more each way for the filtering.
+                var x0 = (int)MathF.Floor(ox + r.X * s) - 1; var y0 = (int)MathF.Floor(oy + r.Y * s) - 1;
+                var x1 = (int)MathF.Ceiling(ox + r.Right * s) + 1; var y1 = (int)MathF.Ceiling(oy + r.Bottom * s) + 1;
+                Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+            }
+            else Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+            // Render textures are stored upside down: flip the source rectangle.
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, dw, -dh), new Rectangle(ox, oy, dw * s, dh * s),
+                Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
+            if (region != null) Raylib.EndScissorMode();
+        }
+
+        // One swap of a known colour, then a look at the back buffer: the same colour means swaps copy.
+        private static bool ProbeBackBuffer()
+        {
+            var probe = new RlColor(3, 5, 7, 255);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(probe);
+            Raylib.EndDrawing();
+            var image = Raylib.LoadImageFromScreen();
+            try
+            {
+                if (image.Width <= 0 || image.Height <= 0) return false;
+                var c = Raylib.GetImageColor(image, image.Width / 2, image.Height / 2);
+                return c.R == probe.R && c.G == probe.G && c.B == probe.B;
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
     }
 
     private static void SaveScreenshot(RenderTexture2D target, string path)

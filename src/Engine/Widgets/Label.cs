@@ -45,10 +45,17 @@ public class Label : Widget
     public TextAlignment Alignment { get => _alignment; set { _alignment = value; Dirty(); } }
     public bool SupportMarkup { get => _markup; set { _markup = value; Dirty(); } }
 
-    public LabelEffect Effect { get; set; }
-    public Color EffectColor { get; set; } = Color.Black;
+    public LabelEffect Effect { get => _effect; set { _effect = value; MarkChanged(); } }
+    public Color EffectColor { get => _effectColor; set { _effectColor = value; MarkChanged(); } }
     /// <summary>Offset of the shadow and thickness of the outline, in units.</summary>
-    public Vector2 EffectDistance { get; set; } = new(2, 2);
+    public Vector2 EffectDistance { get => _effectDistance; set { _effectDistance = value; MarkChanged(); } }
+    private LabelEffect _effect;
+    private Color _effectColor = Color.Black;
+    private Vector2 _effectDistance = new(2, 2);
+
+    protected internal override bool KeepsQuads => true;
+    // A grown atlas moves every glyph in it: the label's quads change with it.
+    protected internal override int QuadsVersion => HashCode.Combine(ChangeCount, _atlas?.Version ?? 0, _boldAtlas?.Version ?? 0, _atlas, _boldAtlas);
 
     /// <summary>Size the text takes, in units, after wrapping and shrinking.</summary>
     public Vector2 PrintedSize { get { UpdateLayout(); return _printed; } }

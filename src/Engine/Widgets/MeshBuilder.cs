@@ -6,6 +6,45 @@ namespace Quillmere.Engine;
 /// Turns widgets' local quads into screen-space batches: one batch per run of the same
 /// texture within a panel, cut to the panel's clip rectangle with its soft edges.
 /// </summary>
+/// <summary>A widget's quads on the screen as it last made them, by texture, and what they were made for.</summary>
+internal sealed class KeptQuads
+{
+    private readonly List<(Texture2D Texture, int Start, int Count)> _runs = new();
+    private Vertex[] _vertices = new Vertex[16];
+    private int _count;
+    private bool _valid;
+    private int _version;
+    private Matrix4x4 _m;
+    private Color _tint;
+    private RectF? _clip;
+    private Vector2 _soft;
+
+    public bool Matches(int version, in Matrix4x4 m, Color tint, RectF? clip, Vector2 soft) =>
+        _valid && version == _version && m == _m && tint == _tint && clip == _clip && soft == _soft;
+
+    public void Clear() { _runs.Clear(); _count = 0; _valid = false; }
+
+    public void Add(Texture2D tex, in Vertex v)
+    {
+        if (_runs.Count == 0 || !ReferenceEquals(_runs[^1].Texture, tex)) _runs.Add((tex, _count, 0));
+        if (_count == _vertices.Length) Array.Resize(ref _vertices, _vertices.Length * 2);
+        _vertices[_count++] = v;
+        var last = _runs[^1];
+        _runs[^1] = last with { Count = last.Count + 1 };
+    }
+
+    public void Keep(int version, in Matrix4x4 m, Color tint, RectF? clip, Vector2 soft)
+    {
+        _version = version; _m = m; _tint = tint; _clip = clip; _soft = soft;
+        _valid = true;
+    }
+
+    public void Replay(MeshBuilder mb)
+    {
+        foreach (var (tex, start, count) in _runs) mb.Replay(tex, _vertices.AsSpan(start, count));
+    }
+}
+
 public sealed class MeshBuilder
 {
     private readonly List<MeshCommand> _pool = new();
@@ -119,10 +158,10 @@ public sealed class MeshBuilder
         }
         var rgba = Pack(color);
         var buf = Target(tex);
-        buf.Add(new Vertex(s0.X, s0.Y, t0.X, t0.Y, rgba));
-        buf.Add(new Vertex(s1.X, s1.Y, t1.X, t1.Y, rgba));
-        buf.Add(new Vertex(s2.X, s2.Y, t2.X, t2.Y, rgba));
-        buf.Add(new Vertex(s3.X, s3.Y, t3.X, t3.Y, rgba));
+        Put(buf, tex, new Vertex(s0.X, s0.Y, t0.X, t0.Y, rgba));
+        Put(buf, tex, new Vertex(s1.X, s1.Y, t1.X, t1.Y, rgba));
+        Put(buf, tex, new Vertex(s2.X, s2.Y, t2.X, t2.Y, rgba));
+        Put(buf, tex, new Vertex(s3.X, s3.Y, t3.X, t3.Y, rgba));
     }
 
     private void Emit(Texture2D tex, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, uint rgba,
@@ -130,11 +169,42 @@ public sealed class MeshBuilder
     {
         var buf = Target(tex);
         // Corners clockwise on screen from the top-left: (x0,y0) (x0,y1) (x1,y1) (x1,y0).
-        buf.Add(new Vertex(x0, y0, u0, v0, Fa(rgba, f00)));
-        buf.Add(new Vertex(x0, y1, u0, v1, Fa(rgba, f01)));
-        buf.Add(new Vertex(x1, y1, u1, v1, Fa(rgba, f11)));
-        buf.Add(new Vertex(x1, y0, u1, v0, Fa(rgba, f10)));
+        Put(buf, tex, new Vertex(x0, y0, u0, v0, Fa(rgba, f00)));
+        Put(buf, tex, new Vertex(x0, y1, u0, v1, Fa(rgba, f01)));
+        Put(buf, tex, new Vertex(x1, y1, u1, v1, Fa(rgba, f11)));
+        Put(buf, tex, new Vertex(x1, y0, u1, v0, Fa(rgba, f10)));
     }
+
+    private void Put(VertexBuffer buf, Texture2D tex, in Vertex v)
+    {
+        buf.Add(v);
+        _recording?.Add(tex, v);
+    }
+
+    /// <summary>Widgets keep their quads while they stay as they are (<see cref="WidgetRoot.KeepQuads"/>).</summary>
+    private KeptQuads? _recording;
+
+    /// <summary>
+    /// The widget's quads: those it made last time when neither it (<see cref="Widget.QuadsVersion"/>), nor the
+    /// matrix to the screen, its tint, its panel's clip and soft edges changed, otherwise made anew and kept.
+    /// </summary>
+    internal void FillKept(Widget w)
+    {
+        var kept = w.KeptQuads ??= new KeptQuads();
+        if (kept.Matches(w.QuadsVersion, _m, Tint, _clip, _soft))
+        {
+            kept.Replay(this);
+            return;
+        }
+        kept.Clear();
+        _recording = kept;
+        try { w.Fill(this); }
+        finally { _recording = null; }
+        // Read after the fill: a label that laid itself out again in it has its new version by now.
+        kept.Keep(w.QuadsVersion, _m, Tint, _clip, _soft);
+    }
+
+    internal void Replay(Texture2D tex, ReadOnlySpan<Vertex> vertices) => Target(tex).AddRange(vertices);
 
     private VertexBuffer Target(Texture2D tex)
     {

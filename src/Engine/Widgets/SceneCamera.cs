@@ -14,7 +14,7 @@ public sealed class SceneCamera : Behaviour
     public const string MainCameraTag = "MainCamera";
     private const float MinSize = 0.01f;
 
-    private static readonly List<SceneCamera> Live = new();
+    private World? _registeredIn;
     private readonly List<(string Kind, CameraOffset Offset)> _offsets = new();
 
     /// <summary>Rotation about the screen normal, degrees: the sum of the offsets.</summary>
@@ -35,10 +35,11 @@ public sealed class SceneCamera : Behaviour
     public static SceneCamera? Of(World world)
     {
         SceneCamera? any = null;
-        for (var i = Live.Count - 1; i >= 0; i--)
+        var live = world.Registry<SceneCamera>();
+        for (var i = live.Count - 1; i >= 0; i--)
         {
-            var c = Live[i];
-            if (!IsAlive(c)) { Live.RemoveAt(i); continue; }
+            var c = live[i];
+            if (!IsAlive(c)) { live.RemoveAt(i); continue; }
             if (c.SceneObject.World != world || !c.IsActiveAndEnabled) continue;
             if (c.SceneObject.Tag == MainCameraTag) return c;
             any = c;
@@ -48,11 +49,11 @@ public sealed class SceneCamera : Behaviour
 
     protected internal override void Awake()
     {
-        Live.Remove(this);
-        Live.Add(this);
+        _registeredIn = SceneObject.World;
+        _registeredIn?.Enlist(this);
     }
 
-    protected internal override void OnDestroy() => Live.Remove(this);
+    protected internal override void OnDestroy() => _registeredIn?.Registry<SceneCamera>().Remove(this);
 
     /// <summary>Sets (or replaces) one kind of offset; a size at or below zero, or a value that is not a number, is kept out.</summary>
     public void SetOffset(string kind, Vector2 position, float size = 1f, float rotation = 0f)

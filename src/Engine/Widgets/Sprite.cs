@@ -12,18 +12,24 @@ public class Sprite : Widget
     private Atlas? _atlas;
     private string _spriteName = "";
     private float _fillAmount = 1;
+    private SpriteType _type;
+    private FillDirection _fillDirection;
+    private bool _invertFill, _fillCenter = true;
+    private SpriteFlip _flip;
 
     public Atlas? Atlas { get => _atlas; set { _atlas = value; MarkChanged(); } }
     public string SpriteName { get => _spriteName; set { _spriteName = value ?? ""; MarkChanged(); } }
-    public SpriteType Type { get; set; }
-    public FillDirection FillDirection { get; set; }
+    public SpriteType Type { get => _type; set { _type = value; MarkChanged(); } }
+    public FillDirection FillDirection { get => _fillDirection; set { _fillDirection = value; MarkChanged(); } }
     /// <summary>0..1 of the sprite shown by a filled sprite.</summary>
     public float FillAmount { get => _fillAmount; set { _fillAmount = Math.Clamp(value, 0, 1); MarkChanged(); } }
     /// <summary>Fills from the right, from the top, or anticlockwise.</summary>
-    public bool InvertFill { get; set; }
-    public SpriteFlip Flip { get; set; }
+    public bool InvertFill { get => _invertFill; set { _invertFill = value; MarkChanged(); } }
+    public SpriteFlip Flip { get => _flip; set { _flip = value; MarkChanged(); } }
     /// <summary>Draws the sliced sprite's centre (off for frames).</summary>
-    public bool FillCenter { get; set; } = true;
+    public bool FillCenter { get => _fillCenter; set { _fillCenter = value; MarkChanged(); } }
+
+    protected internal override bool KeepsQuads => true;
 
     public SpriteData? Data => _atlas?.GetSprite(_spriteName);
 

@@ -7,7 +7,10 @@ public class TextureWidget : Widget
 
     public Texture2D? Texture { get => _texture; set { _texture = value; MarkChanged(); } }
     /// <summary>Part of the texture shown, in 0..1 (x, y from the top-left, width, height).</summary>
-    public RectF UvRect { get; set; } = new(0, 0, 1, 1);
+    public RectF UvRect { get => _uv; set { _uv = value; MarkChanged(); } }
+    private RectF _uv = new(0, 0, 1, 1);
+
+    protected internal override bool KeepsQuads => true;
     /// <summary>Keeps the texture's aspect: the width follows the height, or the height follows the width.</summary>
     public AspectLock Aspect { get; set; }
 

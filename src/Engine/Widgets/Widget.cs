@@ -55,6 +55,17 @@ public abstract class Widget : Behaviour
 
     public void MarkChanged() => ChangeCount++;
 
+    /// <summary>
+    /// Widgets whose quads follow only from their own state (all of it bumping <see cref="QuadsVersion"/>), their
+    /// matrix to the screen, tint and clip: they keep their quads from frame to frame while those stay the same.
+    /// </summary>
+    protected internal virtual bool KeepsQuads => false;
+
+    /// <summary>Changes whenever the widget's own quads would change.</summary>
+    protected internal virtual int QuadsVersion => ChangeCount;
+
+    internal KeptQuads? KeptQuads;
+
     /// <summary>False for widgets that draw outside their rectangle (particles), so panels never cull them.</summary>
     protected internal virtual bool CullByRect => true;
 

@@ -31,6 +31,9 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
     public Vector2 FixPixel { get; private set; }
     public bool IsPortrait { get; private set; } = true;
 
+    /// <summary>Off: every widget makes its quads anew each frame (to compare with keeping them).</summary>
+    public static bool KeepQuads { get; set; } = true;
+
     /// <summary>Units the pointer must travel from its press before it counts as a drag (no click then).</summary>
     public float DragThreshold { get; set; } = 10f;
 
@@ -40,15 +43,16 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
     /// <summary>The last root made in the current world.</summary>
     public static WidgetRoot? Current => World.Current is { } w ? Of(w) : null;
 
-    private static readonly List<WidgetRoot> Live = new();
+    private World? _registeredIn;
 
     /// <summary>The live root of a world (the last one made).</summary>
     public static WidgetRoot? Of(World world)
     {
-        for (var i = Live.Count - 1; i >= 0; i--)
+        var live = world.Registry<WidgetRoot>();
+        for (var i = live.Count - 1; i >= 0; i--)
         {
-            var r = Live[i];
-            if (!IsAlive(r)) { Live.RemoveAt(i); continue; }
+            var r = live[i];
+            if (!IsAlive(r)) { live.RemoveAt(i); continue; }
             if (r.SceneObject.World == world) return r;
         }
         return null;
@@ -74,11 +78,11 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
     protected internal override void Awake()
     {
         SceneObject.World?.AddDrawSystem(this);
-        Live.Remove(this);
-        Live.Add(this);
+        _registeredIn = SceneObject.World;
+        _registeredIn?.Enlist(this);
     }
 
-    protected internal override void OnDestroy() => Live.Remove(this);
+    protected internal override void OnDestroy() => _registeredIn?.Registry<WidgetRoot>().Remove(this);
 
     /// <summary>
     /// Fits the design screen to a device screen of the given pixels (<see cref="ScreenFit"/>). The game's
@@ -201,7 +205,8 @@ public sealed class WidgetRoot : Behaviour, IDrawSystem
                 var m = w.ScreenMatrix;
                 if (w.CullByRect && p.Clip is { } c && !Bounds(m, w.LocalRect).Overlaps(c)) continue;
                 _builder.BeginWidget(w, m);
-                w.Fill(_builder);
+                if (KeepQuads && w.KeepsQuads) _builder.FillKept(w);
+                else w.Fill(_builder);
             }
         }
     }

@@ -29,6 +29,30 @@ public static class EmbeddedServer
         return host;
     }
 
+    /// <summary>
+    /// <see cref="Start"/> on a worker thread, so the window opens meanwhile; once the server listens, one request
+    /// goes to it, so the first call of the game finds the server's and the client's HTTP roads already compiled.
+    /// </summary>
+    public static Task<GameServerHost?> StartInBackground() => Task.Run(() =>
+    {
+        var host = Start();
+        if (host != null) _ = WarmUpAsync(host.BaseUrl);
+        return host;
+    });
+
+    private static async Task WarmUpAsync(string baseUrl)
+    {
+        try
+        {
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+            using var _ = await http.GetAsync(new Uri(new Uri(baseUrl.EndsWith('/') ? baseUrl : baseUrl + "/"), "health"));
+        }
+        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)
+        {
+            // Only a head start: the game's own check reports a server that does not answer.
+        }
+    }
+
     public static void ConnectBackend() =>
         BackendClient.Initialize(new BackendOptions { ServerUrl = GameSettings.ServerUrl, DataFolder = ContentPlatform.PersistentDataPath });
 }

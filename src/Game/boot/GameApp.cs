@@ -21,16 +21,24 @@ public static class GameApp
         return host;
     }
 
-    /// <summary>Runs the game in a window until it closes; answers the exit code.</summary>
-    public static int RunWindow(WindowOptions options)
+    /// <summary>Runs the game in a window until it closes; answers the exit code. <paramref name="booted"/> runs
+    /// right after the first scene is built (benchmarks watch the start with it).</summary>
+    public static int RunWindow(WindowOptions options, Action<World>? booted = null)
     {
-        using var server = new ServerLifetime(EmbeddedServer.Start());
+        // The server starts while the window opens; the scene is built once both are there.
+        var starting = EmbeddedServer.StartInBackground();
+        using var server = new ServerLifetime(starting);
         if (options.IconPath == null && GameSettings.ContentFolder != null)
             options.IconPath = Path.Combine(GameSettings.ContentFolder, "resources", "Textures", "Icon", "Window.png");
         var world = new World();
         var host = new WindowHost(world, options);
         // The scene is built once the window exists, so the screen size is the window's.
-        host.WindowOpened += () => Boot(world);
+        host.WindowOpened += () =>
+        {
+            starting.GetAwaiter().GetResult();
+            Boot(world);
+            booted?.Invoke(world);
+        };
         return host.Run();
     }
 
@@ -61,8 +69,15 @@ public static class GameApp
         return host.Run();
     }
 
-    private sealed class ServerLifetime(Quillmere.GameServer.GameServerHost? host) : IDisposable
+    private sealed class ServerLifetime(Task<Quillmere.GameServer.GameServerHost?> starting) : IDisposable
     {
-        public void Dispose() => host?.StopAsync().GetAwaiter().GetResult();
+        public void Dispose()
+        {
+            Quillmere.GameServer.GameServerHost? host;
+            // A start that failed has nothing to stop; the scene's wait for it has already reported it.
+            try { host = starting.GetAwaiter().GetResult(); }
+            catch (Exception) { return; }
+            host?.StopAsync().GetAwaiter().GetResult();
+        }
     }
 }

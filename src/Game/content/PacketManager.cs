@@ -13,6 +13,9 @@ public class PacketManager : SingletonGameObject<PacketManager>
         remove => m_OnConnect -= value;
     }
 
+    /// <summary>Drops every subscriber (a dropped world's screens must not stay reachable from here).</summary>
+    internal static void ResetEvents() { m_OnConnect = null; }
+
     private readonly Queue<BasedPacket> m_Queue = new();
     private bool m_IsDownloading;
 
@@ -21,9 +24,11 @@ public class PacketManager : SingletonGameObject<PacketManager>
 
     public void AddPacket(BasedPacket packet) => m_Queue.Enqueue(packet);
 
-    protected override void Update()
+    protected override void Update() => StartNext();
+
+    private void StartNext()
     {
-        if (m_IsDownloading || m_Queue.Count == 0) return;
+        if (m_IsDownloading || m_Queue.Count == 0 || !IsActiveAndEnabled) return;
         m_IsDownloading = true;
         ExecuteConnectedCallback(true);
         StartCoroutine(m_Queue.Peek().Execute(ResDownload));
@@ -34,6 +39,8 @@ public class PacketManager : SingletonGameObject<PacketManager>
         if (m_Queue.Count > 0) m_Queue.Dequeue().DisposePacket();
         if (m_Queue.Count == 0) ExecuteConnectedCallback(false);
         m_IsDownloading = false;
+        // The next one starts now, not a frame later: the start's thirteen bundles would wait a frame each.
+        StartNext();
     }
 
     /// <summary>

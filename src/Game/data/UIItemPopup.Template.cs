@@ -7,43 +7,45 @@ public partial class UIItemPopup
 {
     internal static void RegisterTemplate() => Resources.RegisterTemplate(Constants.kPREFAB_UI_COMMON_ITEM_POPUP, BuildTemplate);
 
-    /// <summary>A dimmed screen with a paper card: icon, name and quantity; any touch advances.</summary>
+    /// <summary>The veil and the common paper window: the icon on a lamp glow, its count on a tab, the name below; any touch advances.</summary>
     private static SceneObject BuildTemplate()
     {
-        var root = new SceneObject(nameof(UIItemPopup));
-        root.AddComponent<Panel>().Depth = 800;
-        var popup = root.AddComponent<UIItemPopup>();
+        var root = EconomyFrame.Root<UIItemPopup>(nameof(UIItemPopup), 800, out var popup);
+        EconomyFrame.Dim(root, popup.OnEscapeEvent, 0.7f);
 
-        var dim = TemplateParts.Child(root, "Dim");
-        var shade = dim.AddComponent<Sprite>();
-        shade.Size = new Vector2(720, 1560);
-        shade.Color = new Color(0.06f, 0.08f, 0.16f, 0.7f);
-        // The button keeps the veil's own colour (a plain button would tint it white).
-        LobbyWidgets.Touch(shade, popup.OnEscapeEvent, motion: false);
-
-        var card = TemplateParts.Child(root, "Card");
-        var paper = card.AddComponent<Sprite>();
-        paper.Size = new Vector2(460, 420);
-        paper.Color = new Color(0.96f, 0.92f, 0.82f);
-        paper.Depth = 1;
+        var card = UIWidgets.Group(root, "Card");
+        var window = EconomyFrame.Window(card, 460, 420);
+        // A touch on the window advances as well: the whole screen is one "next".
+        LobbyWidgets.Touch(window, popup.OnEscapeEvent, motion: false);
+        UIWidgets.Child<Sprite>(card, "Glow", s =>
+        {
+            UIWidgets.Art(s, "touch_glow", Palette.Amber, sliced: false);
+            s.Width = 300; s.Height = 300; s.Depth = 3; s.Alpha = 0.85f;
+            s.Transform.LocalPosition = new Vector3(0, 50, 0);
+        });
 
         var icon = TemplateParts.Child(card, "Icon", new Vector3(0, 50, 0));
         popup.m_SpriteOfIcon = icon.AddComponent<Sprite>();
-        popup.m_SpriteOfIcon.Depth = 2;
+        popup.m_SpriteOfIcon.Depth = 4;
 
-        var name = TemplateParts.Child(card, "Name", new Vector3(0, -110, 0));
-        popup.m_LabelOfItem = name.AddComponent<Label>();
-        popup.m_LabelOfItem.Size = new Vector2(420, 48);
-        popup.m_LabelOfItem.FontSize = 30;
-        popup.m_LabelOfItem.Color = new Color(0.16f, 0.18f, 0.3f);
-        popup.m_LabelOfItem.Depth = 3;
+        var tab = UIWidgets.Child<Sprite>(card, "QtyTab", s =>
+        {
+            UIWidgets.Art(s, "toast_bg", Palette.Night);
+            s.Width = 84; s.Height = 40; s.Depth = 5;
+            // On the icon's lower right corner, as a count badge.
+            s.Transform.LocalPosition = new Vector3(70, -14, 0);
+        });
+        popup.m_LabelOfItemQty = EconomyFrame.Text(tab.SceneObject, "Qty", 0, 26, Palette.Paper, 6, Vector2.Zero);
 
-        var qty = TemplateParts.Child(card, "Qty", new Vector3(120, -10, 0));
-        popup.m_LabelOfItemQty = qty.AddComponent<Label>();
-        popup.m_LabelOfItemQty.Size = new Vector2(120, 40);
-        popup.m_LabelOfItemQty.FontSize = 28;
-        popup.m_LabelOfItemQty.Color = new Color(0.85f, 0.6f, 0.25f);
-        popup.m_LabelOfItemQty.Depth = 3;
+        UIWidgets.Child<Sprite>(card, "Rule", s =>
+        {
+            UIWidgets.Art(s, "popup_line", UIWidgets.kAMBER);
+            s.Width = 360; s.Height = 4; s.Depth = 4; s.Alpha = 0.7f;
+            s.Transform.LocalPosition = new Vector3(0, -82, 0);
+        });
+        popup.m_LabelOfItem = EconomyFrame.Text(card, "Name", 0, 30, Palette.Ink, 5, new Vector2(0, -126));
+        popup.m_LabelOfItem.Overflow = LabelOverflow.ShrinkContent;
+        popup.m_LabelOfItem.Size = new Vector2(400, 48);
 
         popup.m_Animation = card.AddComponent<KeyframeAnimator>();
         popup.m_Animation.AddClip(new AnimationClip(kCLIP_SHOW, 0.25f)

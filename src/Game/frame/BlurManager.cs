@@ -11,6 +11,9 @@ public class BlurManager : SingletonGameObject<BlurManager>
     public TopBlurCheckable? m_TopBlur;
     public static event OnChangeTopBlurHandler? OnChangeTopBlur;
 
+    /// <summary>Drops every subscriber (a dropped world's screens must not stay reachable from here).</summary>
+    internal static void ResetEvents() { OnChangeTopBlur = null; }
+
     public void BlurAdd(TopBlurCheckable blur, OnChangeTopBlurHandler handler)
     {
         if (m_ListOfBlur.Contains(blur)) return;

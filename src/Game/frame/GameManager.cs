@@ -13,6 +13,9 @@ public class GameManager : SingletonGameObject<GameManager>
     public static event Action<bool>? OnApplicationFocusEvent;
     public static event Action<WLayer?>? OnChangeTopLayer;
 
+    /// <summary>Drops every subscriber (a dropped world's screens must not stay reachable from here).</summary>
+    internal static void ResetEvents() { OnApplicationFocusEvent = null; OnChangeTopLayer = null; }
+
     /// <summary>The largest stretch along the long axis: 1280 × 1.21875 = 1560 units.</summary>
     public const float kMAXRate = ScreenFit.MaxStretch;
 

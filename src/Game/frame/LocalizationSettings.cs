@@ -79,6 +79,15 @@ public class LocalizationSettings
         return m_List.Count > 0 ? m_List[0].m_Language.ToString() : kFALLBACK_LANGUAGE.ToString();
     }
 
+    /// <summary>The culture dates and times are written in for a language of the game; the device's for one it has no rule for.</summary>
+    public static System.Globalization.CultureInfo CultureOf(string language) => language switch
+    {
+        nameof(SystemLanguage.Korean) => System.Globalization.CultureInfo.GetCultureInfo("ko-KR"),
+        // The English texts are British.
+        nameof(SystemLanguage.English) => System.Globalization.CultureInfo.GetCultureInfo("en-GB"),
+        _ => System.Globalization.CultureInfo.CurrentCulture,
+    };
+
     public string GetSaveData() => PreferenceManager.Instance.LoadString(kPREFERENCE_KEY, "");
 
     public void SaveData(string language) => PreferenceManager.Instance.SaveString(kPREFERENCE_KEY, language);

@@ -71,13 +71,30 @@ public sealed class SlotDictionary<TKey, TValue> where TKey : notnull where TVal
         return list;
     }
 
-    /// <summary>Entries in slot order; the map must not change while this runs.</summary>
-    public IEnumerable<KeyValuePair<TKey, TValue>> Entries
+    /// <summary>Entries in slot order; the map must not change while this runs. A struct walk: the layer stack
+    /// looks for its top layer every frame, which then allocates nothing.</summary>
+    public EntryWalk Entries => new(m_Slots);
+
+    public readonly struct EntryWalk(List<(TKey key, TValue value)?> slots)
     {
-        get
+        public Enumerator GetEnumerator() => new(slots);
+    }
+
+    public struct Enumerator(List<(TKey key, TValue value)?> slots)
+    {
+        private int m_At = -1;
+
+        public KeyValuePair<TKey, TValue> Current { get; private set; }
+
+        public bool MoveNext()
         {
-            foreach (var s in m_Slots)
-                if (s is { } e) yield return new KeyValuePair<TKey, TValue>(e.key, e.value);
+            while (++m_At < slots.Count)
+            {
+                if (slots[m_At] is not { } e) continue;
+                Current = new KeyValuePair<TKey, TValue>(e.key, e.value);
+                return true;
+            }
+            return false;
         }
     }
 }

@@ -63,10 +63,25 @@ public static class StartWiring
         NetworkManager.LocalZone = TimeZoneInfo.Local;
         UIToast.ResetCounters();
         StoryWiring.Reset();
+        ResetStaticEvents();
         LobbyHooks.Reset();
         ChapterWiring.Reset();
         EconomyWiring.Reset();
         DesktopGamesAccount.SignOut();
+    }
+
+    private static void ResetStaticEvents()
+    {
+        BackendManager.ResetEvents();
+        PacketManager.ResetEvents();
+        AdManager.ResetEvents();
+        OfferwallManager.ResetEvents();
+        InitGameServices.ResetEvents();
+        GameManager.ResetEvents();
+        BlurManager.ResetEvents();
+        UILobbyNav.ResetEvents();
+        UILanguageSlot.ResetEvents();
+        UILobbyIllustSlot.ResetEvents();
     }
 
     private static void WireDataHooks()

@@ -31,7 +31,7 @@ public partial class UtilManager : SingletonObject<UtilManager>
     {
         m_OpenURLCallback = resumeCallback;
         if (resumeCallback != null) SubscribeFocus();
-        DeviceServices.OpenUrl(path);
+        if (!DeviceServices.OpenUrl(path) && DeviceServices.IsWebAddress(path)) LinkNotOpened(kTEXT_LINK_NOT_OPENED, path);
     }
 
     public void OnApplicationFocusEvent(bool focus)
@@ -62,7 +62,8 @@ public partial class UtilManager : SingletonObject<UtilManager>
         sb.Append("<br>\nLOGIN : ").Append(loginType);
         sb.Append("<br>\n").Append(kMAIL_LINE).Append("<br>\n");
         sb.Append(body);
-        DeviceServices.OpenMail("mailto:" + emailAddress + "?subject=" + EscapeURL(subject) + "&body=" + EscapeURL(sb.ToString()));
+        if (!DeviceServices.OpenMail("mailto:" + emailAddress + "?subject=" + EscapeURL(subject) + "&body=" + EscapeURL(sb.ToString())))
+            LinkNotOpened(kTEXT_MAIL_NOT_OPENED, emailAddress);
     }
 
     /// <summary>One local part and one domain of plain address characters: no query, header or second recipient.</summary>

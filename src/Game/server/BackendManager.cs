@@ -19,6 +19,9 @@ public class BackendManager : SingletonGameObject<BackendManager>
     /// <summary>Raised with true when an authentication request starts, with false when it ends.</summary>
     public static event OnConnectHandler? OnConnect;
 
+    /// <summary>Drops every subscriber (a dropped world's screens must not stay reachable from here).</summary>
+    internal static void ResetEvents() { OnConnect = null; }
+
     private const float kGOOGLE_TOKEN_WAIT = 10f;
 
     private bool m_IsPush;

@@ -25,6 +25,9 @@ public class AdManager : SingletonGameObject<AdManager>
 
     public static event OnConnectHandler? OnConnect;
 
+    /// <summary>Drops every subscriber (a dropped world's screens must not stay reachable from here).</summary>
+    internal static void ResetEvents() { OnConnect = null; }
+
     public Action<kSTATE>? m_RewardedVideoCallback;
     public Action? m_InterstitialCloseCallback;
     public bool m_IsAdsIgnore;

@@ -7,6 +7,14 @@ public static class ConsentPopup
     public const int kTEXT_ALLOW = 10101;
     public const int kTEXT_DECLINE = 10102;
 
+    /// <summary>The notice with its first line, the title, in bold.</summary>
+    public static string Notice()
+    {
+        var text = TextManager.Instance.GetLocalText(kTEXT_NOTICE);
+        var br = text.IndexOf('\n');
+        return br > 0 ? "[b]" + text[..br] + "[/b]" + text[br..] : text;
+    }
+
     public static void Show(Action<bool> chosen)
     {
         var popup = PoolManager.Instance.Pop<UIPopUp>();
@@ -16,7 +24,7 @@ public static class ConsentPopup
             chosen(false);
             return;
         }
-        popup.MainLocalText(kTEXT_NOTICE);
+        popup.MainStringText(Notice());
         popup.LeftButtonLocalSetting(kTEXT_DECLINE, 0, () => chosen(false));
         popup.RightButtonLocalSetting(kTEXT_ALLOW, 1, () => chosen(true));
         popup.DontEscapeEvent(true);

@@ -11,6 +11,9 @@ public class InitGameServices : SingletonGameObject<InitGameServices>
     public static event Action? OnInitCanceled;
     public static event Action? OnInitFaulted;
 
+    /// <summary>Drops every subscriber (a dropped world's screens must not stay reachable from here).</summary>
+    internal static void ResetEvents() { OnInitCompleted = null; OnInitCanceled = null; OnInitFaulted = null; }
+
     public string m_Environment = "production";
 
     public void Initialization()

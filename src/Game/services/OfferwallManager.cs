@@ -13,6 +13,9 @@ public class OfferwallManager : SingletonGameObject<OfferwallManager>
 
     public static event OnConnectHandler? OnConnect;
 
+    /// <summary>Drops every subscriber (a dropped world's screens must not stay reachable from here).</summary>
+    internal static void ResetEvents() { OnConnect = null; }
+
     public OfferwallPlacement? m_Placement;
     public Action<int>? m_RewardCallback;
     public bool m_IsShowRequest;

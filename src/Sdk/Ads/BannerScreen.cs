@@ -37,7 +37,8 @@ public sealed class BannerScreen : OverlayScreen
         if (!_loaded()) return;
         c.Rect(Area, _background());
         var inner = new RectF(Area.X + 8, Area.Y + 8, Area.Width - 16, Area.Height - 16);
-        HouseAdArt.Mere(c, inner, Age);
+        // The light between the caption and the button, where the strip shows it.
+        HouseAdArt.Mere(c, inner, Age, 0.68f);
         c.Rect(inner.X, inner.Y + 14, 430, 40, new Color(0.04f, 0.06f, 0.12f, 0.55f));
         c.Text(ServiceTexts.Get(ServiceTexts.kBANNER_CAPTION), inner.X + 14, inner.Y + 20, 28, P.Paper);
         c.Panel(new RectF(inner.Right - 170, inner.Y + 18, 150, inner.Height - 36), P.Amber, 12);

@@ -263,8 +263,11 @@ public sealed class ContentBuilder
         var recipe = ReadObject($"art/atlases/{name}.json");
         var key = recipe.ToJsonString();
         // Sprites drawn from the cast (face chips, emotion marks) change with the cast's recipes too.
-        if (recipe.ToJsonString().Contains("\"character\"", StringComparison.Ordinal) || recipe.ToJsonString().Contains("\"emotion\"", StringComparison.Ordinal))
+        var thumbnails = recipe.ToJsonString().Contains("\"thumbnail\"", StringComparison.Ordinal);
+        if (thumbnails || recipe.ToJsonString().Contains("\"character\"", StringComparison.Ordinal) || recipe.ToJsonString().Contains("\"emotion\"", StringComparison.Ordinal))
             key += File.ReadAllText(Path.Combine(_o.ContentDir, CharactersFile)) + CharacterArt.Revision;
+        // A thumbnail is a scene in small: it changes with the scenes' recipes.
+        if (thumbnails) key += File.ReadAllText(Path.Combine(_o.ContentDir, "art/scenes.json"));
         var png = _cache.GetOrCreate("atlas-png", key, ".png", () => PackAtlas(name, recipe).Png);
         var table = _cache.GetOrCreate("atlas-table", key, ".asset", () => PackAtlas(name, recipe).Table);
         return (png, table);
@@ -341,6 +344,11 @@ public sealed class ContentBuilder
             var code = (int)r["character"]!;
             if (!Cast(CharactersFile).TryGetValue(code, out var spec)) throw new ContentBuildException($"wearable icon of unknown character {code}");
             return CharacterArt.WearableIcon(spec, (int)r["item"]!, r["width"] is JsonNode w ? (int)w : 128);
+        }
+        if (kind == "thumbnail")
+        {
+            using var scene = SKBitmap.Decode(Scene(Get(_scenes, (string)r["scene"]!, "scene")));
+            return SpriteArt.Thumbnail(scene, (int)r["width"]!, (int)r["height"]!, r["focus"] is JsonNode f ? (float)f : 0.45f);
         }
         if (kind == "emotion") return EmotionArt.Draw((int)r["emotion"]!, (int)r["part"]!);
         return SpriteArt.Draw(r);

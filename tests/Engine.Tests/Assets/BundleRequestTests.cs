@@ -101,6 +101,31 @@ public class BundleRequestTests
     }
 
     [Fact]
+    public void A_loaded_bundle_reads_its_assets_from_its_cached_file_even_after_the_cache_drops_it()
+    {
+        using var dir = new TempDir();
+        using var server = new LoopServer();
+        using var http = new HttpDownloader();
+        var cache = new BundleCache(dir.Path);
+        var bytes = Bundle("bgm", 700_000);
+        var hash = ContentHash.Compute(bytes);
+        server.Files["AOS/1/bgm"] = bytes;
+        var asset = Enumerable.Range(0, 700_000).Select(i => (byte)(i * 31)).ToArray();
+
+        var downloaded = Wait(BundleRequest.Get(http, cache, server.BaseUrl + "AOS/1/bgm", "bgm", hash), x => x.IsDone).Bundle!;
+        var cached = cache.Load("bgm", hash, out var error)!;
+        Assert.Equal("", error);
+        Assert.Equal(bytes.Length, downloaded.SizeInBytes);
+        // A newer version clears the name while both are still in use.
+        Assert.True(cache.ClearAllCachedVersions("bgm"));
+        Assert.Equal(asset, downloaded.LoadBytes("a.bin"));
+        Assert.Equal(asset, cached.LoadBytes("a.bin"));
+        downloaded.Unload(true);
+        cached.Unload(true);
+        Assert.Null(downloaded.LoadBytes("a.bin"));
+    }
+
+    [Fact]
     public void Failures_end_with_an_error_and_leave_nothing_in_the_cache()
     {
         using var dir = new TempDir();

@@ -34,7 +34,7 @@ public class XdgOpenLauncherTests : IDisposable
         Environment.SetEnvironmentVariable("PATH", _bin + ":" + _oldPath);
 
         var url = $"https://quillmere.example/a b?x=1&y=$(touch {marker});`touch {marker}`";
-        new XdgOpenLauncher().Launch(url);
+        Assert.True(new XdgOpenLauncher().Launch(url));
 
         var sw = Stopwatch.StartNew();
         while (!File.Exists(record) && sw.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
@@ -50,7 +50,7 @@ public class XdgOpenLauncherTests : IDisposable
         var errors = new List<string>();
         Log.Sink = (l, m) => { if (l == LogLevel.Error) errors.Add(m); };
         Environment.SetEnvironmentVariable("PATH", _bin);
-        new XdgOpenLauncher().Launch("https://quillmere.example/");
+        Assert.False(new XdgOpenLauncher().Launch("https://quillmere.example/"));
         Assert.Single(errors);
     }
 }

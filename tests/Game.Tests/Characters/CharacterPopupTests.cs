@@ -137,7 +137,11 @@ public class CharacterPopupTests : IDisposable
 
     private sealed class Links : List<string>, IUrlLauncher
     {
-        public void Launch(string url) => Add(url);
+        public bool Launch(string url)
+        {
+            Add(url);
+            return true;
+        }
     }
 
     private void Review(Links opened)

@@ -26,6 +26,23 @@ public class RewardFormTests
     public void A_mail_opens_only_web_links(string url, bool opens) => Assert.Equal(opens, UIMailPopup.IsWebLink(url));
 
     [Fact]
+    public void A_mails_end_is_written_in_the_games_language_whatever_the_desktops()
+    {
+        var eddt = new DateTimeOffset(2027, 1, 25, 16, 59, 0, TimeSpan.Zero).ToUnixTimeMilliseconds();
+        var old = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo("ko-KR");
+        try
+        {
+            var english = UIMailPopup.ExpireTime(eddt, "English");
+            Assert.DoesNotContain(english, c => c is >= '\uac00' and <= '\ud7a3');
+            Assert.Contains("2027", english);
+            Assert.EndsWith(" UTC", english);
+            Assert.Contains("오후", UIMailPopup.ExpireTime(eddt, "Korean"));
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = old; }
+    }
+
+    [Fact]
     public void Sale_dates_read_as_utc_days_in_each_popups_form()
     {
         var time = new UnixTimeData
@@ -36,5 +53,9 @@ public class RewardFormTests
         };
         Assert.Equal("2025. 03. 07 ~ 2025. 03. 21", UICurrencySalePopUp.FormatDate(time));
         Assert.Equal("2025.03.07 ~ 2025.03.21", UIEventPopup.FormatDate(time));
+        // A row that names no end never ends: only its start shows, not the year 5138.
+        var open = new UnixTimeData { STDT = time.STDT };
+        Assert.Equal("2025. 03. 07 ~", UICurrencySalePopUp.FormatDate(open));
+        Assert.Equal("2025.03.07 ~", UIEventPopup.FormatDate(open));
     }
 }

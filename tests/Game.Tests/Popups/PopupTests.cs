@@ -32,6 +32,50 @@ public class PopupTests : IDisposable
         Assert.Same(popup, PoolManager.Instance.Pop<UIPopUp>());
     }
 
+    [Fact]
+    public void ALinkTheDesktopCannotOpenIsShownAndCopiedAndClosingStandsForTheReturn()
+    {
+        TextManager.Instance.LoadJson("""
+            [{ "INDEX": 10230, "SCRIPT": { "ENGLISH": "Could not open it. Paste: {0}" } },
+             { "INDEX": 10231, "SCRIPT": { "ENGLISH": "No mail program. Write to: {0}" } }]
+            """, true, true);
+        var (oldLinks, oldClipboard) = (Quillmere.Engine.Device.DeviceServices.UrlLauncher, Quillmere.Engine.Device.DeviceServices.Clipboard);
+        var links = new Quillmere.Engine.Device.RecordingUrlLauncher { Fails = true };
+        var clipboard = new Quillmere.Engine.Device.MemoryClipboard();
+        Quillmere.Engine.Device.DeviceServices.UrlLauncher = links;
+        Quillmere.Engine.Device.DeviceServices.Clipboard = clipboard;
+        try
+        {
+            var resumed = 0;
+            UtilManager.Instance.OpenURL("https://quillmere.example/ko/privacy", () => resumed++);
+            var popup = Shown();
+            Assert.NotNull(popup);
+            Assert.Equal("Could not open it. Paste: https://quillmere.example/ko/privacy", popup.MessageText);
+            Assert.Equal("https://quillmere.example/ko/privacy", clipboard.Text);
+            Assert.Equal(0, resumed);
+            PopupScene.Tap(popup, 0);
+            Assert.Equal(1, resumed);
+            Assert.Null(UtilManager.Instance.m_OpenURLCallback);
+
+            // The support mail: the address alone, not the whole link with its body.
+            UtilManager.Instance.SendToMail("help@quillmere.example", "s", "b", "u", "Guest", 1);
+            Assert.Equal("No mail program. Write to: help@quillmere.example", Shown()!.MessageText);
+            Assert.Equal("help@quillmere.example", clipboard.Text);
+
+            // A refused address is no failure of the desktop: nothing shows.
+            PopupScene.Tap(Shown()!, 0);
+            UtilManager.Instance.OpenURL("file:///etc/passwd", null);
+            Assert.Null(Shown());
+        }
+        finally
+        {
+            Quillmere.Engine.Device.DeviceServices.UrlLauncher = oldLinks;
+            Quillmere.Engine.Device.DeviceServices.Clipboard = oldClipboard;
+        }
+
+        static UIPopUp? Shown() => SceneObject.FindObjectsOfType<UIPopUp>().FirstOrDefault(p => p.CacheGameObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("ready", "Sure?")]
     [InlineData("bundle", "From the bundle")]

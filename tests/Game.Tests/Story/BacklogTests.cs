@@ -36,7 +36,7 @@ public sealed class BacklogTests : IDisposable
 
     private static string Script =
         Rows(Line(0, "The mist lifts.", "안개가 걷힌다."),
-            Line(1, "Hello, {0}.", "안녕, {0}."),
+            "\"CHARACTER\":{\"CODE\":6}," + Line(1, "Hello, {0}.", "안녕, {0}."),
             "\"CHARACTER\":{\"CODE\":5}," + Line(3, "Hold still.", "가만히 있어."),
             Line(2, "Boat's fixed.", "배 고쳤어.", ",\"FACE_CHIP\":2"));
 
@@ -68,6 +68,8 @@ public sealed class BacklogTests : IDisposable
         // Spoken by 3 without a face chip, on a row that shows character 5 first: 5's face.
         Assert.Equal(5, other.GetFaceNumber());
         Assert.Equal(2, log.m_ListOfLog[3].GetFaceNumber());
+        // The player never stands on the stage: their line shows their own face, not the raven's beside them.
+        Assert.Equal(1, player.GetFaceNumber());
 
         // Every bubble holds its whole text.
         foreach (var slot in log.m_ListOfLog)

@@ -143,6 +143,10 @@ public sealed class DialogueLayerTests : IDisposable
         var home = new Vector3(0, -385, 0);
         var aside = Script.kBOX_POSITION_FOR_CHAR_6;
         Assert.NotEqual(home, aside);
+        // Moved aside, the whole box still shows on the screen.
+        var frame = StoryScreenScene.Find(Script.m_RootOfTalkBox!, "Box").GetComponent<Sprite>()!;
+        Assert.InRange(aside.X + frame.Width / 2, 0, 360);
+        Assert.InRange(aside.X - frame.Width / 2, -360, 0);
         var places = new List<Vector3>();
         for (var row = 1; row <= 5; row++)
         {

@@ -73,9 +73,9 @@ public class ShopRuleTests
         await rig.SetItemAsync(200, 500);
         await rig.OkAsync("shop", 1, Index(1004));
         Assert.Equal(1, await rig.QtyAsync(4202));
-        // Bought again: the price is paid and the payback row's 30 gems come back; the costume does not stack.
+        // Bought again: the price is paid and the payback row's 30 gems (the wardrobe's price of it) come back; the costume does not stack.
         var again = await rig.OkAsync("shop", 1, Index(1004));
-        Assert.Equal(500 - 60 - 60 + 30, again["OBTAIN_ITEM"]!["200"]!["QTY"]!.GetValue<int>());
+        Assert.Equal(500 - 30 - 30 + 30, again["OBTAIN_ITEM"]!["200"]!["QTY"]!.GetValue<int>());
         Assert.Equal(1, await rig.QtyAsync(4202));
 
         await rig.SetItemAsync(210, 45);

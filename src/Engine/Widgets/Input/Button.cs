@@ -88,7 +88,7 @@ public class Button : Behaviour, IPointerHandler
 public class Toggle : Button
 {
     private bool _value;
-    private static readonly List<Toggle> All = new();
+    private World? _registeredIn;
 
     /// <summary>Shown while on (a check mark).</summary>
     public Widget? Checkmark { get; set; }
@@ -104,8 +104,12 @@ public class Toggle : Button
         set => Set(value, true);
     }
 
-    protected internal override void OnEnable() { if (!All.Contains(this)) All.Add(this); }
-    protected internal override void OnDisable() => All.Remove(this);
+    protected internal override void OnEnable()
+    {
+        _registeredIn = SceneObject.World;
+        _registeredIn?.Enlist(this);
+    }
+    protected internal override void OnDisable() => _registeredIn?.Registry<Toggle>().Remove(this);
     protected internal override void Start()
     {
         base.Start();
@@ -124,12 +128,13 @@ public class Toggle : Button
         if (_value == value) return;
         _value = value;
         if (Checkmark != null) Checkmark.Alpha = value ? 1 : 0;
-        if (value && Group != 0)
-            foreach (var t in All.ToArray())
-                if (t != this && t.Group == Group && t._value && t.SceneObject.World == SceneObject.World) t.Set(false, notify);
+        if (value && Group != 0 && _registeredIn != null)
+            foreach (var t in _registeredIn.Registry<Toggle>().ToArray())
+                if (t != this && t.Group == Group && t._value) t.Set(false, notify);
         if (notify) Changed?.Invoke(value);
     }
 
     /// <summary>The toggle that is on in a group, if any.</summary>
-    public static Toggle? GetActiveToggle(int group) => All.FirstOrDefault(t => t.Group == group && t._value);
+    public static Toggle? GetActiveToggle(int group) =>
+        World.Current?.Registry<Toggle>().FirstOrDefault(t => t.Group == group && t._value);
 }

@@ -79,17 +79,33 @@ public class ScrollView : Behaviour, IDragHandler
     /// <summary>Bounds of the widgets below this panel, in its local space (x, y bottom-left; y up).</summary>
     public RectF ContentBounds()
     {
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var w in SceneObject.GetComponentsInChildren<Widget>())
+        var b = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        // Walked by index with the matrices carried down: the spring asks every frame, and allocates nothing.
+        for (var i = 0; i < Transform.ChildCount; i++) AddContent(Transform.GetChild(i), Matrix4x4.Identity, ref b);
+        return b.X > b.Z ? default : new RectF(b.X, b.Y, b.Z - b.X, b.W - b.Y);
+    }
+
+    private static void AddContent(Transform t, Matrix4x4 parentToHere, ref Vector4 b)
+    {
+        var o = t.SceneObject;
+        if (!o.ActiveSelf) return;
+        var m = t.LocalMatrix * parentToHere;
+        var cs = o.Components;
+        for (var i = 0; i < cs.Count; i++)
         {
-            if (!w.Enabled || w.SceneObject == SceneObject) continue;
-            foreach (var c in w.WorldCorners)
-            {
-                var p = Transform.InverseTransformPoint(c);
-                x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
-            }
+            if (cs[i] is not Widget w || w.IsDestroyed || !w.Enabled) continue;
+            var r = w.LocalRect;
+            Add(ref b, Vector2.Transform(new Vector2(r.X, r.Y), m));
+            Add(ref b, Vector2.Transform(new Vector2(r.X, r.Bottom), m));
+            Add(ref b, Vector2.Transform(new Vector2(r.Right, r.Bottom), m));
+            Add(ref b, Vector2.Transform(new Vector2(r.Right, r.Y), m));
         }
-        return x0 > x1 ? default : new RectF(x0, y0, x1 - x0, y1 - y0);
+        for (var i = 0; i < t.ChildCount; i++) AddContent(t.GetChild(i), m, ref b);
+
+        static void Add(ref Vector4 b, Vector2 p)
+        {
+            b.X = MathF.Min(b.X, p.X); b.Y = MathF.Min(b.Y, p.Y); b.Z = MathF.Max(b.Z, p.X); b.W = MathF.Max(b.W, p.Y);
+        }
     }
 
     /// <summary>The move that would bring the content back inside the clip region (zero when inside).</summary>

@@ -49,9 +49,9 @@ public partial class UICurrencySalePopUp : WLayer
         var s = DateTimeOffset.FromUnixTimeMilliseconds(time.STDT).UtcDateTime;
         var e = DateTimeOffset.FromUnixTimeMilliseconds(time.EDDT).UtcDateTime;
         string Two(int n) => n.ToString("00", CultureInfo.InvariantCulture);
-        return string.Format(CultureInfo.InvariantCulture, kFORMAT_EVENT_DATE,
+        return time.Period(string.Format(CultureInfo.InvariantCulture, kFORMAT_EVENT_DATE,
             s.Year.ToString("0000", CultureInfo.InvariantCulture), Two(s.Month), Two(s.Day),
-            e.Year.ToString("0000", CultureInfo.InvariantCulture), Two(e.Month), Two(e.Day));
+            e.Year.ToString("0000", CultureInfo.InvariantCulture), Two(e.Month), Two(e.Day)));
     }
 
     public void UpdateUI()

@@ -135,8 +135,8 @@ public partial class UIEventPopup : WLayer
     }
 
     public static string FormatDate(UnixTimeData time) =>
-        string.Format(CultureInfo.InvariantCulture, kFORMAT_EVENT_DATE,
-            DateTimeOffset.FromUnixTimeMilliseconds(time.STDT).UtcDateTime, DateTimeOffset.FromUnixTimeMilliseconds(time.EDDT).UtcDateTime);
+        time.Period(string.Format(CultureInfo.InvariantCulture, kFORMAT_EVENT_DATE,
+            DateTimeOffset.FromUnixTimeMilliseconds(time.STDT).UtcDateTime, DateTimeOffset.FromUnixTimeMilliseconds(time.EDDT).UtcDateTime));
 
     public static void UpdateEventDate(Label? label, UnixTimeData time)
     {

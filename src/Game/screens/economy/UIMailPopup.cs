@@ -78,10 +78,14 @@ public partial class UIMailPopup : WLayer
             m_LabelOfExpire.Text = "";
             return;
         }
-        var utc = DateTimeOffset.FromUnixTimeMilliseconds(data.EDDT).UtcDateTime;
-        var when = utc.ToString("g", CultureInfo.CurrentCulture) + " UTC";
+        var when = ExpireTime(data.EDDT, LocalizationSettings.Instance.GetCurrentLanguage());
         m_LabelOfExpire.Text = DataHooks.GetBundleText(kTEXT_EXPIRE_FORMAT).Replace("{0}", when);
     }
+
+    /// <summary>The instant as a UTC date and time in the general form of the game's language, not the device's:
+    /// an English game on a Korean desktop must not say "오후".</summary>
+    public static string ExpireTime(long eddt, string language) =>
+        DateTimeOffset.FromUnixTimeMilliseconds(eddt).UtcDateTime.ToString("g", LocalizationSettings.CultureOf(language)) + " UTC";
 
     /// <summary>Rewards of all the mails, one entry per item code in the order first met, quantities added.</summary>
     public static List<ItemQtyData> SumRewards(List<MailData> list)

@@ -38,6 +38,8 @@ public partial class UITopBar
         LobbyWidgets.Touch(menuButton, bar.OnTouchMenu);
         bar.m_SpriteOfNewMail = LobbyWidgets.Art(menu, "NewMail", "icon_mail", 40, 40, 3, new Vector2(58, -2));
         LobbyWidgets.Common(bar.m_SpriteOfNewMail.SceneObject, "Dot", "red_dot", 18, 18, 4, new Vector2(16, 14));
+        // The envelope beside the menu is what a player touches for the mail.
+        LobbyWidgets.Touch(bar.m_SpriteOfNewMail, bar.OnTouchMail);
 
         var setting = bar.m_RootOfSettingButton = UIWidgets.Group(anchor, "Setting");
         setting.Transform.LocalPosition = new Vector3(-304, 592, 0);

@@ -179,12 +179,16 @@ public partial class UITopBar : WLayer
     {
         var gm = GameManager.Instance;
         if (gm.HasKey<UIShop>() || gm.HasKey<UIMail>() || gm.HasKey<UIWardrobePopup>()) return;
+        // The open menu would stay over the shop.
+        if (m_IsOpenMenu) OnTouchMenu();
         if (LobbyHooks.PushIfBuilt<UIShop>(Constants.kPREFAB_UI_SHOP)) gm.Notify<UIShop>(noti);
     }
 
     public void OnTouchSetting()
     {
         SoundManager.Instance.PlayEffect(kSFX.CONFIRM, 1f);
+        // Folded first, or the menu shows again over the lobby when the settings close.
+        if (m_IsOpenMenu) OnTouchMenu();
         LobbyHooks.PushIfBuilt<UISetting>(Constants.kPREFAB_UI_SETTING);
     }
 

@@ -16,6 +16,9 @@ public class UILanguageSlot : WObject
 
     public static event Action<SystemLanguage>? LanguageChangedEvent;
 
+    /// <summary>Drops every subscriber (a dropped world's screens must not stay reachable from here).</summary>
+    internal static void ResetEvents() { LanguageChangedEvent = null; }
+
     public Label? m_LabelOfSlot;
     public SceneObject? m_RootOfActiveSelect;
     public Color m_LanguageSlotOnLabelColor = Palette.Ink;

@@ -10,6 +10,9 @@ public partial class UILobbyIllustSlot : WObject
 
     public static event Action<GalleryData?>? IllustChangedEvent;
 
+    /// <summary>Drops every subscriber (a dropped world's screens must not stay reachable from here).</summary>
+    internal static void ResetEvents() { IllustChangedEvent = null; }
+
     public TextureWidget? m_TextureOfIllust;
     public SceneObject? m_RootOfLock;
     public SceneObject? m_RootOfStanding;

@@ -31,6 +31,9 @@ public partial class UILobbyNav : WLayer
     public static event Action<kSTATE, kSTATE>? OnStartStateChange;
     public static event Action<kSTATE, kSTATE>? OnEndStateChange;
 
+    /// <summary>Drops every subscriber (a dropped world's screens must not stay reachable from here).</summary>
+    internal static void ResetEvents() { OnStartStateChange = null; OnEndStateChange = null; }
+
     public UILobbyNavButton[] m_ArrayOfNavButton = Array.Empty<UILobbyNavButton>();
     public AnimationCurve m_CurveOfLobbyMove = new(new CurveKey(0, 0, 2.2f, 2.2f), new CurveKey(1, 1, 0, 0));
     public Dictionary<kSTATE, UILobbyNavButton> m_DicOfNavButton = new();

@@ -50,7 +50,7 @@ public partial class UISetting
 
         setting.m_LabelOfAccountState = Text(aos, "AccountState", 0, 24, Palette.Dusk, 6, new Vector2(0, -110));
         var size = new Vector2(290, 84);
-        Button(aos, "AccountLink", kTEXT_LINK_ACCOUNT_BUTTON, kLOOK.Confirm, new Vector2(-152, -180), size, setting.OnTouchAccountLink,
+        Button(aos, "AccountLink", kTEXT_LINK_ACCOUNT_BUTTON, kLOOK.Cancel, new Vector2(-152, -180), size, setting.OnTouchAccountLink,
             out setting.m_SpriteOfAosAccountLink, out setting.m_LabelOfAosAccountLink);
         Button(aos, "Language", 8308, kLOOK.Cancel, new Vector2(152, -180), size, setting.OnTouchLanguage);
         Button(aos, "Inquiry", 8309, kLOOK.Cancel, new Vector2(-152, -280), size, setting.OnTouchInquiry);

@@ -25,8 +25,8 @@ public partial class UIScript
         layer.m_ListOfTalkBoxPos.Add(new VNScriptPosition { TYPE = (int)VNScriptData.kTYPE.BottomTalkBox, POS = new Vector2(0, -60) });
         layer.m_ListOfTalkBoxPos.Add(new VNScriptPosition { TYPE = (int)VNScriptData.kTYPE.NoneTalkBox, POS = Vector2.Zero });
         const float boxY = -385;
-        // Pim perches at the left edge of the box: his lines lift the box and slide it right.
-        layer.kBOX_POSITION_FOR_CHAR_6 = new Vector3(40, boxY + 40, 0);
+        // Pim's lines lift the box clear of his perch; the box is as wide as the screen allows, so it stays centred.
+        layer.kBOX_POSITION_FOR_CHAR_6 = new Vector3(0, boxY + 40, 0);
 
         // A named speaker: the night-blue box with the amber name plate on its top edge.
         var talk = UIWidgets.Group(root, "TalkBox");

@@ -67,11 +67,13 @@ public partial class UILogSlot : WObject
         m_LabelOfScript.Color = m_ColorOfDefaultLog;
     }
 
-    /// <summary>The line's face chip, else the first character shown on its row, else the speaker's.</summary>
+    /// <summary>The line's face chip, else the player's own for the player's lines, else the first character shown on its row, else the speaker's.</summary>
     public int GetFaceNumber()
     {
         if (m_Data == null || IsMonologueScript) return 0;
         if (m_Data.FACE_CHIP != 0) return m_Data.FACE_CHIP;
+        // The player is never one of the row's characters: the first of those is someone else.
+        if (IsPlayerScript) return m_Data.NAME_CODE;
         var row = StoryManager.Instance.GetCurrentStoryDataAt(m_Index);
         if (row == null || row.CHARACTER.Count == 0) return m_Data.NAME_CODE;
         return row.CHARACTER[0].CODE != 0 ? row.CHARACTER[0].CODE : m_Data.NAME_CODE;

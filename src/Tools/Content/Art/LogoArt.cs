@@ -7,7 +7,7 @@ namespace Quillmere.Tools.Content.Art;
 internal static class LogoArt
 {
     /// <summary>Part of the cache key: raise it when the drawing changes, so cached cards are made again.</summary>
-    public const string kDRAWING = "logo-3";
+    public const string kDRAWING = "logo-4";
 
     public static SKBitmap Draw(JsonObject r, string fontDir)
     {
@@ -28,16 +28,18 @@ internal static class LogoArt
         var size = layout.Size;
         TextCentered(c, (string)r["text"]!, font, size, w / 2f, layout.TitleMid, Paint.Color((string?)r["color"] ?? "#fbf1dc"), Paint.Color((string?)r["outline"] ?? "#6a4420"));
         if (r["sub"] is JsonNode subText)
-            TextCentered(c, (string)subText!, sub, size * kSubScale, w / 2f, layout.SubMid, Paint.Color("#f3d59a"), Paint.Color("#3a2a1a"));
+            TextCentered(c, (string)subText!, sub, layout.SubSize, w / 2f, layout.SubMid, Paint.Color("#f3d59a"), Paint.Color("#3a2a1a"));
         if (kind == "logo") Quill(c, layout.Quill);
         return bmp;
     }
 
     private const float kSubScale = 0.34f;
+    // A card is shown smaller than it is drawn (a notice at about 460 of its 640 pixels): its second line is set larger to stay readable.
+    private const float kCardSubScale = 0.56f;
 
     /// <summary>Where a card's lines and a logo's quill stroke go: the stroke sweeps under the lowest line
     /// of text, never through it.</summary>
-    public readonly record struct LogoLayout(float Size, float TitleMid, float SubMid, SKRect Title, SKRect Sub, SKRect Quill);
+    public readonly record struct LogoLayout(float Size, float TitleMid, float SubMid, SKRect Title, SKRect Sub, SKRect Quill, float SubSize);
 
     public static LogoLayout Layout(JsonObject r, SKTypeface titleFace, SKTypeface subFace)
     {
@@ -48,12 +50,14 @@ internal static class LogoArt
         // A logo with a subtitle sits higher, leaving room for the stroke below both lines.
         var cy = h * (kind == "card" ? 0.45f : hasSub ? 0.4f : 0.5f);
         var title = TextBox((string)r["text"]!, titleFace, size, w / 2f, cy);
-        var subMid = cy + size * 0.75f;
-        var sub = hasSub ? TextBox((string)r["sub"]!, subFace, size * kSubScale, w / 2f, subMid) : SKRect.Empty;
+        var subSize = size * (kind == "card" ? kCardSubScale : kSubScale);
+        // A card's second line starts a clear gap below the title's ink.
+        var subMid = kind == "card" ? title.Bottom + size * 0.2f + subSize * 0.5f : cy + size * 0.75f;
+        var sub = hasSub ? TextBox((string)r["sub"]!, subFace, subSize, w / 2f, subMid) : SKRect.Empty;
         var lowest = hasSub ? sub.Bottom : title.Bottom;
         var top = lowest + size * 0.1f;
         var quill = new SKRect(w * 0.12f, top, w * 0.9f, top + h * 0.1f);
-        return new LogoLayout(size, cy, subMid, title, sub, quill);
+        return new LogoLayout(size, cy, subMid, title, sub, quill, subSize);
     }
 
     // The ink box of a line centred on (cx, mid) as TextCentered draws it, its stroke included.
@@ -115,7 +119,8 @@ internal static class LogoArt
 
     static void Card(SKCanvas c, int w, int h, JsonObject r)
     {
-        var rect = new SKRect(0, 0, w, h);
+        // A clear margin inside the picture: notices stack their pictures edge to edge.
+        var rect = new SKRect(4, 8, w - 4, h - 8);
         var cols = r["colors"] is JsonArray a ? Paint.Colors(a.Select(x => (string)x!)) : Paint.Colors(["#233066", "#5a4278", "#d68a58"]);
         using (var p = Paint.Vertical(rect, cols)) c.DrawRoundRect(rect, 28, 28, p);
         using (var p = Paint.Radial(new SKPoint(w * 0.8f, h * 0.2f), w * 0.5f, [Paint.Color("#ffd68a90"), Paint.Color("#ffd68a00")])) c.DrawRoundRect(rect, 28, 28, p);
@@ -123,6 +128,6 @@ internal static class LogoArt
         using (var clip = new SKPathBuilder()) { clip.AddRoundRect(rect, 28, 28); c.ClipPath(clip, antialias: true); }
         Paint.PaperGrain(c, rect, (string?)r["name"] ?? "card", 0.5f);
         c.Restore();
-        using (var p = Paint.Stroke(Paint.Color("#f3d59a"), 4)) c.DrawRoundRect(new SKRect(8, 8, w - 8, h - 8), 22, 22, p);
+        using (var p = Paint.Stroke(Paint.Color("#f3d59a"), 4)) c.DrawRoundRect(new SKRect(rect.Left + 8, rect.Top + 8, rect.Right - 8, rect.Bottom - 8), 22, 22, p);
     }
 }

@@ -6,6 +6,29 @@ namespace Quillmere.Tools.Content.Art;
 /// <summary>Draws one interface sprite from its recipe (a JSON object with a "kind").</summary>
 internal static class SpriteArt
 {
+    /// <summary>A picture in small, as an item icon: a square of the scene around <paramref name="focusY"/> of its height,
+    /// in a rounded paper frame.</summary>
+    public static SKBitmap Thumbnail(SKBitmap scene, int w, int h, float focusY)
+    {
+        var bmp = Paint.NewBitmap(w, h);
+        using var c = new SKCanvas(bmp);
+        c.Clear(SKColors.Transparent);
+        var side = Math.Min(scene.Width, scene.Height);
+        var top = Math.Clamp(scene.Height * focusY - side / 2f, 0, scene.Height - side);
+        var src = SKRect.Create((scene.Width - side) / 2f, top, side, side);
+        var frame = new SKRect(4, 4, w - 4, h - 4);
+        var corner = w * 0.16f;
+        var picture = new SKRect(frame.Left + 6, frame.Top + 6, frame.Right - 6, frame.Bottom - 6);
+        using (var p = Paint.Fill(Paint.Color("#f6eedb"))) c.DrawRoundRect(frame, corner, corner, p);
+        c.Save();
+        c.ClipRoundRect(new SKRoundRect(picture, corner * 0.7f, corner * 0.7f), antialias: true);
+        using (var image = SKImage.FromBitmap(scene))
+            c.DrawImage(image, src, picture, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+        c.Restore();
+        using (var p = Paint.Stroke(Paint.Color("#b8996a"), 2.5f)) c.DrawRoundRect(frame, corner, corner, p);
+        return bmp;
+    }
+
     public static SKBitmap Draw(JsonObject r)
     {
         var kind = Str(r, "kind");

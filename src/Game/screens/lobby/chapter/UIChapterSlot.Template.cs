@@ -46,8 +46,9 @@ public partial class UIChapterSlot
             pin.SceneObject.AddComponent<ChapterPinBob>();
             format.m_RootOfSelect = select;
             var lockRoot = UIWidgets.Group(group, "Lock");
-            ChapterArt.Child(lockRoot, "Veil", "chapter_lock_veil", size - 8, size - 8, 16, 0, 0, Color.White with { A = 0.78f });
-            ChapterArt.Child(lockRoot, "Padlock", "chapter_lock", 46, 56, 18, 0, 6);
+            ChapterArt.Child(lockRoot, "Veil", "chapter_lock_veil", size - 8, size - 8, 16, 0, 0, Color.White with { A = 0.6f });
+            // A badge on the rim, so the greyed number still reads as which episode waits.
+            ChapterArt.Child(lockRoot, "Padlock", "chapter_lock", 44, 54, 18, size * 0.3f, -size * 0.28f);
             format.m_RootOfLock = lockRoot;
             if (i != 3) format.m_SpriteOfImageFont = ChapterArt.Child(group, "Kind", "imagefont_episode", 40, 24, 15, 0, kind);
             format.m_SpriteOfShadow = ChapterArt.Child(group, "Plate", "chapter_plate", kDEFAULT_SHADOW_LENGTH, 18, 13, 0, numberY - 34);

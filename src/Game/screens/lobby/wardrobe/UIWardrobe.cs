@@ -168,6 +168,10 @@ public partial class UIWardrobe : UILobbyPage
     {
         if (row == null)
         {
+            // Nothing chosen: no price of an earlier item may stay under the dress button, nor its item be dressed.
+            m_ClosetData = null;
+            m_RootOfPayButton?.SetActive(false);
+            m_RootOfPayDisable?.SetActive(false);
             m_RootOfCostumeButton?.SetActive(true);
             m_RootOfDressedButton?.SetActive(false);
             m_RootOfDressButton?.SetActive(true);

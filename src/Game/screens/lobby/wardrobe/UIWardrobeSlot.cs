@@ -92,7 +92,10 @@ public class UIWardrobeSlot : WObject
         LobbyWidgets.Touch(frame, slot.OnTouchSlot);
         slot.m_SpriteOfIcon = UIWidgets.Child<Sprite>(frame.SceneObject, "Icon", s => { s.Width = kICON; s.Height = kICON; s.Depth = 21; s.Transform.LocalPosition = new Vector3(0, 6, 0); });
         var cover = UIWidgets.Group(frame.SceneObject, "Disable");
-        LobbyWidgets.Common(cover, "Veil", "bg_dim", kCELL_W - 26, kCELL_H - 26, 22, Vector2.Zero, true).Alpha = 0.4f;
+        // The frame's own shape, darkened, so the veil keeps its rounded corners.
+        var veil = LobbyWidgets.Common(cover, "Veil", "bt_white", kCELL_W - 18, kCELL_H - 18, 22, Vector2.Zero, true);
+        veil.Color = Palette.Night;
+        veil.Alpha = 0.45f;
         LobbyWidgets.Art(cover, "Lock", "icon_lock_small", 36, 36, 23, new Vector2(kCELL_W / 2 - 34, -kCELL_H / 2 + 34));
         slot.m_RootOfDisable = cover;
         slot.m_RootOfEquip = LobbyWidgets.Common(frame.SceneObject, "Equip", "icon_able", 38, 38, 24, new Vector2(kCELL_W / 2 - 30, kCELL_H / 2 - 30)).SceneObject;
