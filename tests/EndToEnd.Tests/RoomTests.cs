@@ -74,7 +74,7 @@ public class RoomTests : IAsyncLifetime
         Assert.True(room.m_ListOfGiftSlot[1].m_RootOfDisable!.ActiveSelf);
         Assert.False(room.m_RootOfEmptyLabel!.ActiveSelf);
         var gift = room.m_ListOfMemorySlot.Single(m => m.m_Data!.INDEX == 1102);
-        var memory = room.m_ListOfMemorySlot.Single(m => m.m_Data!.INDEX == 1202);
+        var memory = room.m_ListOfMemorySlot.Single(m => m.m_Data!.INDEX == 1802);
         Assert.True(gift.m_RootOfLock!.ActiveSelf);
         Assert.True(memory.m_RootOfLock!.ActiveSelf, "the memory needs 40 favour");
 
@@ -85,7 +85,7 @@ public class RoomTests : IAsyncLifetime
         Assert.Contains(DataManager.Instance.UserData!.GIFT_STORY, g => g.INDEX == 1102 && !g.IS_CLEAR);
         Assert.True(_p.Rig.StepUntil(() => !GameManager.Instance.HasKey<UIFavorEffect>(), 30), "the favour effect stayed");
         gift = Room!.m_ListOfMemorySlot.Single(m => m.m_Data!.INDEX == 1102);
-        memory = Room.m_ListOfMemorySlot.Single(m => m.m_Data!.INDEX == 1202);
+        memory = Room.m_ListOfMemorySlot.Single(m => m.m_Data!.INDEX == 1802);
         Assert.False(gift.m_RootOfLock!.ActiveSelf);
         Assert.True(gift.m_RootOfRedDot!.ActiveSelf);
         Assert.False(memory.m_RootOfLock!.ActiveSelf);
@@ -104,9 +104,9 @@ public class RoomTests : IAsyncLifetime
         Assert.Contains(_p.Text(UIGiftSlot.kTEXT_GIVE_INVALID), ChapterMapPlayer.ShownToasts());
 
         // The memory, in the waistcoat the player owns, plays at once from the room.
-        Tap(Room.m_ListOfMemorySlot.Single(m => m.m_Data!.INDEX == 1202));
+        Tap(Room.m_ListOfMemorySlot.Single(m => m.m_Data!.INDEX == 1802));
         Assert.True(_p.Rig.StepUntil(() => StoryManager.Instance.IsPlay()), "the memory did not start");
-        Assert.Equal(1202, StoryManager.Instance.GetCurrentDirectionData()?.INDEX);
+        Assert.Equal(1802, StoryManager.Instance.GetCurrentDirectionData()?.INDEX);
         Assert.False(GameManager.Instance.HasKey<UIRoomInfo>());
     }
 

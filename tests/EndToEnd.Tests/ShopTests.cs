@@ -126,7 +126,7 @@ public class ShopTests : IAsyncLifetime
         Tap(root, "ExchangePage/ExchangeTabs/Costume");
         Assert.Equal(new[] { 1204, 1205, 1206, 1207 }, ShownRows());
         Tap(root, "ExchangePage/ExchangeTabs/Item");
-        Assert.Equal(new[] { 1209 }, ShownRows());
+        Assert.Equal(new[] { 1209, 1208 }, ShownRows());
         Tap(root, "Top/AdShopButton");
         Assert.Equal(UIShop.kSHOP_TYPE.AdShop, Shop.m_ActiveShop);
         Assert.Equal(DataManager.Instance.UserAdShopData.ACTIVE_SLOT, ShownRows());

@@ -95,8 +95,10 @@ public partial class NetworkManager
     public void ReqStartMission(Action? callback) =>
         Send(kFUNCTION_MISSION, Add(GetDefaultNode(Constants.kAPI_TYPE_MISSION_START), "INDEX", DataManager.Instance.UserMissionData.INDEX), OnMerge(callback));
 
+    /// <summary>Also names the mission shown, so that a mission picked here and not yet started is not drawn again.</summary>
     public void ReqChangeMission(bool isShowAd, Action? callback) =>
-        Send(kFUNCTION_MISSION, Add(GetDefaultNode(Constants.kAPI_TYPE_MISSION_CHANGE), "AD", isShowAd), OnMerge(callback));
+        Send(kFUNCTION_MISSION, Add(Add(GetDefaultNode(Constants.kAPI_TYPE_MISSION_CHANGE), "AD", isShowAd), "INDEX", DataManager.Instance.UserMissionData.INDEX),
+            OnMerge(callback));
 
     /// <summary>The free change to a row of the table, for a held mission that is no longer in it.</summary>
     public void ReqChangeMission(int changeIndex, Action? callback) =>

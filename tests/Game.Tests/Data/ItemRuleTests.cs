@@ -98,10 +98,10 @@ public class ItemRuleTests : IDisposable
     {
         DataHooks.RandomRange = max => 2;
         _f.SignIn();
-        Assert.Equal(3, D.UserMissionData.INDEX);
+        Assert.Equal(1202, D.UserMissionData.INDEX);
         Assert.Equal(400003, D.GetCurrentMissionData()!.MISSION_STRING);
         DataHooks.RandomRange = max => 0;
-        Assert.Equal(3, D.UserMissionData.INDEX);
+        Assert.Equal(1202, D.UserMissionData.INDEX);
 
         TableManager.Instance.m_ListOfMissionData = new();
         _f.SignIn();

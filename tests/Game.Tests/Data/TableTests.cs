@@ -101,9 +101,9 @@ public class TableTests : IDisposable
     {
         var draws = new List<int>();
         DataHooks.RandomRange = max => { draws.Add(max); return max - 1; };
-        Assert.Equal(5, T.PickMission(0));
-        Assert.Equal(4, T.PickMission(5));
-        Assert.Equal(new[] { 5, 4 }, draws);
+        Assert.Equal(1203, T.PickMission(0));
+        Assert.Equal(1202, T.PickMission(1203));
+        Assert.Equal(new[] { 4, 3 }, draws);
 
         LoadFrom(new() { ["Scripts/MISSION"] = """[{"INDEX": 0}, {"INDEX": 0}]""" });
         Assert.Equal(0, T.PickMission(0));

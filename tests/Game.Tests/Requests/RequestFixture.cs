@@ -26,7 +26,7 @@ public sealed class RequestFixture : DataFixture, IDisposable
         RewardHooks.PushFavorEffect = (c, q) => Shown.Add($"favor:{c}+{q}");
         RewardHooks.ShowDuplicateAccess = () => Shown.Add("duplicate");
         RewardHooks.ShowPaidRequestFailed = () => Shown.Add("paid-failed");
-        SignIn("""{"DT":5,"ITEM":{"200":{"ITEM_CODE":200,"QTY":30},"201":{"ITEM_CODE":201,"QTY":3}},"MISSION":{"INDEX":2,"AD_REWARD":2,"REWARD_COUNT":1}}""");
+        SignIn("""{"DT":5,"ITEM":{"200":{"ITEM_CODE":200,"QTY":30},"201":{"ITEM_CODE":201,"QTY":3}},"MISSION":{"INDEX":1201,"AD_REWARD":2,"REWARD_COUNT":1}}""");
     }
 
     public NetworkManager Net => NetworkManager.Instance;

@@ -89,15 +89,21 @@ public class MailRuleTests
 
 public class MissionRuleTests
 {
-    private static async Task<int> StartAsync(RulesRig rig)
+    private const int Held = 1201;
+
+    private static async Task StartAsync(RulesRig rig)
     {
-        var reply = await rig.OkAsync("mission", 1, new JsonObject { ["INDEX"] = 3 });
-        Assert.Equal(3, reply["MISSION"]!["INDEX"]!.GetValue<int>());
-        return 3;
+        await rig.SetAsync(new JsonObject { ["MISSION.INDEX"] = Held });
+        var reply = await rig.OkAsync("mission", 1, new JsonObject { ["INDEX"] = Held });
+        Assert.Equal(Held, reply["MISSION"]!["INDEX"]!.GetValue<int>());
     }
 
-    private static JsonObject Reward(bool ad, int multiplier, int count) =>
-        new() { ["AD"] = ad, ["AD_REWARD"] = multiplier, ["REWARD_COUNT"] = count };
+    private static JsonObject Reward(bool ad, int watched, int count) =>
+        new() { ["AD"] = ad, ["AD_REWARD"] = watched, ["REWARD_COUNT"] = count };
+
+    private static async Task<long> EndAsync(RulesRig rig) => (await rig.DocAsync())["MISSION"]!["EDDT"]!.GetValue<long>();
+
+    private static async Task<int> WatchedAsync(RulesRig rig) => (await rig.DocAsync())["MISSION"]!["AD_REWARD"]?.GetValue<int>() ?? 0;
 
     [Fact]
     public async Task A_mission_runs_its_time_on_the_server_clock_and_pays_once()
@@ -106,65 +112,108 @@ public class MissionRuleTests
         await rig.RefusedAsync(RuleErrors.NotAllowed, "mission", 4);
         await rig.RefusedAsync(RuleErrors.NoSuchRow, "mission", 1, new JsonObject { ["INDEX"] = 77 });
         await StartAsync(rig);
-        await rig.RefusedAsync(RuleErrors.NotAllowed, "mission", 1, new JsonObject { ["INDEX"] = 3 });
+        await rig.RefusedAsync(RuleErrors.NotAllowed, "mission", 1, new JsonObject { ["INDEX"] = Held });
+        // The table's length is in seconds: 1,800 of them.
+        Assert.Equal(rig.Clock.GetUtcNow().ToUnixTimeMilliseconds() + 1_800_000, await EndAsync(rig));
         rig.Clock.Advance(TimeSpan.FromMinutes(29));
         await rig.RefusedAsync(RuleErrors.NotYet, "mission", 4);
         rig.Clock.Advance(TimeSpan.FromMinutes(1));
 
         var done = await rig.OkAsync("mission", 4);
-        Assert.Equal(2, done["MISSION"]!["TEMP_REWARD"]!["210"]!["QTY"]!.GetValue<int>()); // the sure reward, as a new total
+        Assert.Equal(3, done["MISSION"]!["TEMP_REWARD"]!["210"]!["QTY"]!.GetValue<int>()); // the sure reward, as a new total
         Assert.Equal(0, await rig.QtyAsync(210)); // not granted before the reward request
-        await rig.RefusedAsync(RuleErrors.NotAllowed, "mission", 1, new JsonObject { ["INDEX"] = 3 });
+        await rig.RefusedAsync(RuleErrors.NotAllowed, "mission", 1, new JsonObject { ["INDEX"] = Held });
 
         await rig.RefusedAsync(RuleErrors.Mismatch, "mission", 6, Reward(false, 9, 0));
-        await rig.RefusedAsync(RuleErrors.Mismatch, "mission", 6, Reward(false, 2, 3));
-        await rig.OkAsync("mission", 6, Reward(false, 2, 0));
-        Assert.Equal(2, await rig.QtyAsync(210));
-        await rig.RefusedAsync(RuleErrors.NothingToTake, "mission", 6, Reward(false, 2, 0));
+        await rig.RefusedAsync(RuleErrors.Mismatch, "mission", 6, Reward(false, 0, 3));
+        await rig.OkAsync("mission", 6, Reward(false, 0, 0));
+        Assert.Equal(3, await rig.QtyAsync(210));
+        await rig.RefusedAsync(RuleErrors.NothingToTake, "mission", 6, Reward(false, 0, 0));
     }
 
     [Fact]
-    public async Task The_multiplied_reward_needs_a_view_and_has_a_daily_limit()
+    public async Task Shortening_takes_a_third_off_never_past_now_and_the_view_starts_the_shared_wait()
     {
         await using var rig = await RulesRig.StartAsync();
-        for (var n = 0; n < 4; n++)
-        {
-            var mission = (await rig.DocAsync())["MISSION"]!;
-            var index = mission["INDEX"]!.GetValue<int>();
-            await rig.OkAsync("mission", 1, new JsonObject { ["INDEX"] = index == 0 ? 1 : index });
-            rig.Clock.Advance(TimeSpan.FromMinutes(30));
-            await rig.OkAsync("mission", 4);
-            var count = (await rig.DocAsync())["MISSION"]!["REWARD_COUNT"]!.GetValue<int>();
-            if (n < 3)
-            {
-                await rig.RefusedAsync(RuleErrors.NoAdView, "mission", 6, Reward(true, 2, count));
-                await rig.ReportAdAsync();
-                var before = await rig.QtyAsync(210);
-                await rig.OkAsync("mission", 6, Reward(true, 2, count));
-                Assert.True(await rig.QtyAsync(210) - before >= 4);
-            }
-            else
-            {
-                await rig.ReportAdAsync();
-                await rig.RefusedAsync(RuleErrors.LimitReached, "mission", 6, Reward(true, 2, count));
-            }
-        }
+        await StartAsync(rig);
+        var end = await EndAsync(rig);
+        await rig.SetItemAsync(200, 19);
+        await rig.RefusedAsync(RuleErrors.NotEnough, "mission", 3, new JsonObject { ["AD"] = false });
+        await rig.SetItemAsync(200, 100);
+        await rig.OkAsync("mission", 3, new JsonObject { ["AD"] = false });
+        Assert.Equal(end - 600_000, await EndAsync(rig));
+        Assert.Equal(80, await rig.QtyAsync(200));
+
+        await rig.RefusedAsync(RuleErrors.NoAdView, "mission", 3, new JsonObject { ["AD"] = true });
+        await rig.ReportAdAsync();
+        var reply = await rig.OkAsync("mission", 3, new JsonObject { ["AD"] = true });
+        var now = rig.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+        Assert.Equal(end - 1_200_000, await EndAsync(rig));
+        // The reply carries the wait's end, from which the game rebases its clock.
+        Assert.Equal(now + 600_000, reply["MISSION"]!["AD_EDDT"]!.GetValue<long>());
+        Assert.Equal(1, await WatchedAsync(rig));
+        await rig.ReportAdAsync();
+        await rig.RefusedAsync(RuleErrors.NotYet, "mission", 3, new JsonObject { ["AD"] = true });
+
+        // Past the end the last shortening stops at now, and the mission can be collected at once.
+        rig.Clock.Advance(TimeSpan.FromMinutes(9));
+        await rig.OkAsync("mission", 3, new JsonObject { ["AD"] = false });
+        Assert.Equal(rig.Clock.GetUtcNow().ToUnixTimeMilliseconds(), await EndAsync(rig));
+        await rig.OkAsync("mission", 4);
+        await rig.RefusedAsync(RuleErrors.NotAllowed, "mission", 3, new JsonObject { ["AD"] = false });
     }
 
     [Fact]
-    public async Task Changing_costs_gems_or_a_view_with_a_wait_and_shortening_ends_the_mission()
+    public async Task Every_kind_of_mission_advertisement_counts_against_one_daily_limit()
+    {
+        await using var rig = await RulesRig.StartAsync();
+        // A doubled reward and an advertisement change: two of the day's three.
+        await StartAsync(rig);
+        rig.Clock.Advance(TimeSpan.FromMinutes(30));
+        await rig.OkAsync("mission", 4);
+        await rig.ReportAdAsync();
+        var before = await rig.QtyAsync(210);
+        await rig.OkAsync("mission", 6, Reward(true, 0, 0));
+        Assert.Equal(6, await rig.QtyAsync(210) - before);
+        await rig.ReportAdAsync();
+        await rig.OkAsync("mission", 2, new JsonObject { ["AD"] = true });
+        Assert.Equal(2, await WatchedAsync(rig));
+
+        // The third, a shortening once the change's wait is over.
+        var held = (await rig.DocAsync())["MISSION"]!["INDEX"]!.GetValue<int>();
+        await rig.OkAsync("mission", 1, new JsonObject { ["INDEX"] = held });
+        rig.Clock.Advance(TimeSpan.FromMinutes(10));
+        await rig.ReportAdAsync();
+        await rig.OkAsync("mission", 3, new JsonObject { ["AD"] = true });
+        rig.Clock.Advance(TimeSpan.FromMinutes(20));
+        await rig.OkAsync("mission", 4);
+        await rig.ReportAdAsync();
+        await rig.RefusedAsync(RuleErrors.LimitReached, "mission", 6, Reward(true, 3, 1));
+        // The refusal left the reported view unspent, and the plain claim still works.
+        await rig.OkAsync("mission", 6, Reward(false, 3, 1));
+
+        // A new day starts the count again.
+        rig.Clock.Advance(TimeSpan.FromDays(1));
+        held = (await rig.DocAsync())["MISSION"]!["INDEX"]!.GetValue<int>();
+        await rig.OkAsync("mission", 1, new JsonObject { ["INDEX"] = held });
+        rig.Clock.Advance(TimeSpan.FromMinutes(30));
+        var done = await rig.OkAsync("mission", 4);
+        Assert.Equal(0, done["MISSION"]!["AD_REWARD"]!.GetValue<int>());
+        await rig.ReportAdAsync();
+        await rig.OkAsync("mission", 6, Reward(true, 0, 0));
+    }
+
+    [Fact]
+    public async Task Changing_costs_gems_or_a_view_with_a_wait()
     {
         await using var rig = await RulesRig.StartAsync();
         await StartAsync(rig);
         await rig.RefusedAsync(RuleErrors.NotAllowed, "mission", 2, new JsonObject { ["AD"] = false });
-        await rig.SetItemAsync(200, 19);
-        await rig.RefusedAsync(RuleErrors.NotEnough, "mission", 3, new JsonObject { ["AD"] = false });
-        await rig.SetItemAsync(200, 30);
-        await rig.OkAsync("mission", 3, new JsonObject { ["AD"] = false });
+        rig.Clock.Advance(TimeSpan.FromMinutes(30));
         await rig.OkAsync("mission", 4);
-        await rig.OkAsync("mission", 6, Reward(false, 2, 0));
+        await rig.OkAsync("mission", 6, Reward(false, 0, 0));
 
-        await rig.SetItemAsync(200, 10); // the mission may have paid gems
+        await rig.SetItemAsync(200, 10);
         var before = (await rig.DocAsync())["MISSION"]!["INDEX"]!.GetValue<int>();
         var changed = await rig.OkAsync("mission", 2, new JsonObject { ["AD"] = false });
         Assert.NotEqual(before, changed["MISSION"]!["INDEX"]!.GetValue<int>());
@@ -173,16 +222,26 @@ public class MissionRuleTests
         await rig.OkAsync("mission", 2, new JsonObject { ["AD"] = true });
         await rig.ReportAdAsync();
         await rig.RefusedAsync(RuleErrors.NotYet, "mission", 2, new JsonObject { ["AD"] = true });
+
+        // Before a start the server holds no row; the one the game shows is not drawn again.
+        for (var i = 0; i < 6; i++)
+        {
+            await rig.SetAsync(new JsonObject { ["MISSION.INDEX"] = 0 });
+            await rig.SetItemAsync(200, 10);
+            var drawn = await rig.OkAsync("mission", 2, new JsonObject { ["AD"] = false, ["INDEX"] = 1202 });
+            Assert.NotEqual(1202, drawn["MISSION"]!["INDEX"]!.GetValue<int>());
+        }
     }
 
     [Fact]
     public async Task A_free_change_only_replaces_a_mission_gone_from_the_table()
     {
         await using var rig = await RulesRig.StartAsync();
-        await rig.SetAsync(new JsonObject { ["MISSION.INDEX"] = 2 });
-        await rig.RefusedAsync(RuleErrors.NotAllowed, "mission", 5, new JsonObject { ["INDEX"] = 4 });
+        await rig.SetAsync(new JsonObject { ["MISSION.INDEX"] = 1202 });
+        await rig.RefusedAsync(RuleErrors.NotAllowed, "mission", 5, new JsonObject { ["INDEX"] = 1203 });
         await rig.SetAsync(new JsonObject { ["MISSION.INDEX"] = 99 });
-        await rig.OkAsync("mission", 5, new JsonObject { ["INDEX"] = 4 });
-        Assert.Equal(4, (await rig.DocAsync())["MISSION"]!["INDEX"]!.GetValue<int>());
+        await rig.RefusedAsync(RuleErrors.NoSuchRow, "mission", 5, new JsonObject { ["INDEX"] = 98 });
+        await rig.OkAsync("mission", 5, new JsonObject { ["INDEX"] = 1203 });
+        Assert.Equal(1203, (await rig.DocAsync())["MISSION"]!["INDEX"]!.GetValue<int>());
     }
 }

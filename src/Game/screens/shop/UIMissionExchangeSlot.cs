@@ -12,6 +12,8 @@ public partial class UIMissionExchangeSlot : WObject
     public const int kTEXT_ACCOUNT_LIMIT = 1162;
     /// <summary>"Owned {0}" beside the quantity held.</summary>
     public const int kTEXT_OWN_QTY = 1243;
+    /// <summary>"{0}/{1} left today", for a row with only a daily limit.</summary>
+    public const int kTEXT_DAILY_LIMIT = 1018;
 
     public Sprite? m_SpriteOfIcon;
     public Label? m_LabelOfName;
@@ -104,15 +106,25 @@ public partial class UIMissionExchangeSlot : WObject
             return;
         }
         m_RootOfMaxCount?.SetActive(true);
+        if (m_LabelOfMaxCount == null) return;
+        if (m_Data.MAX_PURCHASE == 0)
+        {
+            // A row with only a daily limit counts against today's purchases, not against an overall limit of none.
+            m_LabelOfMaxCount.Text = string.Format(CultureInfo.InvariantCulture, TextManager.Instance.GetBundleText(kTEXT_DAILY_LIMIT),
+                DailyLeft(m_Data), m_Data.DAILY_MAX_PURCHASE);
+            return;
+        }
         var format = TextManager.Instance.GetBundleText(Type is ItemData.kTYPE.Costume or ItemData.kTYPE.Object ? kTEXT_ACCOUNT_LIMIT : kTEXT_ROUND_LIMIT);
-        if (m_LabelOfMaxCount != null)
-            m_LabelOfMaxCount.Text = string.Format(CultureInfo.InvariantCulture, format, Math.Max(0, m_Data.MAX_PURCHASE - GetPurchasedCount()), m_Data.MAX_PURCHASE);
+        m_LabelOfMaxCount.Text = string.Format(CultureInfo.InvariantCulture, format, Math.Max(0, m_Data.MAX_PURCHASE - GetPurchasedCount()), m_Data.MAX_PURCHASE);
     }
+
+    private static int DailyLeft(ShopData row) => DataManager.Instance.GetShopPurchaseLeft(row, NetworkManager.GetCurrentTime());
 
     public bool IsValidProduct()
     {
         if (m_Data == null) return false;
         if (m_Data.MAX_PURCHASE != 0) return GetPurchasedCount() < m_Data.MAX_PURCHASE;
+        if (m_Data.DAILY_MAX_PURCHASE != 0 && DailyLeft(m_Data) <= 0) return false;
         if (Type != ItemData.kTYPE.Box) return true;
         var illust = BoxRewards()?.Find(r => TableManager.Instance.GetItemType(r.ITEM_CODE) == ItemData.kTYPE.Illust);
         return illust == null || !DataManager.Instance.HasItemQty(illust.ITEM_CODE, 1, false, UIShop.kNOTIFY.ShowShopPackage);
@@ -120,11 +132,14 @@ public partial class UIMissionExchangeSlot : WObject
 
     public void UpdateSoldOut()
     {
-        m_RootOfSoldOut?.SetActive(!IsValidProduct());
-        if (Type != ItemData.kTYPE.Box) return;
-        foreach (var r in BoxRewards() ?? new List<ItemQtyData>())
-            if (TableManager.Instance.GetItemType(r.ITEM_CODE) == ItemData.kTYPE.Illust)
-                m_RootOfSoldOut?.SetActive(DataManager.Instance.HasItemQty(r.ITEM_CODE, 1, false, UIShop.kNOTIFY.ShowShopPackage));
+        var soldOut = !IsValidProduct();
+        // A box whose picture the player already holds is covered too, but ownership never uncovers a row that is sold out.
+        if (Type == ItemData.kTYPE.Box)
+        {
+            var last = BoxRewards()?.FindLast(r => TableManager.Instance.GetItemType(r.ITEM_CODE) == ItemData.kTYPE.Illust);
+            if (last != null && DataManager.Instance.HasItemQty(last.ITEM_CODE, 1, false, UIShop.kNOTIFY.ShowShopPackage)) soldOut = true;
+        }
+        m_RootOfSoldOut?.SetActive(soldOut);
     }
 
     public void OnTouchPurchase()

@@ -25,15 +25,9 @@ public sealed class FinishMissionRule : Rule
             won.Add(new JsonObject { ["ITEM_CODE"] = code, ["QTY"] = qty });
             temp[RuleCall.Key(code)] = new JsonObject { ["INDEX"] = 0, ["ITEM_CODE"] = code, ["QTY"] = c.Qty(code) + qty, ["DT"] = c.Now };
         }
-        var today = RuleCall.Day(c.Now);
-        if (RuleTables.Long(c.Server["MISSION_AD_DAY"]) != today)
-        {
-            c.Server["MISSION_AD_DAY"] = today;
-            mission["REWARD_COUNT"] = 0;
-        }
+        MissionState.RollDay(c);
         c.Server["MISSION_REWARD"] = won;
         mission["EDDT"] = 0L;
-        mission["AD_REWARD"] = MissionState.AdMultiplier;
         c.Changed();
         c.ReplyPart("MISSION");
         ((JsonObject)c.Reply["MISSION"]!)["TEMP_REWARD"] = temp;

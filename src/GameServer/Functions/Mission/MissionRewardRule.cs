@@ -3,7 +3,7 @@ using Quillmere.GameServer.Rules;
 
 namespace Quillmere.GameServer.Functions.Mission;
 
-/// <summary>"mission" 6: grants the collected mission reward, multiplied after a reported rewarded view (a few times a day); the next mission is drawn.</summary>
+/// <summary>"mission" 6: grants the collected mission reward, multiplied after a reported rewarded view (within the day's mission advertisements); the next mission is drawn.</summary>
 public sealed class MissionRewardRule : Rule
 {
     public override string Name => "mission";
@@ -22,10 +22,9 @@ public sealed class MissionRewardRule : Rule
         var times = 1;
         if (ad)
         {
-            if (count >= c.Tables.Value(30022, 3)) throw RuleCall.Fail(RuleErrors.LimitReached, "no more multiplied mission rewards today");
-            c.TakeAdView();
-            times = Math.Max(1, RuleTables.Int(mission["AD_REWARD"]));
-            mission["REWARD_COUNT"] = count + 1;
+            MissionState.TakeAd(c);
+            times = MissionState.AdMultiplier;
+            mission["REWARD_COUNT"] = RuleTables.Int(mission["REWARD_COUNT"]) + 1;
         }
         foreach (var r in won.OfType<JsonObject>()) c.Grant(RuleTables.Int(r, "ITEM_CODE"), RuleTables.Int(r, "QTY") * times);
         c.Server.Remove("MISSION_REWARD");

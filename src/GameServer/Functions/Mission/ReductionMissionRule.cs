@@ -3,7 +3,8 @@ using Quillmere.GameServer.Rules;
 
 namespace Quillmere.GameServer.Functions.Mission;
 
-/// <summary>"mission" 3: ends the running mission now, for gems or a reported rewarded view (with a wait between views).</summary>
+/// <summary>"mission" 3: brings the running mission's end forward by a third of its length (never before now), for gems or a
+/// reported rewarded view (with a wait between views, shared with the advertisement change, and a daily limit).</summary>
 public sealed class ReductionMissionRule : Rule
 {
     public override string Name => "mission";
@@ -17,12 +18,13 @@ public sealed class ReductionMissionRule : Rule
         if (RuleTables.Long(mission["EDDT"]) <= c.Now) throw RuleCall.Fail(RuleErrors.NotAllowed, "the mission is over already");
         if (ad)
         {
-            if (RuleTables.Long(c.Server["MISSION_REDUCE_AD_EDDT"]) > c.Now) throw RuleCall.Fail(RuleErrors.NotYet, "the advertisement shortening is not ready");
-            c.TakeAdView();
-            c.Server["MISSION_REDUCE_AD_EDDT"] = c.Now + c.Tables.Value(30009, 600) * 1000L;
+            // The game reads one cooldown end for its advertisement buttons and rebases its clock on it.
+            if (RuleTables.Long(mission["AD_EDDT"]) > c.Now) throw RuleCall.Fail(RuleErrors.NotYet, "the advertisement shortening is not ready");
+            MissionState.TakeAd(c);
+            mission["AD_EDDT"] = c.Now + c.Tables.Value(30009, 600) * 1000L;
         }
         else c.Pay(RuleCall.Gems, c.Tables.Value(30010, 20));
-        mission["EDDT"] = c.Now;
+        mission["EDDT"] = Math.Max(c.Now, RuleTables.Long(mission["EDDT"]) - MissionState.LengthMs(c) / MissionState.ReductionParts);
         c.Changed();
         c.ReplyPart("MISSION");
     }

@@ -19,7 +19,7 @@ public sealed class StartMissionRule : Rule
         if (held != 0 && held != index && MissionState.Row(c, held) != null)
             throw RuleCall.Fail(RuleErrors.Mismatch, $"the held mission is {held}, not {index}");
         mission["INDEX"] = index;
-        mission["EDDT"] = c.Now + c.Tables.Value(30005, 30) * 60_000L;
+        mission["EDDT"] = c.Now + MissionState.LengthMs(c);
         c.Changed();
         c.ReplyPart("MISSION");
     }

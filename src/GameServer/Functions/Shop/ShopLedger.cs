@@ -22,7 +22,9 @@ internal static class ShopLedger
             RuleCall.Obj(c.Doc, "PURCHASE_EXCHANGE")[RuleCall.Key(index)] = LedgerEntry.Total(entry);
             c.ReplyPart("PURCHASE_EXCHANGE");
         }
-        else if (RuleTables.Int(row, "MAX_PURCHASE") > 0 || RuleTables.Int(row, "DAILY_MAX_PURCHASE") > 0)
+        // The exchange counts totals only; a daily limit also needs the day's count the shop rows keep.
+        if (RuleTables.Int(row, "TYPE") == ExchangeType ? RuleTables.Int(row, "DAILY_MAX_PURCHASE") > 0
+            : RuleTables.Int(row, "MAX_PURCHASE") > 0 || RuleTables.Int(row, "DAILY_MAX_PURCHASE") > 0)
         {
             // The shop's limit labels show what is left, from the counts kept here.
             RuleCall.Obj(c.Doc, "PURCHASE_SHOP")[RuleCall.Key(index)] = entry.DeepClone();
