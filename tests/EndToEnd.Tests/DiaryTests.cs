@@ -146,9 +146,10 @@ public class DiaryTests : IAsyncLifetime
         Assert.True(viewer.m_RootOfRewardUI!.ActiveSelf);
         var before = Gems;
         var claim = _p.Screen.Find(viewer.CacheGameObject, "GUI/Reward/Claim");
-        _p.Screen.Tap(claim);
+        _p.Screen.TapUntilLetGo(claim);
         Assert.True(viewer.IsWaiting);
-        var second = Record(() => _p.Screen.Tap(claim));
+        // A second touch in the same frame finds the claim in flight (a later frame may already bring its answer).
+        var second = Record(viewer.OnTouchReward);
         Assert.Empty(second);   // one claim in flight
         Assert.True(_p.Rig.StepUntil(() => !viewer.IsWaiting), "the claim was never answered");
         CloseItemPopups();
@@ -162,6 +163,26 @@ public class DiaryTests : IAsyncLifetime
         NetworkManager.Instance.ReqRewardIllust(3209, false, () => { }, () => failed = true);
         Assert.True(_p.Rig.StepUntil(() => failed), "the second claim was not refused");
         Assert.Equal(before + 10, Gems);
+    }
+
+    [Fact]
+    public void A_replay_started_from_the_viewer_comes_back_to_the_viewer_over_the_diary()
+    {
+        ReachLobbyWith(torvikFavor: 0, mirandeFavor: 0, 3101);
+        OpenDiaryPage();
+        var diary = Diary;
+        diary.OnTouchStoryTab();
+        diary.m_ListOfDiarySlot.Single(c => c.m_Data!.ITEM_CODE == 3101).ShowIllust();
+        var viewer = Layers.GetObject<UIDiaryIllust>()!;
+        _p.Screen.Tap(_p.Screen.Find(viewer.CacheGameObject, "GUI/Tools/Replay/Button"));
+        var story = StoryManager.Instance;
+        Assert.True(_p.Rig.StepUntil(() => story.IsReplay() && story.IsPlay()), "the replay never started");
+        Assert.False(Layers.IsActive<UILobby>() || Layers.IsActive<UIDiary>() || Layers.IsActive<UIDiaryIllust>());
+
+        story.FinishEpisode(VNStoryData.kESCAPE.None, true);
+        Assert.True(_p.Rig.StepUntil(() => !story.IsPlay() && Layers.IsActive<UIDiaryIllust>(), 600), "the replay did not come back to the viewer");
+        Assert.True(Layers.IsActive<UIDiary>() && Layers.IsActive<UILobby>());
+        Assert.Equal(UILobbyNav.kSTATE.Gallery, Layers.GetObject<UILobbyNav>()!.State);
     }
 
     [Fact]

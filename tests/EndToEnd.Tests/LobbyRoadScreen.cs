@@ -12,6 +12,14 @@ internal sealed class LobbyRoadScreen(StartupRig rig)
     /// <summary>Touches the middle of the collider on the object (or of its widget).</summary>
     public void Tap(SceneObject target)
     {
+        TapUntilLetGo(target);
+        rig.Host.StepFrames(1);
+    }
+
+    /// <summary>A tap that ends with the frame of its release: a request the touch sent cannot have been answered yet
+    /// (answers are taken in later frames), so what holds while it is in flight can be looked at.</summary>
+    public void TapUntilLetGo(SceneObject target)
+    {
         var collider = target.GetComponent<WidgetCollider>() ?? throw new InvalidOperationException($"{target.Name} has no touch area");
         var r = collider.LocalRect;
         var world = target.Transform.TransformPoint(new Vector3(r.X + r.Width / 2, r.Y + r.Height / 2, 0));
@@ -19,7 +27,7 @@ internal sealed class LobbyRoadScreen(StartupRig rig)
         rig.Host.TouchDown(screen);
         rig.Host.StepFrames(2);
         rig.Host.TouchUp();
-        rig.Host.StepFrames(2);
+        rig.Host.StepFrames(1);
     }
 
     public SceneObject Find(SceneObject root, string path)

@@ -372,6 +372,41 @@ public class LobbyTests : IAsyncLifetime
     }
 
     [Fact]
+    public void ATutorialClosedWhileAStoryPlaysLeavesTheLobbyHiddenAndTheTapsToTheStory()
+    {
+        _p.ComeToTitle();
+        _p.PlayThrough(100);
+        _p.Do("name", done => NetworkManager.Instance.ReqInputName("Robin", done));
+        _p.EnterLobby();
+        Assert.True(_p.Layers.HasKey<UITutorial>());
+        // The next episode entered from the lobby with the tutorial still open; it closes once the story is on.
+        var story = StoryManager.Instance;
+        _p.Lobby.EnterStory();
+        Assert.True(_rig.StepUntil(() => _p.Layers.HasKey<UIStoryOption>(), 60), "the episode never started");
+        _p.Layers.GetObject<UITutorial>()!.OnTouchSkip();
+        Assert.True(_rig.StepUntil(() => !_p.Layers.HasKey<UITutorial>()), "the tutorial never closed");
+        Assert.True(_rig.StepUntil(() => story.IsPlay() && _p.Layers.IsTop<UIStoryOption>() && !story.IsEnableDirection(), 60), "the episode never played");
+
+        Assert.False(_p.Lobby.CacheGameObject.ActiveSelf);
+        Assert.False(_p.Layers.HasKey<UIAttendance>());   // nor does its popup chain run over the story
+        var middle = new Vector2(360, 900);
+        Assert.NotEqual("TouchArea", WidgetRoot.Current!.Raycast(middle)?.SceneObject.Name);
+        var row = story.GetCurrentIndex();
+        for (var i = 0; i < 2 && story.GetCurrentIndex() == row; i++)
+        {
+            _rig.Host.TouchDown(middle);
+            _rig.Host.StepFrames(2);
+            _rig.Host.TouchUp();
+            _rig.Host.StepFrames(2);
+        }
+        Assert.NotEqual(row, story.GetCurrentIndex());
+
+        // Leaving the episode brings the lobby back, and with it the chain.
+        story.FinishEpisode(VNStoryData.kESCAPE.None, true);
+        Assert.True(_rig.StepUntil(() => _p.Lobby.CacheGameObject.ActiveSelf, 60), "the lobby never came back");
+    }
+
+    [Fact]
     public void ASkipAfterAFailedClearToastsKeepsTheOverlayAndSendsAgain()
     {
         _p.ComeToTitle();

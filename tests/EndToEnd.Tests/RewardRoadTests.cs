@@ -163,7 +163,7 @@ public class RewardRoadTests
             OfferwallService.Instance.CurrencyBalanceResponse += answered;
             wall.ShowOfferwall(Grant);
             Assert.True(p.StepUntil(() => Volatile.Read(ref balances) == 1), "the closing queried no balance");
-            SdkWorker.WaitIdle(TimeSpan.FromSeconds(5));
+            Assert.True(SdkWorker.WaitIdle(TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(60)), "the balance's posted work never ran");
             for (var i = 0; i < 5; i++) p.Host.Step(); // the answer's hand-off to the game thread
             Assert.Equal(2, granted);
             Assert.Equal(gems + 70, DataManager.Instance.GetItemQty(200));

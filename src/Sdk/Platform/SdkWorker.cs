@@ -56,13 +56,20 @@ public static class SdkWorker
     /// Waits until the work posted before this call that falls due within <paramref name="timeout"/> has run.
     /// Work posted meanwhile, or due later (refresh timers), is not waited for. False on time-out.
     /// </summary>
-    public static bool WaitIdle(TimeSpan timeout)
+    public static bool WaitIdle(TimeSpan timeout) => WaitIdle(timeout, timeout);
+
+    /// <summary>
+    /// Waits, at most <paramref name="bound"/>, for the work posted before this call that falls due within
+    /// <paramref name="dueWithin"/>: on a loaded machine due work may run well after it fell due.
+    /// </summary>
+    public static bool WaitIdle(TimeSpan dueWithin, TimeSpan bound)
     {
         var start = DateTime.UtcNow;
-        var end = start + timeout;
+        var due = start + dueWithin;
+        var end = start + (bound > dueWithin ? bound : dueWithin);
         lock (_gate)
         {
-            var waitFor = _pending.Where(p => p.Value <= end).Select(p => p.Key).ToHashSet();
+            var waitFor = _pending.Where(p => p.Value <= due).Select(p => p.Key).ToHashSet();
             while (waitFor.Any(_pending.ContainsKey))
             {
                 var left = end - DateTime.UtcNow;

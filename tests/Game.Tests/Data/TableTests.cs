@@ -261,6 +261,36 @@ public class SampleContentTests : IDisposable
     }
 
     [Fact]
+    public void AnItemWithAPriceRowCostsTheSameOnTheShopTabs()
+    {
+        // The price row (the shop row named by the item's code) prices it everywhere else and is what a second one pays back.
+        var differ = T.GetShopDatas().Where(s => s.TAB != ShopData.kTAB.None && s.TYPE != ShopData.kTYPE.Exchange && s.REWARD.Count == 1)
+            .Select(s => (row: s, price: T.GetShopData(s.MainReward!.ITEM_CODE)))
+            .Where(x => x.price != null && (x.price.PAYMENT.ITEM_CODE, x.price.PAYMENT.QTY) != (x.row.PAYMENT.ITEM_CODE, x.row.PAYMENT.QTY))
+            .Select(x => $"{x.row.INDEX} asks {x.row.PAYMENT.QTY}, price row {x.price!.INDEX} {x.price.PAYMENT.QTY}").ToList();
+        Assert.Empty(differ);
+    }
+
+    [Fact]
+    public void EveryCostumeAndAccessoryHasItsIconInTheItemAtlas()
+    {
+        var atlas = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(ContentTables.Folder!, "..", "art", "atlases", "Item.json")))!;
+        var sprites = atlas["sprites"]!.AsArray().ToDictionary(s => int.Parse((string)s!["name"]!), s => s!);
+        var closet = T.GetClosetDatas().Select(c => c.INDEX).ToHashSet();
+        var problems = new List<string>();
+        foreach (var code in closet)
+        {
+            var icon = code + Constants.kOFFSET_COSTUME_ICON;
+            if (!sprites.TryGetValue(icon, out var s)) problems.Add($"{code}: no sprite {icon}");
+            // Where the icon's name is another closet item's own code, that item's picture stands there.
+            else if (closet.Contains(icon)) continue;
+            else if ((string?)s["kind"] == "wearable" ? (int)s["item"]! != code : (string?)s["shape"] != "garment")
+                problems.Add($"{code}: sprite {icon} is no picture of it");
+        }
+        Assert.Empty(problems);
+    }
+
+    [Fact]
     public void EpisodesSpotsAndStepsPointAtRowsThatExist()
     {
         Assert.All(T.GetStoryMapDatas(), s => Assert.All(s.DIRECTION_INDEX, d => Assert.NotNull(StoryManager.Instance.GetDirectionData(d.INDEX))));

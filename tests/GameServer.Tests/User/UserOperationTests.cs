@@ -85,6 +85,36 @@ public class UserOperationTests
         Assert.Null(Code(await u.UserAsync(4, Day(2))));
     }
 
+    [SkippableTheory]
+    [MemberData(nameof(ServerRig.Databases), MemberType = typeof(ServerRig))]
+    public async Task Attendance_zones_sent_differently_bring_no_day_round_sooner(string db)
+    {
+        await using var u = await UserRig.StartAsync(db);
+        async Task<int?> Claim(int index, double zoneHours) => Code(await u.UserAsync(4, new JsonObject
+        {
+            ["INDEX"] = index, ["LOCAL_DT"] = (u.Time.Now.ToUnixTimeMilliseconds() + (long)(zoneHours * 3_600_000)).ToString(),
+        }));
+        var start = new DateTimeOffset(2026, 3, 10, 10, 0, 0, TimeSpan.Zero);
+        u.Time.Now = start;
+        Assert.Null(await Claim(1, 0));
+        // A quarter hour later the 11th has begun 13:45 ahead: the one day a move east may bring forward.
+        u.Time.Now = start.AddMinutes(15);
+        Assert.Null(await Claim(2, 13.75));
+        // Some zone's midnight passes every quarter hour; hopping to each in turn claims nothing more.
+        foreach (var (minutes, zone) in new[] { (30, 13.5), (45, 13.25), (60, 13.0), (120, 12.0), (600, 4.0), (23 * 60 + 59, 14.0) })
+        {
+            u.Time.Now = start.AddMinutes(minutes);
+            Assert.Equal(RuleErrors.NotYet, await Claim(3, zone));
+        }
+        // The 12th begins first 14 hours ahead, at 10:00 on the server's 11th; back home the 12th is already claimed.
+        u.Time.Now = start.AddDays(1);
+        Assert.Null(await Claim(3, 14));
+        u.Time.Now = new DateTimeOffset(2026, 3, 12, 23, 59, 0, TimeSpan.Zero);
+        Assert.Equal(RuleErrors.NotYet, await Claim(1, 0));
+        u.Time.Now = new DateTimeOffset(2026, 3, 13, 0, 0, 0, TimeSpan.Zero);
+        Assert.Null(await Claim(1, 0));
+    }
+
     public static TheoryData<string, int, int, int?> Costumes => new()
     {
         // db, character, item, expected error (null: worn)

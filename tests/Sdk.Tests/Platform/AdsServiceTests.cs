@@ -37,7 +37,8 @@ public class AdsServiceTests : IDisposable
 
     private string[] Settle()
     {
-        SdkWorker.WaitIdle(TimeSpan.FromSeconds(5));
+        // The bound only stops a hung run: a loaded machine may take seconds to run the posted work.
+        Assert.True(SdkWorker.WaitIdle(TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(60)), "the ad service's posted work never ran");
         var list = _events.ToArray();
         _events.Clear();
         return list;
@@ -201,7 +202,6 @@ public class AdsServiceTests : IDisposable
             while (_events.TryDequeue(out var e)) seen.Add(e);
             return seen.Count >= events.Length;
         }, TimeSpan.FromSeconds(20)), $"{what}: only {string.Join(",", seen)}");
-        SdkWorker.WaitIdle(TimeSpan.FromSeconds(5));
         seen.AddRange(Settle());
         Assert.Equal(events, seen.Where(e => e.StartsWith("rv-", StringComparison.Ordinal) && e != "rv-loaded"));
 

@@ -17,7 +17,8 @@ public class ServiceStandInTests : IDisposable
         _host.Dispose();
     }
 
-    private static void Settle() => SdkWorker.WaitIdle(TimeSpan.FromSeconds(5));
+    // The bound only stops a hung run: a loaded machine may take seconds to run the posted work.
+    private static void Settle() => Assert.True(SdkWorker.WaitIdle(TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(60)), "the posted service work never ran");
 
     public static TheoryData<string, Action<ConsentScript>, bool, bool> ConsentCases() => new()
     {
@@ -219,7 +220,7 @@ public class OverlayOnATallScreenTests : IDisposable
         root.SetDeviceScreen(1080, 2340); // 720 × 1560 units
         var consent = new ConsentService();
         consent.RequestConsentInfoUpdate(new ConsentRequestParameters(), _ => { });
-        SdkWorker.WaitIdle(TimeSpan.FromSeconds(5));
+        Assert.True(SdkWorker.WaitIdle(TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(60)), "the posted service work never ran");
         var dismissed = false;
         consent.LoadAndShowConsentFormIfRequired(_ => dismissed = true);
         var overlay = OverlaySystem.For(_host.World);
@@ -235,7 +236,7 @@ public class OverlayOnATallScreenTests : IDisposable
         // The page's own button, where the page now sits on the screen.
         var accept = form.ButtonRect(ConsentFormScreen.AcceptButton)!.Value.Center;
         _host.Tap(accept + new System.Numerics.Vector2(0, 140));
-        SdkWorker.WaitIdle(TimeSpan.FromSeconds(5));
+        Assert.True(SdkWorker.WaitIdle(TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(60)), "the posted service work never ran");
         _host.Step();
         Assert.True(dismissed);
         Assert.True(consent.CanRequestAds());

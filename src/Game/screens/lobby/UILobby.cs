@@ -104,6 +104,9 @@ public partial class UILobby : WLayer
 
     public override void Show()
     {
+        // A story on screen keeps the lobby hidden (a tutorial closing under it asks for the lobby): the lobby's
+        // touch area would take the story's taps. Leaving the story shows it.
+        if (GameManager.Instance.HasKey<UIStoryOption>()) return;
         base.Show();
         var gm = GameManager.Instance;
         gm.Show<UIWardrobe>();

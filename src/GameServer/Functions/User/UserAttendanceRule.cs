@@ -7,6 +7,8 @@ namespace Quillmere.GameServer.Functions.User;
 /// "user" 4: claims the next day of the attendance table. The day must be the one after the last claimed
 /// (after the last row it starts again at the first), at most once per calendar day in the player's zone (the
 /// game sends its local time; the day is the server clock's in that zone); the rewards come from the server's table.
+/// The server keeps the calendar day of each claim and takes a claim only on a later day, so a zone sent
+/// differently from one claim to the next cannot make a day come round sooner than once.
 /// </summary>
 public sealed class UserAttendanceRule : Rule
 {
@@ -19,8 +21,11 @@ public sealed class UserAttendanceRule : Rule
         var attendance = RuleCall.Obj(c.Doc, "ATTENDANCE");
         var offset = LocalOffset(c);
         var claimed = RuleTables.Long(attendance["DT"]);
-        if (claimed > 0 && RuleCall.Day(claimed + offset) == RuleCall.Day(c.Now + offset))
-            throw RuleCall.Fail(RuleErrors.NotYet, "today's attendance was already claimed");
+        var today = RuleCall.Day(c.Now + offset);
+        // A record from before the server kept the day: the last claim's day in today's zone.
+        var lastDay = c.Server["ATTENDANCE_DAY"] is JsonValue kept ? RuleTables.Long(kept)
+            : claimed > 0 ? RuleCall.Day(claimed + offset) : long.MinValue;
+        if (today <= lastDay) throw RuleCall.Fail(RuleErrors.NotYet, "today's attendance was already claimed");
 
         var first = c.Tables.Rows("ATTENDANCE").FirstOrDefault()
                     ?? throw RuleCall.Fail(RuleErrors.NoSuchRow, "no attendance table");
@@ -32,6 +37,7 @@ public sealed class UserAttendanceRule : Rule
         attendance["INDEX"] = index;
         attendance["COUNT"] = RuleTables.Int(attendance, "COUNT") + 1;
         attendance["DT"] = c.Now;
+        c.Server["ATTENDANCE_DAY"] = today;
         c.Changed();
         c.ReplyPart("ATTENDANCE");
     }
