@@ -32,7 +32,7 @@ public class ChatWindowTests : IAsyncLifetime
 
         var driver = new ShotDriver();
         WindowRun.Run(driver, new WindowOptions { Frames = 8000 });
-        Assert.Equal(6, driver.Shots.Count);
+        Assert.Equal(8, driver.Shots.Count);
         Assert.Equal(new[] { "ko", "en" }, driver.Threads.Select(t => t.Language));
         Assert.True(driver.DebugRegistered, "the row inspector was not registered");
         foreach (var (language, lines, dialogueBoxShown) in driver.Threads)
