@@ -35,13 +35,7 @@ public class MailWindowTests : IAsyncLifetime
         protected override IEnumerator Play()
         {
             var gm = GameManager.Instance;
-            yield return TitleReady();
-            var user = DataManager.Instance.UserData!;
-            user.STORY.SCENE_NUMBER = 1;
-            user.TUTORIAL = 1;
-            gm.GetObject<UITitle>()!.OnTouchStart();
-            yield return Until(() => gm.HasKey<UILobby>());
-            yield return Frames(30);
+            yield return EnterLobbyPastTheLesson();
             // The day's gift greets the player first.
             Stage = "attendance";
             for (var i = 0; i < 400 && !gm.HasKey<UIAttendance>(); i++) yield return null;

@@ -25,6 +25,9 @@ public class MissionTests : IAsyncLifetime
         _p = new LobbyPlayer(_rig);
     }
 
+    // Only mission requests count: the lobby's own calls (time, mail) may land in the frames a check steps.
+    private int MissionCalls() => _rig.Backend.Calls.Count(c => c.Operation == BackendOperation.Function("mission"));
+
     public async Task DisposeAsync()
     {
         _rig.Backend.Clear();
@@ -117,10 +120,10 @@ public class MissionTests : IAsyncLifetime
         Assert.Equal(1, Mission.AD_REWARD);
         Until(_rig, () => Page.m_LabelOfReductionWithAd!.Text == "10:00" || Page.m_LabelOfReductionWithAd.Text == "09:59", "no cooldown on the button");
         // The cooldown is running: a touch only plays the locked sound, nothing is sent.
-        var calls = _rig.Backend.Calls.Count;
+        var calls = MissionCalls();
         TapPage("Progress/Reduce/Ad");
         _rig.Host.StepFrames(10);
-        Assert.Equal(calls, _rig.Backend.Calls.Count);
+        Assert.Equal(calls, MissionCalls());
 
         // Ten minutes away: counted once, by the page and by the game's clock alike.
         var left = Page.m_RemainTime;
@@ -209,11 +212,11 @@ public class MissionTests : IAsyncLifetime
         Later(TimeSpan.FromMinutes(11));
         Mission.AD_REWARD = UIMission.GetDailyAdRewardLimit();
         TapPage("Place/Change");
-        var calls = _rig.Backend.Calls.Count;
+        var calls = MissionCalls();
         Tap(Layers.GetObject<UIMissionChange>()!.CacheGameObject, "Ad");
         _rig.Host.StepFrames(10);
         Assert.Equal(Text(UIMissionChange.kSTRING_TOAST_AD_LIMIT), _p.LastToast());
-        Assert.Equal(calls, _rig.Backend.Calls.Count);
+        Assert.Equal(calls, MissionCalls());
         Assert.True(Layers.HasKey<UIMissionChange>());
     }
 

@@ -41,18 +41,8 @@ public class MissionWindowTests : IAsyncLifetime
         protected override IEnumerator Play()
         {
             var gm = GameManager.Instance;
-            yield return TitleReady();
-            var user = DataManager.Instance.UserData!;
-            user.STORY.SCENE_NUMBER = 1;
-            user.TUTORIAL = 1;
-            gm.GetObject<UITitle>()!.OnTouchStart();
-            yield return Until(() => gm.HasKey<UILobby>());
-            yield return Frames(30);
-            while (gm.GetTopLayer() is { } top && top is not UILobby && top is not UILobbyNav && top is not UITopBar)
-            {
-                gm.Pop(top);
-                yield return Frames(5);
-            }
+            yield return EnterLobbyPastTheLesson();
+            yield return CloseArrivalPopups();
 
             Stage = "page";
             gm.Notify<UILobbyNav>(UILobbyNav.kNOTIFY.ShowMission);

@@ -34,18 +34,8 @@ public class ShopWindowTests : IAsyncLifetime
         protected override IEnumerator Play()
         {
             var gm = GameManager.Instance;
-            yield return TitleReady();
-            var user = DataManager.Instance.UserData!;
-            user.STORY.SCENE_NUMBER = 1;
-            user.TUTORIAL = 1;
-            gm.GetObject<UITitle>()!.OnTouchStart();
-            yield return Until(() => gm.HasKey<UILobby>());
-            yield return Frames(30);
-            while (gm.GetTopLayer() is { } top && top is not UILobby && top is not UILobbyNav && top is not UITopBar)
-            {
-                gm.Pop(top);
-                yield return Frames(5);
-            }
+            yield return EnterLobbyPastTheLesson();
+            yield return CloseArrivalPopups();
             // The owner has gems, a costume already and pieces, as after some play.
             Give(200, 480);
             Give(210, 26);

@@ -75,6 +75,30 @@ internal abstract class WindowScript(string tag = "")
         gm.Pop<UINotice>();
     }
 
+    /// <summary>From the title into the lobby as a player past the first episode and the lobby's lesson.</summary>
+    protected IEnumerator EnterLobbyPastTheLesson()
+    {
+        var gm = GameManager.Instance;
+        yield return TitleReady();
+        var user = DataManager.Instance.UserData!;
+        user.STORY.SCENE_NUMBER = 1;
+        user.TUTORIAL = 1;
+        gm.GetObject<UITitle>()!.OnTouchStart();
+        yield return Until(() => gm.HasKey<UILobby>());
+        yield return Frames(30);
+    }
+
+    /// <summary>Closes whatever greets the player over the lobby (gifts, sales, offers).</summary>
+    protected IEnumerator CloseArrivalPopups()
+    {
+        var gm = GameManager.Instance;
+        while (gm.GetTopLayer() is { } top && top is not UILobby && top is not UILobbyNav && top is not UITopBar)
+        {
+            gm.Pop(top);
+            yield return Frames(5);
+        }
+    }
+
     protected static UIPopUp? OpenPopup() =>
         GameManager.Instance.GetUIRoot()?.SceneObject.GetComponentsInChildren<UIPopUp>().FirstOrDefault(p => p.CacheGameObject.ActiveSelf);
 

@@ -382,21 +382,8 @@ public partial class UIMission : UILobbyPage
     public void OnTouchReductionWithAd()
     {
         if (!m_IsReady) return;
-        if (Mission.AD_REWARD >= GetDailyAdRewardLimit())
+        ShowMissionAd(m_RemainAdTime, state =>
         {
-            PoolManager.Instance.Pop<UIToast>()?.Show(kSTRING_TOAST_AD_LIMIT, null, 0f, false);
-            return;
-        }
-        if (m_RemainAdTime >= 0)
-        {
-            SoundManager.Instance.PlayEffect(kBUNDLE.SFX, kSFX.LOCKED, 1f);
-            return;
-        }
-        SoundManager.Instance.PlayEffect(kSFX.CONFIRM, 1f);
-        SoundManager.Instance.PauseBGM();
-        AdManager.Instance.ShowRewardedVideo(state =>
-        {
-            SoundManager.Instance.PlayBGM();
             if (AdManager.Instance.IsNotRewardState(state)) return;
             EventManager.Instance.AppEvent(EventManager.kEVENT_NAME.MONETIZATION_REWARDS);
             EventManager.Instance.AppEvent(EventManager.kEVENT_NAME.MISSION_TIME_AD);
@@ -407,6 +394,31 @@ public partial class UIMission : UILobbyPage
                 SoundManager.Instance.PlayEffect(kBUNDLE.SFX, kSFX.REWARD, 1f);
                 if (Component.IsAlive(this)) CheckState();
             });
+        });
+    }
+
+    /// <summary>
+    /// The mission advertisement's shared steps: the daily limit toast, the locked sound while the cooldown runs,
+    /// then the video with the music paused; the caller hears how it ended.
+    /// </summary>
+    public static void ShowMissionAd(double remainCooldown, Action<AdManager.kSTATE> onClosed)
+    {
+        if (DataManager.Instance.UserMissionData.AD_REWARD >= GetDailyAdRewardLimit())
+        {
+            PoolManager.Instance.Pop<UIToast>()?.Show(kSTRING_TOAST_AD_LIMIT, null, 0f, false);
+            return;
+        }
+        if (remainCooldown >= 0)
+        {
+            SoundManager.Instance.PlayEffect(kBUNDLE.SFX, kSFX.LOCKED, 1f);
+            return;
+        }
+        SoundManager.Instance.PlayEffect(kSFX.CONFIRM, 1f);
+        SoundManager.Instance.PauseBGM();
+        AdManager.Instance.ShowRewardedVideo(state =>
+        {
+            SoundManager.Instance.PlayBGM();
+            onClosed(state);
         });
     }
 

@@ -60,21 +60,8 @@ public partial class UIMissionChange : WLayer
 
     public void OnTouchAd()
     {
-        if (DataManager.Instance.UserMissionData.AD_REWARD >= GetDailyAdRewardLimit())
+        UIMission.ShowMissionAd(m_RemainTime, state =>
         {
-            PoolManager.Instance.Pop<UIToast>()?.Show(kSTRING_TOAST_AD_LIMIT, null, 0f, false);
-            return;
-        }
-        if (m_RemainTime >= 0)
-        {
-            SoundManager.Instance.PlayEffect(kBUNDLE.SFX, kSFX.LOCKED, 1f);
-            return;
-        }
-        SoundManager.Instance.PlayEffect(kSFX.CONFIRM, 1f);
-        SoundManager.Instance.PauseBGM();
-        AdManager.Instance.ShowRewardedVideo(state =>
-        {
-            SoundManager.Instance.PlayBGM();
             EventManager.Instance.AppEvent(EventManager.kEVENT_NAME.MONETIZATION_REWARDS);
             if (AdManager.Instance.IsNotRewardState(state)) return;
             Request(true);
