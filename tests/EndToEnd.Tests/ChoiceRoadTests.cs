@@ -163,6 +163,38 @@ public class ChoiceRoadTests : IAsyncLifetime
         Assert.Equal(101, DataManager.Instance.UserStoryData!.REWARD_SCENE_NUMBER);
     }
 
+    [Fact]
+    public void A_rewarded_choice_taken_again_after_leaving_the_episode_unfinished_moves_the_story_on_without_a_second_reward()
+    {
+        var net = NetworkManager.Instance;
+        _p.Do("name", done => net.ReqInputName("Robin", done));
+        var prologue = TableManager.Instance.GetDirectionData().Find(d => d.INDEX == 100)!;
+        _p.Do("start the prologue", done => net.ReqStartStory(100, done));
+        _p.Do<Queue<ItemQtyData>?>("clear the prologue", done => net.ReqClearStory(prologue, done));
+        var choices = TableChoices(1011);
+        var (script, table) = Episode(choices, 0, 0);
+        LoadScripts("Chapter1_01", script, table);
+        var rewarded = choices.First(c => ((JsonArray)c["REWARD"]!).Count > 0);
+        var character = (int)rewarded["REWARD"]![0]!["ITEM_CODE"]!;
+        var gain = (int)rewarded["REWARD"]![0]!["QTY"]!;
+        var before = DataManager.Instance.GetFavor(character);
+
+        for (var play = 1; play <= 2; play++)
+        {
+            var entered = false;
+            Story.EnterStory(() => entered = true);
+            Assert.True(_p.StepUntil(() => entered && Story.IsPlay()), $"play {play}: the episode never started");
+            WaitForChoice((int)rewarded["SELECT_INDEX"]!).OnTouch();
+            Assert.True(_p.StepUntil(() => !Layer.CacheGameObject.ActiveSelf && Story.m_State != VNScriptManager<StoryManager>.kSTATE.Select),
+                $"play {play}: the story stayed at the choice");
+            Assert.Equal(before + gain, DataManager.Instance.GetFavor(character));
+            // Left before its end: the server keeps the group's payout for the next entry.
+            Story.FinishEpisode(VNStoryData.kESCAPE.None, true);
+            Assert.True(_p.StepUntil(() => !Story.IsPlay(), 10), $"play {play}: the episode never closed");
+        }
+        Assert.Equal(before + gain, (int)_p.Load()["STORY"]!["FAVOR"]![character.ToString(CultureInfo.InvariantCulture)]!["QTY"]!);
+    }
+
     /// <summary>A new player who cleared the prologue and the first episode through requests: its gem reward waits.</summary>
     private void ClearFirstEpisode()
     {

@@ -70,7 +70,7 @@ public class EpisodeLinesWindowTests : IAsyncLifetime
                     var episode = _episodes.Dequeue();
                     var rows = vn!.GetStoryData(episode.DIRECTION_FILE);
                     if (rows == null || rows.Count == 0) { Missing.Add(episode.DIRECTION_FILE); return; }
-                    Show(vn, rows, Pick(rows));
+                    Show(vn, rows, Pick(rows), episode.SCRIPT_TYPE == (int)StoryManager.kSCRIPT_TYPE.Chatting);
                     _shotName = $"story-{episode.INDEX:0000}-{episode.DIRECTION_FILE}.png";
                     Waited = 0;
                     Stage = "shot";
@@ -101,8 +101,9 @@ public class EpisodeLinesWindowTests : IAsyncLifetime
         }
 
         /// <summary>The row as it stands once its effects have ended: the picture the rows before it left, its illustrations and its character.</summary>
-        private static void Show(StoryManager vn, List<VNStoryData> rows, VNStoryData row)
+        private static void Show(StoryManager vn, List<VNStoryData> rows, VNStoryData row, bool chat)
         {
+            vn.m_Chatting?.Hide();
             var bg = rows.Take(row.INDEX).LastOrDefault(r => !string.IsNullOrEmpty(r.BG.IMAGE_NAME))?.BG.IMAGE_NAME ?? "Shop_Inside";
             vn.m_Background!.UpdateUI(new VNBackgroundData { IMAGE_NAME = bg }, null);
             vn.m_Illust!.UpdateUI(row.ILLUST.Select(i => new VNIllustData { TYPE = i.TYPE, IMAGE_NAME = i.IMAGE_NAME, POS_X = i.POS_X, POS_Y = i.POS_Y }).ToList(), null);
@@ -110,7 +111,22 @@ public class EpisodeLinesWindowTests : IAsyncLifetime
             {
                 CODE = c.CODE, BODY = c.BODY, FACE = c.FACE, EMOTION = c.EMOTION, COSTUME = c.COSTUME, ACC = c.ACC, MOUTH = c.MOUTH, POSITION = c.POSITION,
             }).ToList(), row.SCRIPT.NAME_CODE, null);
-            vn.m_Script!.UpdateUI(row.SCRIPT, false, null);
+            if (!chat)
+            {
+                vn.m_Script!.UpdateUI(row.SCRIPT, false, null);
+                return;
+            }
+            // A message episode: its thread up to the line, as the chat layer shows it.
+            vn.m_Script!.Hide();
+            vn.SetEpisodeData(rows);
+            var thread = (UIChatting)vn.m_Chatting!;
+            thread.ClearThread();
+            foreach (var r in rows.Where(r => r.INDEX <= row.INDEX && r.SCRIPT.SELECT_TYPE == 0))
+            {
+                vn.m_Index = r.INDEX;
+                thread.UpdateUI(r.SCRIPT, null);
+                thread.FinishDirection();
+            }
         }
     }
 }

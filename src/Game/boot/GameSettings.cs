@@ -9,6 +9,9 @@ public static class GameSettings
 {
     public static string ServerUrl { get; set; } = Environment.GetEnvironmentVariable("QUILLMERE_SERVER_URL") ?? "";
 
+    /// <summary>The developer's row inspector over the story (QUILLMERE_STORY_DEBUG=1).</summary>
+    public static bool StoryDebug { get; set; } = Environment.GetEnvironmentVariable("QUILLMERE_STORY_DEBUG") == "1";
+
     /// <summary>Root of the content folder as served: bundles are under "{this}AOS/{version}/". Unless set, the
     /// game server's own content route.</summary>
     public static string ContentBaseUrl

@@ -196,6 +196,8 @@ public static class Constants
     public const string kPREFAB_UI_STORY_OPTION = "Prefabs/UI/Story/UIStoryOption";
     public const string kPREFAB_UI_STORY_LOGO = "Prefabs/UI/Story/UIStoryLogo";
     public const string kPREFAB_UI_STORY_TOAST = "Prefabs/UI/Story/UIStoryToast";
+    public const string kPREFAB_UI_STORY_CHATTING = "Prefabs/UI/Story/UIChatting";
+    public const string kPREFAB_UI_STORY_DEBUG = "Prefabs/UI/Story/UIDebug";
     public const string kPREFAB_UI_NOTICE = "Prefabs/UI/Notice/UINotice";
     public const string kPREFAB_UI_TITLE = "Prefabs/UI/Title/UITitle";
     public const string kPREFAB_UI_WARDROBE = "Prefabs/UI/Wardrobe/UIWardrobe";

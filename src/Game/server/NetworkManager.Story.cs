@@ -49,8 +49,22 @@ public partial class NetworkManager
 
     public void ReqRewardSelect(int index, Action<JsonNode?>? callback) => ReqRewardSelect(index, callback, null);
 
-    public void ReqRewardSelect(int index, Action<JsonNode?>? callback, Action? failure) =>
-        Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_SELECT_REWARD), "INDEX", index), OnFailure(OnRewardNode(callback), failure));
+    public void ReqRewardSelect(int index, Action<JsonNode?>? callback, Action? failure) => ReqRewardSelect(index, callback, failure, failure);
+
+    /// <summary>A choice's rewards. <paramref name="refused"/> runs when the server answered with a refusal (the
+    /// group already paid out in this play, which it keeps across a left episode), <paramref name="failure"/> when
+    /// the call itself failed.</summary>
+    public void ReqRewardSelect(int index, Action<JsonNode?>? callback, Action? failure, Action? refused)
+    {
+        var handler = OnRewardNode(callback);
+        Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_SELECT_REWARD), "INDEX", index), (node, isError) =>
+        {
+            var refusal = !isError && node is JsonObject reply && reply["ERROR"] is { } error && ErrorCode(error) != Constants.kERROR_DUPLICATE_ACCESS;
+            handler(node, isError);
+            if (refusal) refused?.Invoke();
+            else if (isError) failure?.Invoke();
+        });
+    }
 
     public void ReqInputName(string name, Action? callback) => ReqInputName(name, callback, null);
 

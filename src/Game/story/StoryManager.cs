@@ -50,6 +50,9 @@ public partial class StoryManager : VNScriptManager<StoryManager>
         OnCharacterEvent<UICharacter>(Constants.kPREFAB_UI_STORY_CHARACTER_LAYER);
         OnIllustEvent<UIBaseIllust>(Constants.kPREFAB_UI_STORY_ILLUST);
         OnRewardEvent<UIStoryToast>(Constants.kPREFAB_UI_STORY_TOAST);
+        OnChattingEvent<UIChatting>(Constants.kPREFAB_UI_STORY_CHATTING);
+        // The row inspector is a developer's switch, never something a player comes upon.
+        if (GameSettings.StoryDebug) OnDebug<UIDebug>(Constants.kPREFAB_UI_STORY_DEBUG);
         Hide();
     }
 
@@ -187,6 +190,8 @@ public partial class StoryManager : VNScriptManager<StoryManager>
     public override void Play(kSCRIPT_TYPE type)
     {
         m_IsFinishing = false;
+        (m_Chatting as UIChatting)?.ClearThread();
+        type = GetDialogueType(m_CurrentDirection, type);
         if (!m_IsBranchResume)
         {
             base.Play(type);
@@ -202,6 +207,10 @@ public partial class StoryManager : VNScriptManager<StoryManager>
         }
         OnPlay();
     }
+
+    /// <summary>A chat episode's lines go to the chat layer when there is one; every other episode keeps the given type.</summary>
+    public kSCRIPT_TYPE GetDialogueType(DirectionData? episode, kSCRIPT_TYPE type) =>
+        type == kSCRIPT_TYPE.Script && episode?.SCRIPT_TYPE == (int)kSCRIPT_TYPE.Chatting && m_Chatting != null ? kSCRIPT_TYPE.Chatting : type;
 
     private void PushOptionBar() => PushOrGet<UIStoryOption>(Constants.kPREFAB_UI_STORY_OPTION, null);
 

@@ -16,6 +16,8 @@ public static class StoryWiring
         UIStoryToast.RegisterTemplate();
         UIStoryOption.RegisterTemplate();
         UIStoryLogo.RegisterTemplate();
+        UIChatting.RegisterTemplate();
+        UIDebug.RegisterTemplate();
     }
 
     /// <summary>The story's static events without subscribers, as a fresh process has them.</summary>

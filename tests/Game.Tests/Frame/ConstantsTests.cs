@@ -30,7 +30,7 @@ public class ConstantsTests
     public void Template_paths_are_distinct_and_lie_in_their_screen_folders()
     {
         var paths = Fields("kPREFAB_").Select(f => (string)f.GetValue(null)!).ToList();
-        Assert.Equal(98, paths.Count);
+        Assert.Equal(100, paths.Count);
         Assert.Equal(paths.Count, paths.Distinct().Count());
         Assert.All(paths, p => Assert.Matches("^Prefabs/UI/[A-Za-z]+/UI[A-Za-z]+$", p));
         Assert.Equal("Prefabs/UI/Common/UITopbar", Constants.kPREFAB_UI_COMMON_TOP_BAR);

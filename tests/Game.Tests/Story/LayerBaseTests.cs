@@ -71,13 +71,14 @@ public sealed class LayerBaseTests : IDisposable
         StoryManager.Instance.LoadDefaultResources();
         var vn = StoryManager.Instance;
         var opened = f.UIRoot.Transform.Children.Select(c => c.SceneObject.Name).Where(n => n != "UIStoryOption").ToList();
-        Assert.Equal(new[] { "UISelect", "UIBackground", "UIScreenEffect", "UIScript", "UICharacterLayer", "UIIllust", "UIStoryToast" }, opened);
+        Assert.Equal(new[] { "UISelect", "UIBackground", "UIScreenEffect", "UIScript", "UICharacterLayer", "UIIllust", "UIStoryToast", "UIChatting" }, opened);
         Assert.IsType<UISelect>(vn.m_Select);
         Assert.IsType<UIScript>(vn.m_Script);
         Assert.IsType<UIStoryToast>(vn.m_Reward);
         Assert.All(f.UIRoot.Transform.Children.Where(c => c.SceneObject.Name != "UIStoryOption"), c => Assert.False(c.SceneObject.ActiveSelf));
+        Assert.IsType<UIChatting>(vn.m_Chatting);
+        // The row inspector only comes with the developer's switch; no episode has tap regions.
         Assert.Null(vn.m_Debug);
-        Assert.Null(vn.m_Chatting);
         Assert.Null(vn.m_Inference);
         // The stage is seen through the scene camera; the dialogue is not.
         Assert.NotNull(vn.m_Background!.GetComponent<SceneCameraSpace>());

@@ -17,6 +17,8 @@ public class DirectionData
     public SceneNumberData SCENE_NUMBER = new();
     public int EX_SCENE_NUMBER;
     public kTYPE TYPE;
+    /// <summary>How the episode's lines are shown: 2 as a message thread; anything else in the dialogue box.</summary>
+    public int SCRIPT_TYPE;
     public PayData PAY = new();
     public List<IfData> IF = new();
     public List<ItemQtyData> REWARD = new();

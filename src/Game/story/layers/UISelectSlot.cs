@@ -324,7 +324,13 @@ public partial class UISelectSlot : UIBaseSelectSlot
             UISelect.IsBusy = false;
             PushFavorEffects(ReadRewards(node));
             if (m_Data == data) MoveToSelect();
-        }, () => UISelect.IsBusy = false);
+        }, () => UISelect.IsBusy = false, () =>
+        {
+            // Refused: its group paid out earlier in this play (an episode left and entered again). The story goes
+            // on without a second reward rather than holding the player at the choice.
+            UISelect.IsBusy = false;
+            if (m_Data == data) MoveToSelect();
+        });
     }
 
     public static List<ItemQtyData> ReadRewards(JsonNode? node)

@@ -19,6 +19,9 @@ public partial class UILog : WLayer
     /// <summary>The lines kept so far, in order (for the screen and its tests).</summary>
     public static IReadOnlyList<int> LoggedIndexes => m_DicOfLog.Keys.ToList();
 
+    /// <summary>The lines kept so far with their rows' INDEX, in order.</summary>
+    public static IEnumerable<KeyValuePair<int, VNScriptData>> LoggedLines => m_DicOfLog;
+
     public static void Clear() => m_DicOfLog.Clear();
 
     /// <summary>Adds a shown row; a row already in the log keeps its first place and record.</summary>
