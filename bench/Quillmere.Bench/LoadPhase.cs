@@ -135,6 +135,11 @@ internal static class LoadPhase
     /// <summary>SQLite, then PostgreSQL when a connection is given.</summary>
     public static async Task OnBothDatabases(string? pg, Func<string, string?, Task> measure)
     {
+        // The game server runs with the server collector (its web project turns it on); this process does only
+        // when asked, and pauses differ several times over between the two.
+        Console.WriteLine(System.Runtime.GCSettings.IsServerGC
+            ? "collector: server, as the game server runs"
+            : "collector: workstation (the game server runs the server collector: DOTNET_gcServer=1 measures it as it runs)");
         if (s_only != "postgres") await measure("sqlite", null);
         if (s_only == "sqlite") return;
         if (string.IsNullOrEmpty(pg)) Console.WriteLine("postgres: skipped (no QUILLMERE_TEST_PG and no --pg)");

@@ -209,25 +209,60 @@ internal abstract partial class SqlGameStore : IGameStore
         using var gate = await EnterWriteAsync(ct);
         await using var c = await OpenAsync(ct);
         await using var tx = await c.BeginTransactionAsync(ct);
-        var n = version == 0
-            ? await Exec(c, tx,
-                "INSERT INTO players (uid, doc, version, updated, ledger) VALUES (@uid, @doc, 1, @now, @ledger) ON CONFLICT (uid) DO NOTHING", ct,
-                ("uid", uid), ("doc", w.Document), ("now", w.Now), ("ledger", w.Ledger))
-            : await Exec(c, tx,
-                "UPDATE players SET doc = @doc, version = version + 1, updated = @now, ledger = COALESCE(@ledger, ledger) WHERE uid = @uid AND version = @v", ct,
-                ("doc", w.Document), ("now", w.Now), ("ledger", w.Ledger), ("uid", uid), ("v", version));
-        if (n != 1) return false;
-        if (w.ReplyKey != null && w.Reply != null)
-        {
-            await Exec(c, tx,
-                "INSERT INTO replies (uid, key, reply, created) VALUES (@uid, @key, @reply, @now) " +
-                "ON CONFLICT (uid, key) DO UPDATE SET reply = excluded.reply, created = excluded.created", ct,
-                ("uid", uid), ("key", w.ReplyKey), ("reply", w.Reply), ("now", w.Now));
-            await Exec(c, tx, "DELETE FROM replies WHERE uid = @uid AND key <> @key AND created < @cutoff", ct,
-                ("uid", uid), ("key", w.ReplyKey), ("cutoff", w.Now - (long)ReplyKeep.TotalMilliseconds));
-        }
+        await using var commands = new PlayerWriteCommands(c, tx);
+        if (!await commands.RunAsync(uid, version, w, ct)) return false;
         await tx.CommitAsync(ct);
         return true;
+    }
+
+    /// <summary>
+    /// The statements of player writes inside one transaction, each made once and run again with new values for
+    /// every write of a batch (a statement prepared once instead of at each write).
+    /// </summary>
+    protected sealed class PlayerWriteCommands(DbConnection c, DbTransaction tx) : IAsyncDisposable
+    {
+        private DbCommand? _insert, _update, _reply, _prune;
+
+        /// <summary>One player's write; false when the version moved on (nothing written).</summary>
+        public async Task<bool> RunAsync(string uid, long version, PlayerWrite w, CancellationToken ct)
+        {
+            var n = version == 0
+                ? await Bind(ref _insert,
+                    "INSERT INTO players (uid, doc, version, updated, ledger) VALUES (@uid, @doc, 1, @now, @ledger) ON CONFLICT (uid) DO NOTHING",
+                    ("uid", uid), ("doc", w.Document), ("now", w.Now), ("ledger", w.Ledger)).ExecuteNonQueryAsync(ct)
+                : await Bind(ref _update,
+                    "UPDATE players SET doc = @doc, version = version + 1, updated = @now, ledger = COALESCE(@ledger, ledger) WHERE uid = @uid AND version = @v",
+                    ("doc", w.Document), ("now", w.Now), ("ledger", w.Ledger), ("uid", uid), ("v", version)).ExecuteNonQueryAsync(ct);
+            if (n != 1) return false;
+            if (w.ReplyKey != null && w.Reply != null)
+            {
+                await Bind(ref _reply,
+                    "INSERT INTO replies (uid, key, reply, created) VALUES (@uid, @key, @reply, @now) " +
+                    "ON CONFLICT (uid, key) DO UPDATE SET reply = excluded.reply, created = excluded.created",
+                    ("uid", uid), ("key", w.ReplyKey), ("reply", w.Reply), ("now", w.Now)).ExecuteNonQueryAsync(ct);
+                await Bind(ref _prune, "DELETE FROM replies WHERE uid = @uid AND key <> @key AND created < @cutoff",
+                    ("uid", uid), ("key", w.ReplyKey), ("cutoff", w.Now - (long)ReplyKeep.TotalMilliseconds)).ExecuteNonQueryAsync(ct);
+            }
+            return true;
+        }
+
+        private DbCommand Bind(ref DbCommand? cmd, string sql, params (string Name, object? Value)[] args)
+        {
+            if (cmd == null) return cmd = Command(c, tx, sql, args);
+            for (var i = 0; i < args.Length; i++)
+            {
+                var p = cmd.Parameters[i];
+                p.Value = args[i].Value ?? DBNull.Value;
+                if (args[i].Value == null) p.DbType = System.Data.DbType.String;
+            }
+            return cmd;
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            foreach (var cmd in new[] { _insert, _update, _reply, _prune })
+                if (cmd != null) await cmd.DisposeAsync();
+        }
     }
 
     private sealed class PlayerTransaction(SqlGameStore store, string uid) : IPlayerTransaction

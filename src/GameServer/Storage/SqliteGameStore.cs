@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace Quillmere.GameServer.Storage;
@@ -71,6 +72,79 @@ internal sealed class SqliteGameStore : SqlGameStore
         return new Release(_writeGate);
     }
 
+    // Player writes are most of the writes: they queue here and one writer commits many of them in one
+    // transaction, instead of the gate being handed from call to call for each.
+    private const int MaxBatch = 64;
+    private readonly Channel<PendingWrite> _pending = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly object _writerLock = new();
+    private Task? _writer;
+
+    private sealed class PendingWrite(string uid, long version, PlayerWrite write, CancellationToken ct)
+    {
+        public string Uid { get; } = uid;
+        public long Version { get; } = version;
+        public PlayerWrite Write { get; } = write;
+        public CancellationToken Ct { get; } = ct;
+        public TaskCompletionSource<bool> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
+    protected override Task<bool> WritePlayerAsync(string uid, long version, PlayerWrite w, CancellationToken ct)
+    {
+        var pending = new PendingWrite(uid, version, w, ct);
+        if (!_pending.Writer.TryWrite(pending)) throw new ObjectDisposedException(nameof(SqliteGameStore));
+        if (_writer == null)
+            lock (_writerLock) _writer ??= Task.Run(WriteLoopAsync);
+        return pending.Done.Task;
+    }
+
+    private async Task WriteLoopAsync()
+    {
+        var batch = new List<PendingWrite>(MaxBatch);
+        while (await _pending.Reader.WaitToReadAsync())
+        {
+            while (batch.Count < MaxBatch && _pending.Reader.TryRead(out var p))
+            {
+                if (p.Ct.IsCancellationRequested) p.Done.TrySetCanceled(p.Ct);
+                else batch.Add(p);
+            }
+            if (batch.Count > 0) await WriteBatchAsync(batch);
+            batch.Clear();
+        }
+    }
+
+    private async Task WriteBatchAsync(List<PendingWrite> batch)
+    {
+        using (await EnterWriteAsync(CancellationToken.None))
+        {
+            try
+            {
+                await using var c = await OpenAsync(CancellationToken.None);
+                await using var tx = await c.BeginTransactionAsync();
+                var written = new bool[batch.Count];
+                await using (var commands = new PlayerWriteCommands(c, tx))
+                    for (var i = 0; i < batch.Count; i++)
+                        written[i] = await commands.RunAsync(batch[i].Uid, batch[i].Version, batch[i].Write, CancellationToken.None);
+                await tx.CommitAsync();
+                for (var i = 0; i < batch.Count; i++) batch[i].Done.TrySetResult(written[i]);
+                return;
+            }
+            catch (Exception e) when (batch.Count == 1)
+            {
+                batch[0].Done.TrySetException(e);
+                return;
+            }
+            catch (Exception)
+            {
+                // Taken again one by one below, so that only the write at fault sees its failure.
+            }
+        }
+        foreach (var p in batch)
+        {
+            try { p.Done.TrySetResult(await base.WritePlayerAsync(p.Uid, p.Version, p.Write, CancellationToken.None)); }
+            catch (Exception e) { p.Done.TrySetException(e); }
+        }
+    }
+
     private sealed class Release(SemaphoreSlim gate) : IDisposable
     {
         private int _done;
@@ -86,9 +160,12 @@ internal sealed class SqliteGameStore : SqlGameStore
     protected override bool IsWriteConflict(DbException e) =>
         e is SqliteException { SqliteErrorCode: 5 or 6 };
 
-    public override ValueTask DisposeAsync()
+    public override async ValueTask DisposeAsync()
     {
+        _pending.Writer.TryComplete();
+        Task? writer;
+        lock (_writerLock) writer = _writer;
+        if (writer != null) await writer;
         using (var c = new SqliteConnection(_connectionString)) SqliteConnection.ClearPool(c);
-        return ValueTask.CompletedTask;
     }
 }
