@@ -48,6 +48,8 @@ public sealed class ContentThroughput : IBenchmark
         var url = app.Urls.First().TrimEnd('/') + "/AOS/1/";
 
         using var http = new HttpDownloader();
+        // The manifest gives the game every hash before it downloads; they are not part of the road timed.
+        var hashes = bundles.ToDictionary(b => b.Name, b => ContentHash.Compute(b.Bytes));
         double best = 0, bestCopy = 0, bestCurl = 0;
         var ratios = new List<double>();
         for (var round = 0; round < 7; round++)
@@ -57,13 +59,28 @@ public sealed class ContentThroughput : IBenchmark
             var sw = Stopwatch.StartNew();
             foreach (var (n, b) in bundles)
             {
-                var r = BundleRequest.Get(http, cache, url + n, n, ContentHash.Compute(b));
+                var r = BundleRequest.Get(http, cache, url + n, n, hashes[n]);
                 r.Completion.GetAwaiter().GetResult();
                 if (r.Error.Length > 0) throw new InvalidOperationException(r.Error);
                 r.Bundle!.Unload(true);
             }
             var dl = total / 1048576.0 / sw.Elapsed.TotalSeconds;
             Sync();
+            {
+                // The runtime's own HTTP client copying each body straight to a file, for what the socket road can give.
+                using var raw = new HttpClient();
+                var rd = Path.Combine(work, "raw" + round); Directory.CreateDirectory(rd);
+                var sw2 = Stopwatch.StartNew();
+                foreach (var (n, b) in bundles)
+                {
+                    using var resp = raw.GetAsync(url + n, HttpCompletionOption.ResponseHeadersRead).GetAwaiter().GetResult();
+                    using var body = resp.Content.ReadAsStream();
+                    using var f = new FileStream(Path.Combine(rd, n), FileMode.Create, FileAccess.Write, FileShare.None, 1);
+                    body.CopyTo(f, 256 * 1024);
+                }
+                Console.WriteLine($"  raw HttpClient copy {total / 1048576.0 / sw2.Elapsed.TotalSeconds:0} MB/s");
+                Sync();
+            }
 
             var curl = CurlAll(url, bundles.Select(b => b.Name), Path.Combine(work, "curl" + round));
             var cu = curl > 0 ? total / 1048576.0 / curl : 0;
