@@ -10,7 +10,8 @@ if [ ${#need[@]} -gt 0 ]; then
   $SUDO apt-get update -qq >/dev/null 2>&1 || true
   DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq "${need[@]}" >/dev/null 2>&1 || echo "warning: could not install ${need[*]}"
 fi
-GAME=src/Game/bin/Release/net10.0/Quillmere.Game.dll
+# Published ahead of time (ReadyToRun): the start then compiles far less before the title shows.
+GAME=build/game/Quillmere.Game.dll
 STAMP=build/.run-built
 export QUILLMERE_CONTENT_DIR="${QUILLMERE_CONTENT_DIR:-$(pwd)/build/content}"
 changed() {
@@ -22,7 +23,7 @@ if changed; then
   # Stamped with the time the build started, so an edit made meanwhile builds again next time.
   touch "$STAMP.next"
   if [ -x scripts/build-content.sh ]; then scripts/build-content.sh build/content >/dev/null; fi
-  if ! out=$(dotnet build src/Game -c Release -v q -nologo 2>&1); then echo "$out" | grep -E 'error' | sort -u | head -20; exit 1; fi
+  if ! out=$(dotnet publish src/Game -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o build/game -v q -nologo 2>&1); then echo "$out" | grep -E 'error' | sort -u | head -20; exit 1; fi
   mv "$STAMP.next" "$STAMP"
 fi
 exec dotnet "$GAME" "$@"
