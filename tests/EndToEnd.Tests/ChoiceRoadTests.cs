@@ -103,14 +103,20 @@ public class ChoiceRoadTests : IAsyncLifetime
 
     private int Gems => DataManager.Instance.GetItemQty(Constants.kITEM_CASH);
 
-    [Fact]
-    public void A_chapter_one_episode_is_played_through_a_free_a_gem_an_advertisement_and_a_timed_choice_and_cleared_with_them()
+    /// <summary>A new player named and through the prologue by requests, so that Chapter 1's first episode comes next.</summary>
+    private void NamedPastThePrologue()
     {
         var net = NetworkManager.Instance;
         _p.Do("name", done => net.ReqInputName("Robin", done));
         var prologue = TableManager.Instance.GetDirectionData().Find(d => d.INDEX == 100)!;
         _p.Do("start the prologue", done => net.ReqStartStory(100, done));
         _p.Do<Queue<ItemQtyData>?>("clear the prologue", done => net.ReqClearStory(prologue, done));
+    }
+
+    [Fact]
+    public void A_chapter_one_episode_is_played_through_a_free_a_gem_an_advertisement_and_a_timed_choice_and_cleared_with_them()
+    {
+        NamedPastThePrologue();
 
         var choices = TableChoices(1011, 1021, 1031, 1051);
         var (script, table) = Episode(choices, 1051, 1.5f);
@@ -166,11 +172,7 @@ public class ChoiceRoadTests : IAsyncLifetime
     [Fact]
     public void A_rewarded_choice_taken_again_after_leaving_the_episode_unfinished_moves_the_story_on_without_a_second_reward()
     {
-        var net = NetworkManager.Instance;
-        _p.Do("name", done => net.ReqInputName("Robin", done));
-        var prologue = TableManager.Instance.GetDirectionData().Find(d => d.INDEX == 100)!;
-        _p.Do("start the prologue", done => net.ReqStartStory(100, done));
-        _p.Do<Queue<ItemQtyData>?>("clear the prologue", done => net.ReqClearStory(prologue, done));
+        NamedPastThePrologue();
         var choices = TableChoices(1011);
         var (script, table) = Episode(choices, 0, 0);
         LoadScripts("Chapter1_01", script, table);
