@@ -8,9 +8,10 @@ using Quillmere.Engine.Assets;
 namespace Quillmere.Bench;
 
 /// <summary>
-/// Download plus load of bundles from a loopback HTTP server (fetch, hash check, atomic
-/// store in the version cache, open) against one `curl` process fetching the same files
-/// to disk from the same server, and a plain file copy of the same bytes.
+/// Download plus load of bundles from a loopback HTTP server (fetch, hash check, atomic store in the version
+/// cache, open; two transfers under way, as the game's queue runs them) against one `curl` process fetching the
+/// same files to disk from the same server, the runtime's own HTTP client copying them to files, and a plain
+/// file copy of the same bytes.
 /// Args: [content folder with AOS/N/] (else 13 generated 4 MB bundles).
 /// </summary>
 public sealed class ContentThroughput : IBenchmark
@@ -57,9 +58,14 @@ public sealed class ContentThroughput : IBenchmark
             Sync();
             var cache = new BundleCache(Path.Combine(work, "data" + round));
             var sw = Stopwatch.StartNew();
-            foreach (var (n, b) in bundles)
+            // As the game's download queue runs them: one at a time in order, the next one's transfer started
+            // when the one before it starts.
+            BundleRequest? next = null;
+            for (var i = 0; i < bundles.Count; i++)
             {
-                var r = BundleRequest.Get(http, cache, url + n, n, hashes[n]);
+                var n = bundles[i].Name;
+                var r = next ?? BundleRequest.Get(http, cache, url + n, n, hashes[n]);
+                next = i + 1 < bundles.Count ? BundleRequest.Get(http, cache, url + bundles[i + 1].Name, bundles[i + 1].Name, hashes[bundles[i + 1].Name]) : null;
                 r.Completion.GetAwaiter().GetResult();
                 if (r.Error.Length > 0) throw new InvalidOperationException(r.Error);
                 r.Bundle!.Unload(true);

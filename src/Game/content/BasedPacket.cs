@@ -21,6 +21,12 @@ public abstract class BasedPacket
     /// </summary>
     public virtual void OnDropped() { }
 
+    /// <summary>
+    /// Told while the packet before it runs: a packet may start its slow part early (a download's transfer), so
+    /// the queue has two transfers under way; it still runs, and reports, in its turn.
+    /// </summary>
+    public virtual void GetReady() { }
+
     public void SetProgressCallback(OnProgressHandler? callback) => m_OnProgress = callback;
 
     public void SetPath(string path) => m_Path = path;

@@ -26,12 +26,31 @@ public class BundleDownloadPacket : BasedPacket
     public string GetBundleName() => m_BundleName;
     public string Path { get => m_Path; set => m_Path = value; }
 
+    // Started while the packet before this one ran.
+    private BundleRequest? m_Early;
+
+    public override void GetReady()
+    {
+        var cache = ContentPlatform.Cache;
+        if (m_Early == null && cache.IsReady) m_Early = BundleRequest.Get(ContentPlatform.Downloader, cache, m_Path, m_BundleName, m_Hash);
+    }
+
+    public override void OnDropped()
+    {
+        // A transfer started early and never taken: its bundle is closed once it arrives (the cached copy stays).
+        if (m_Early is { } early) early.Completion.ContinueWith(_ => early.Bundle?.Unload(true), TaskScheduler.Default);
+        m_Early = null;
+        // A waiting download that never ran: nothing to clear, so the name stays empty.
+        m_Result?.Invoke(true, "", "", UInt128.Zero, null);
+    }
+
     public override IEnumerator Execute(Action callback)
     {
         var cache = ContentPlatform.Cache;
         while (!cache.IsReady) yield return null;
         var error = false;
-        var request = BundleRequest.Get(ContentPlatform.Downloader, cache, m_Path, m_BundleName, m_Hash);
+        var request = m_Early ?? BundleRequest.Get(ContentPlatform.Downloader, cache, m_Path, m_BundleName, m_Hash);
+        m_Early = null;
         yield return null;
         while (true)
         {
@@ -79,8 +98,6 @@ public class BundleDownloadPacket : BasedPacket
         callback(false, m_BundleName, bundle);
     }
 
-    // A waiting download that never ran: nothing to clear, so the name stays empty.
-    public override void OnDropped() => m_Result?.Invoke(true, "", "", UInt128.Zero, null);
 
     public override void DisposePacket()
     {

@@ -22,7 +22,11 @@ public class PacketManager : SingletonGameObject<PacketManager>
     public int QueueCount => m_Queue.Count;
     public bool IsDownloading => m_IsDownloading;
 
-    public void AddPacket(BasedPacket packet) => m_Queue.Enqueue(packet);
+    public void AddPacket(BasedPacket packet)
+    {
+        m_Queue.Enqueue(packet);
+        if (m_IsDownloading && m_Queue.Count == 2) packet.GetReady();
+    }
 
     protected override void Update() => StartNext();
 
@@ -32,6 +36,8 @@ public class PacketManager : SingletonGameObject<PacketManager>
         m_IsDownloading = true;
         ExecuteConnectedCallback(true);
         StartCoroutine(m_Queue.Peek().Execute(ResDownload));
+        // The one after it starts its transfer now: one download no longer waits on the other's disk and opening.
+        if (m_Queue.Count > 1) m_Queue.ElementAt(1).GetReady();
     }
 
     public void ResDownload()

@@ -83,15 +83,16 @@ public class BundleManagerTests
         Assert.Empty(ContentPlatform.Cache.GetCachedVersions(failing));
         Assert.Equal(0, PacketManager.Instance.QueueCount);
         Assert.False(PacketManager.Instance.IsDownloading);
-        // sfx and lobby ran before bg (last entry first); atlas was dropped and never ran.
+        // sfx and lobby ran before bg (last entry first); atlas was dropped and never ran, but its transfer had
+        // started while bg ran, and a whole copy is kept.
         if (fault != Fault.ServerStopped)
         {
             Assert.NotEmpty(ContentPlatform.Cache.GetCachedVersions("lobby"));
-            Assert.Empty(ContentPlatform.Cache.GetCachedVersions("atlas"));
+            rig.StepUntil(() => ContentPlatform.Cache.GetCachedVersions("atlas").Count > 0);
             // The next check asks only for what is still missing.
             File.WriteAllBytes(bad, made["bg"]);
             Assert.Equal(R.NeedToPart, rig.Check(1));
-            Assert.Equal(["atlas", "bg"], bm.DownloadPackets.Select(p => p.m_BundleName));
+            Assert.Equal(["bg"], bm.DownloadPackets.Select(p => p.m_BundleName));
         }
     }
 

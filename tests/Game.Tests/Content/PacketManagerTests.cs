@@ -8,7 +8,8 @@ public class PacketManagerTests
     /// <summary>A packet that finishes (or fails through the queue) when the test says so.</summary>
     sealed class ScriptedPacket(string name, List<string> log) : BasedPacket
     {
-        public bool Finish, FailIt;
+        public bool Finish, FailIt, Ready;
+        public override void GetReady() => Ready = true;
         public override IEnumerator Execute(Action callback)
         {
             log.Add("start " + name);
@@ -44,6 +45,34 @@ public class PacketManagerTests
         rig.StepFrames(3);
         Assert.Equal(["connect True", "start a", "done a", "disposed a", "connect True", "start b", "done b", "disposed b",
                       "connect True", "start c", "done c", "disposed c", "connect False"], log);
+    }
+
+    [Fact]
+    public void Only_the_packet_after_the_running_one_is_told_to_get_ready()
+    {
+        using var rig = new ContentRig();
+        var log = new List<string>();
+        var a = new ScriptedPacket("a", log);
+        var b = new ScriptedPacket("b", log);
+        var c = new ScriptedPacket("c", log);
+        PacketManager.Instance.AddPacket(a);
+        PacketManager.Instance.AddPacket(b);
+        PacketManager.Instance.AddPacket(c);
+        rig.StepFrames(2);
+        Assert.Equal((false, true, false), (a.Ready, b.Ready, c.Ready));
+        a.Finish = true;
+        rig.StepFrames(2);
+        Assert.True(c.Ready);
+        // Added while one runs and nothing waits: it is the next, so it gets ready at once.
+        b.Finish = true;
+        rig.StepFrames(2);
+        var d = new ScriptedPacket("d", log);
+        PacketManager.Instance.AddPacket(d);
+        Assert.True(d.Ready);
+        var e = new ScriptedPacket("e", log);
+        PacketManager.Instance.AddPacket(e);
+        Assert.False(e.Ready);
+        Assert.Equal(["start a", "done a", "start b", "done b", "start c"], log.Where(l => !l.StartsWith("disposed", StringComparison.Ordinal)));
     }
 
     [Fact]
