@@ -103,10 +103,11 @@ public sealed class RulesCallsBenchmark : IBenchmark
                 await Post(http, "functions/user", Envelope(players[i], 1, 0).ToJsonString(), players[i].Token);
                 await Post(http, "functions/benchfunds", new JsonObject { ["UUID"] = players[i].Uid }.ToJsonString(), players[i].Token);
             }
-            // Warm-up of every call measured, so that the measured phases run compiled code as a server would.
-            await LoadPhase.RunRoundsAsync(players, 2.0, null, db, p => StartAndClear(http, p));
-            await Phase(http, players, 1.0, null, db, Purchase);
-            await Phase(http, players, 1.0, null, db, SignIn);
+            // Warm-up of every call measured, so that the measured phases run compiled code as a server would: long
+            // enough for the runtime to have left its instrumented tier (a second or two left it still profiling).
+            await LoadPhase.RunRoundsAsync(players, 6.0, null, db, p => StartAndClear(http, p));
+            await Phase(http, players, 3.0, null, db, Purchase);
+            await Phase(http, players, 3.0, null, db, SignIn);
             await LoadPhase.RunRoundsAsync(players, seconds, "story start and clear (story 5, then 23)", db, p => StartAndClear(http, p));
             await Phase(http, players, seconds, "purchase (shop 1, row 1008)", db, Purchase);
             await Phase(http, players, seconds, "sign-in load (user 1), new players", db, SignIn);

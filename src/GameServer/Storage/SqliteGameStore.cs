@@ -44,7 +44,9 @@ internal sealed class SqliteGameStore : SqlGameStore
         var c = new SqliteConnection(_connectionString);
         await c.OpenAsync(ct);
         await using var cmd = c.CreateCommand();
-        cmd.CommandText = "PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 5000;";
+        // Checkpoints every 500 log pages instead of SQLite's 1000: the write that triggers one waits for its disk
+        // sync, and halving its size halves the slowest calls' wait for a little less throughput.
+        cmd.CommandText = "PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 5000; PRAGMA wal_autocheckpoint = 500;";
         await cmd.ExecuteNonQueryAsync(ct);
         return c;
     }
