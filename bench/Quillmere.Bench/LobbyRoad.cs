@@ -27,12 +27,38 @@ internal sealed class LobbyRoad
         Quillmere.Sdk.Consent.ConsentService.Instance.Script.AutoChoice = true;
     }
 
+    /// <summary>The title is shown and the download screen over it has closed.</summary>
+    public static bool TitleReady() =>
+        GameManager.HasInstance && GameManager.Instance.TryGetObject<UITitle>(out var t) && t!.IsBundleComplete;
+
+    /// <summary>The popup asking something, if one is open.</summary>
+    private static UIPopUp? OpenQuestion() =>
+        GameManager.HasInstance
+            ? GameManager.Instance.GetUIRoot()?.SceneObject.GetComponentsInChildren<UIPopUp>().FirstOrDefault(p => p.CacheGameObject.ActiveSelf && p.m_ButtonList.Count > 0)
+            : null;
+
+    /// <summary>A first start's question (the download) answered with its last button, yes.</summary>
+    public static void AnswerWithLastButton() => OpenQuestion()?.m_ButtonList[^1].OnTouchButton();
+
+    /// <summary>Steps a headless game from its start to the lobby, answering the first start's questions as a player would.</summary>
+    public static void StepToLobby(HeadlessHost host)
+    {
+        var road = new LobbyRoad();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!road.InLobby)
+        {
+            host.Step();
+            road.Frame();
+            Thread.Sleep(1);
+            if (clock.Elapsed.TotalSeconds > 90) throw new TimeoutException($"never reached the lobby (stopped at {road.Stage})");
+        }
+    }
+
     public void Frame()
     {
         if (!GameManager.HasInstance || InLobby) return;
         var gm = GameManager.Instance;
-        var popup = gm.GetUIRoot()?.SceneObject.GetComponentsInChildren<UIPopUp>().FirstOrDefault(p => p.CacheGameObject.ActiveSelf);
-        if (popup != null && popup.m_ButtonList.Count > 0)
+        if (OpenQuestion() is { } popup)
         {
             // The push question is answered no, anything else (the download question) yes.
             var push = popup.MessageText == TextManager.Instance.GetLocalText(UITitle.kTEXT_PUSH_QUESTION);

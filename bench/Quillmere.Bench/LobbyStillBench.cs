@@ -47,15 +47,7 @@ public sealed class LobbyStillBench : IBenchmark
         {
             using var host = GameApp.StartHeadless();
             host.World.ThrowOnError = false;
-            var road = new LobbyRoad();
-            var clock = Stopwatch.StartNew();
-            while (!road.InLobby)
-            {
-                host.Step();
-                road.Frame();
-                Thread.Sleep(1);
-                if (clock.Elapsed.TotalSeconds > 90) throw new TimeoutException($"never reached the lobby (stopped at {road.Stage})");
-            }
+            LobbyRoad.StepToLobby(host);
             // Long enough for the runtime's tiered compiler to have optimised the frame's code, as in a game played for a while.
             WarmUp(host);
             if (args.Contains("--types"))
@@ -143,9 +135,7 @@ public sealed class LobbyIdleBench : IBenchmark
         var seconds = args.Length > 1 && double.TryParse(args[1], CultureInfo.InvariantCulture, out var s) ? s : 8;
         var shotsAt = Array.IndexOf(args, "--shots");
         var shots = shotsAt >= 0 && shotsAt + 1 < args.Length ? args[shotsAt + 1] : null;
-        var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var xvfb = hasDisplay ? null : FindOnPath("xvfb-run");
-        if (!hasDisplay && xvfb == null)
+        if (!BenchProcess.CanOpenWindow(out var xvfb))
         {
             Console.WriteLine("needs a display or xvfb-run");
             return;
@@ -173,29 +163,18 @@ public sealed class LobbyIdleBench : IBenchmark
 
     private static (double Percent, double Drawn, double Parts) Sample(string mode, double seconds, string? shot, string? xvfb)
     {
-        var self = Environment.ProcessPath!;
-        var dll = typeof(LobbyIdleBench).Assembly.Location;
-        var psi = xvfb == null ? new ProcessStartInfo(self) : new ProcessStartInfo(xvfb);
-        if (xvfb != null) { psi.ArgumentList.Add("-a"); psi.ArgumentList.Add("-s"); psi.ArgumentList.Add("-screen 0 1280x1400x24"); psi.ArgumentList.Add(self); }
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(dll);
-        psi.ArgumentList.Add("lobby-idle");
-        psi.ArgumentList.Add(seconds.ToString(CultureInfo.InvariantCulture));
-        if (shot != null) psi.ArgumentList.Add(shot);
+        var secondsArg = seconds.ToString(CultureInfo.InvariantCulture);
+        var psi = shot == null ? BenchProcess.Of("lobby-idle", xvfb, secondsArg) : BenchProcess.Of("lobby-idle", xvfb, secondsArg, shot);
         psi.Environment[kCHILD] = mode;
         psi.Environment["QUILLMERE_NO_AUDIO"] = "1";
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
+        var (output, error, exitCode) = BenchProcess.Run(psi);
         foreach (var line in output.Split('\n'))
             if (line.StartsWith("idle ", StringComparison.Ordinal))
             {
                 var parts = line.Split(' ');
                 return (double.Parse(parts[1], CultureInfo.InvariantCulture), double.Parse(parts[2], CultureInfo.InvariantCulture), double.Parse(parts[3], CultureInfo.InvariantCulture));
             }
-        throw new InvalidOperationException($"the {mode} run gave no figure (exit {p.ExitCode}): {err.Result}{output}");
+        throw new InvalidOperationException($"the {mode} run gave no figure (exit {exitCode}): {error}{output}");
     }
 
     // ---- the measured process ----
@@ -281,10 +260,6 @@ public sealed class LobbyIdleBench : IBenchmark
             Watch.Frame();
         }
     }
-
-    private static string? FindOnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
-            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 }
 
 /// <summary>
@@ -306,15 +281,7 @@ public sealed class ServicePagesBench : IBenchmark
         {
             using var host = GameApp.StartHeadless();
             host.World.ThrowOnError = false;
-            var road = new LobbyRoad();
-            var clock = Stopwatch.StartNew();
-            while (!road.InLobby)
-            {
-                host.Step();
-                road.Frame();
-                Thread.Sleep(1);
-                if (clock.Elapsed.TotalSeconds > 90) throw new TimeoutException($"never reached the lobby (stopped at {road.Stage})");
-            }
+            LobbyRoad.StepToLobby(host);
             var gm = GameManager.Instance;
             gm.Push<UISetting>(Constants.kPREFAB_UI_SETTING);
             Report(host, "settings page", gm.GetObject<UISetting>()!.CacheGameObject, frames);

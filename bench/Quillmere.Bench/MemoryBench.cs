@@ -27,7 +27,7 @@ public sealed class MemoryBench : IBenchmark
         var window = Array.IndexOf(args, "--window") is >= 0 and var at && at + 1 < args.Length && double.TryParse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture, out var ws) ? ws : 0;
         if (Environment.GetEnvironmentVariable(kCHILD) is { Length: > 0 } childData)
         {
-            Prepare(childData);
+            LobbyRoad.Prepare(childData);
             RunWindowChild(window);
             return;
         }
@@ -43,27 +43,17 @@ public sealed class MemoryBench : IBenchmark
         }
     }
 
-    private static void Prepare(string data)
-    {
-        AudioDevice.Disabled = true;
-        Log.Level = LogLevel.Warning;
-        ContentPlatform.PersistentDataPath = data;
-        PersistentData.Folder = data;
-        GameSettings.ContentFolder ??= Environment.GetEnvironmentVariable("QUILLMERE_CONTENT_DIR") ?? ContentFolder();
-        Quillmere.Sdk.Consent.ConsentService.Instance.Script.AutoChoice = true;
-    }
-
     private static void RunHeadless(string data, int minutes)
     {
-        Prepare(data);
+        LobbyRoad.Prepare(data);
         var server = EmbeddedServer.Start();
         try
         {
             using var host = GameApp.StartHeadless();
             var clock = Stopwatch.StartNew();
-            while (!TitleReady())
+            while (!LobbyRoad.TitleReady())
             {
-                AnswerQuestion();
+                LobbyRoad.AnswerWithLastButton();
                 host.Step();
                 if (clock.Elapsed.TotalSeconds > 120) throw new TimeoutException("no title within 120 s");
             }
@@ -75,7 +65,7 @@ public sealed class MemoryBench : IBenchmark
                 if (minute > 0)
                     for (var f = 0; f < framesAMinute; f++)
                     {
-                        if (f % 30 == 0) AnswerQuestion();
+                        if (f % 30 == 0) LobbyRoad.AnswerWithLastButton();
                         host.Step();
                     }
                 GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
@@ -107,21 +97,9 @@ public sealed class MemoryBench : IBenchmark
     /// <summary>A fresh process of this program with the game in its window on the same data.</summary>
     private static void RunWindow(string data, double seconds)
     {
-        var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var xvfb = hasDisplay ? null : (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
-            .Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists);
-        if (!hasDisplay && xvfb == null) { Console.WriteLine("window: skipped (no display and no xvfb-run)"); return; }
-        var self = Environment.ProcessPath!;
-        var psi = xvfb == null ? new ProcessStartInfo(self) : new ProcessStartInfo(xvfb);
-        if (xvfb != null) { psi.ArgumentList.Add("-a"); psi.ArgumentList.Add("-s"); psi.ArgumentList.Add("-screen 0 1280x1400x24"); psi.ArgumentList.Add(self); }
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(MemoryBench).Assembly.Location);
-        psi.ArgumentList.Add("memory");
-        psi.ArgumentList.Add("0");
-        psi.ArgumentList.Add("--window");
-        psi.ArgumentList.Add(seconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (!BenchProcess.CanOpenWindow(out var xvfb)) { Console.WriteLine("window: skipped (no display and no xvfb-run)"); return; }
+        var psi = BenchProcess.Of("memory", xvfb, "0", "--window", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
         psi.Environment[kCHILD] = data;
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
         using var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
@@ -155,27 +133,5 @@ public sealed class MemoryBench : IBenchmark
         {
             server?.StopAsync().GetAwaiter().GetResult();
         }
-    }
-
-    private static bool TitleReady() =>
-        GameManager.HasInstance && GameManager.Instance.TryGetObject<UITitle>(out var t) && t!.IsBundleComplete;
-
-    /// <summary>The first start's questions (download, push) are answered with their last button.</summary>
-    private static void AnswerQuestion()
-    {
-        var popup = GameManager.HasInstance
-            ? GameManager.Instance.GetUIRoot()?.SceneObject.GetComponentsInChildren<UIPopUp>().FirstOrDefault(p => p.CacheGameObject.ActiveSelf)
-            : null;
-        if (popup != null && popup.m_ButtonList.Count > 0) popup.m_ButtonList[^1].OnTouchButton();
-    }
-
-    private static string ContentFolder()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var built = Path.Combine(d.FullName, "build", "content");
-            if (Directory.Exists(built)) return built;
-        }
-        throw new InvalidOperationException("no built content: run scripts/build-content.sh or set QUILLMERE_CONTENT_DIR");
     }
 }

@@ -35,9 +35,7 @@ public sealed class StartupBench : IBenchmark
             // The first start downloads everything into the cache; it is not measured.
             Sample("headless", data);
             Report("headless", Enumerable.Range(0, runs).Select(_ => Sample("headless", data)).ToList(), 1500);
-            var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-            var xvfb = hasDisplay ? null : FindOnPath("xvfb-run");
-            if (!hasDisplay && xvfb == null)
+            if (!BenchProcess.CanOpenWindow(out var xvfb))
             {
                 Console.WriteLine("window: skipped (no display and no xvfb-run)");
                 return;
@@ -64,39 +62,23 @@ public sealed class StartupBench : IBenchmark
     /// <summary>One fresh process; answers its milliseconds from process start to the title.</summary>
     private static double Sample(string mode, string data, string? xvfb = null)
     {
-        var self = Environment.ProcessPath!;
-        var dll = typeof(StartupBench).Assembly.Location;
-        var psi = xvfb == null ? new ProcessStartInfo(self) : new ProcessStartInfo(xvfb);
-        if (xvfb != null) { psi.ArgumentList.Add("-a"); psi.ArgumentList.Add("-s"); psi.ArgumentList.Add("-screen 0 1280x1400x24"); psi.ArgumentList.Add(self); }
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(dll);
-        psi.ArgumentList.Add("startup");
+        var psi = BenchProcess.Of("startup", xvfb);
         psi.Environment[kCHILD] = mode;
         psi.Environment[kDATA] = data;
         psi.Environment["QUILLMERE_NO_AUDIO"] = "1";
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
+        var (output, error, exitCode) = BenchProcess.Run(psi);
         foreach (var line in output.Split('\n'))
             if (line.StartsWith("title-ms ", StringComparison.Ordinal))
                 return double.Parse(line[9..], CultureInfo.InvariantCulture);
-        throw new InvalidOperationException($"the {mode} start did not reach the title (exit {p.ExitCode}): {err.Result}{output}");
+        throw new InvalidOperationException($"the {mode} start did not reach the title (exit {exitCode}): {error}{output}");
     }
 
     // ---- the measured process ----
 
     private static void RunChild(string mode)
     {
-        var data = Environment.GetEnvironmentVariable(kDATA)!;
-        AudioDevice.Disabled = true;
-        Log.Level = LogLevel.Warning;
-        ContentPlatform.PersistentDataPath = data;
-        PersistentData.Folder = data;
-        GameSettings.ContentFolder ??= ContentFolder();
         // The player accepts the consent form; its answer is not part of the start's cost.
-        Quillmere.Sdk.Consent.ConsentService.Instance.Script.AutoChoice = true;
+        LobbyRoad.Prepare(Environment.GetEnvironmentVariable(kDATA)!);
         if (mode == "window")
         {
             // The game's own window road: its server starts while the window opens.
@@ -118,9 +100,9 @@ public sealed class StartupBench : IBenchmark
     {
         using var host = GameApp.StartHeadless();
         var clock = Stopwatch.StartNew();
-        while (!TitleReady())
+        while (!LobbyRoad.TitleReady())
         {
-            AnswerDownloadQuestion();
+            LobbyRoad.AnswerWithLastButton();
             host.Step();
             if (clock.Elapsed.TotalSeconds > 60) throw new TimeoutException("no title within 60 s");
         }
@@ -131,24 +113,11 @@ public sealed class StartupBench : IBenchmark
     {
         protected override void LateUpdate()
         {
-            AnswerDownloadQuestion();
-            if (!TitleReady()) return;
+            LobbyRoad.AnswerWithLastButton();
+            if (!LobbyRoad.TitleReady()) return;
             PrintSinceProcessStart();
             SceneObject.World?.RequestQuit();
         }
-    }
-
-    /// <summary>The title is shown and the download screen over it has closed.</summary>
-    private static bool TitleReady() =>
-        GameManager.HasInstance && GameManager.Instance.TryGetObject<UITitle>(out var t) && t!.IsBundleComplete;
-
-    /// <summary>Only the unmeasured first start asks; the player says yes.</summary>
-    private static void AnswerDownloadQuestion()
-    {
-        var popup = GameManager.HasInstance
-            ? GameManager.Instance.GetUIRoot()?.SceneObject.GetComponentsInChildren<UIPopUp>().FirstOrDefault(p => p.CacheGameObject.ActiveSelf)
-            : null;
-        if (popup != null && popup.m_ButtonList.Count > 0) popup.m_ButtonList[^1].OnTouchButton();
     }
 
     private static void PrintSinceProcessStart()
@@ -156,18 +125,4 @@ public sealed class StartupBench : IBenchmark
         var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         Console.WriteLine("title-ms " + ms.ToString("0.0", CultureInfo.InvariantCulture));
     }
-
-    private static string ContentFolder()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var built = Path.Combine(d.FullName, "build", "content");
-            if (Directory.Exists(built)) return built;
-        }
-        throw new InvalidOperationException("no built content: run scripts/build-content.sh or set QUILLMERE_CONTENT_DIR");
-    }
-
-    private static string? FindOnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
-            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 }

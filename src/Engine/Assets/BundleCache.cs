@@ -144,32 +144,8 @@ public sealed class BundleCache
         }
 
         /// <summary>Makes the written file the cached copy when <paramref name="bytes"/> (what was written) match the hash.</summary>
-        public bool Commit(ReadOnlySpan<byte> bytes, out string error)
-        {
-            error = "";
-            if (_done) { error = "already finished"; return false; }
-            _done = true;
-            var actual = ContentHash.Compute(bytes);
-            try
-            {
-                Stream.Flush();
-                Stream.Dispose();
-                if (actual != _hash || new FileInfo(_tmp).Length != bytes.Length)
-                {
-                    TryDelete(_tmp);
-                    error = $"content hash mismatch: expected {ContentHash.ToHex(_hash)}, got {ContentHash.ToHex(actual)}";
-                    return false;
-                }
-                File.Move(_tmp, _path, overwrite: true);
-                return true;
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                TryDelete(_tmp);
-                error = "could not store bundle: " + ex.Message;
-                return false;
-            }
-        }
+        public bool Commit(ReadOnlySpan<byte> bytes, out string error) =>
+            CommitHashed(ContentHash.Compute(bytes), bytes.Length, out error);
 
         public void Dispose()
         {

@@ -12,17 +12,22 @@ public partial class NetworkManager
 
     /// <summary>Runs the handler, then the failure action when the call failed or its reply carries an
     /// error other than duplicate access (which ends the application on its own).</summary>
-    private static Action<JsonNode?, bool> OnFailure(Action<JsonNode?, bool> handler, Action? failure) => (node, isError) =>
+    private static Action<JsonNode?, bool> OnFailure(Action<JsonNode?, bool> handler, Action? failure) => OnFailure(handler, failure, failure);
+
+    /// <summary>Like <see cref="OnFailure(Action{JsonNode?, bool}, Action?)"/>, with the server's refusal told apart from a failed call.</summary>
+    private static Action<JsonNode?, bool> OnFailure(Action<JsonNode?, bool> handler, Action? failure, Action? refused) => (node, isError) =>
     {
-        var failed = isError;
+        var refusal = false;
         var duplicate = false;
         if (!isError && node is JsonObject reply && reply["ERROR"] is { } error)
         {
-            failed = true;
+            refusal = true;
             duplicate = ErrorCode(error) == Constants.kERROR_DUPLICATE_ACCESS;
         }
         handler(node, isError);
-        if (failed && !duplicate) failure?.Invoke();
+        if (duplicate) return;
+        if (refusal) refused?.Invoke();
+        else if (isError) failure?.Invoke();
     };
 
     private Action<JsonNode?, bool> OnMergeThenNotify(Action? callback, params (Type Layer, Enum Value)[] notifications) =>

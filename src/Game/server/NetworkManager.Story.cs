@@ -54,17 +54,8 @@ public partial class NetworkManager
     /// <summary>A choice's rewards. <paramref name="refused"/> runs when the server answered with a refusal (the
     /// group already paid out in this play, which it keeps across a left episode), <paramref name="failure"/> when
     /// the call itself failed.</summary>
-    public void ReqRewardSelect(int index, Action<JsonNode?>? callback, Action? failure, Action? refused)
-    {
-        var handler = OnRewardNode(callback);
-        Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_SELECT_REWARD), "INDEX", index), (node, isError) =>
-        {
-            var refusal = !isError && node is JsonObject reply && reply["ERROR"] is { } error && ErrorCode(error) != Constants.kERROR_DUPLICATE_ACCESS;
-            handler(node, isError);
-            if (refusal) refused?.Invoke();
-            else if (isError) failure?.Invoke();
-        });
-    }
+    public void ReqRewardSelect(int index, Action<JsonNode?>? callback, Action? failure, Action? refused) =>
+        Send(kFUNCTION_STORY, Add(GetDefaultNode(Constants.kAPI_TYPE_STORY_SELECT_REWARD), "INDEX", index), OnFailure(OnRewardNode(callback), failure, refused));
 
     public void ReqInputName(string name, Action? callback) => ReqInputName(name, callback, null);
 
