@@ -123,13 +123,17 @@ internal sealed class ChapterMapPlayer : IAsyncDisposable
         }
     }
 
-    /// <summary>The player's document as the server keeps it.</summary>
+    /// <summary>The player's document as the server keeps it, with the clear records (kept beside it) under STORY.</summary>
     public JsonObject ServerDocument()
     {
         using var db = Open();
         using var cmd = db.CreateCommand();
-        cmd.CommandText = "SELECT doc FROM players";
-        return (JsonObject)JsonNode.Parse((string)cmd.ExecuteScalar()!)!;
+        cmd.CommandText = "SELECT p.doc, c.records FROM players p LEFT JOIN clears c ON c.uid = p.uid";
+        using var r = cmd.ExecuteReader();
+        Assert.True(r.Read());
+        var doc = (JsonObject)JsonNode.Parse(r.GetString(0))!;
+        if (!r.IsDBNull(1)) doc["STORY"]!["CLEAR"] = JsonNode.Parse(r.GetString(1));
+        return doc;
     }
 
     /// <summary>Changes the player's document on the server (between two runs of the game).</summary>
@@ -137,11 +141,16 @@ internal sealed class ChapterMapPlayer : IAsyncDisposable
     {
         var doc = ServerDocument();
         edit(doc);
+        var story = (JsonObject)doc["STORY"]!;
+        var clears = story["CLEAR"];
+        story.Remove("CLEAR");
         using var db = Open();
         using var cmd = db.CreateCommand();
-        cmd.CommandText = "UPDATE players SET doc = @d, version = version + 1";
+        cmd.CommandText = "UPDATE players SET doc = @d, version = version + 1; " +
+                          "INSERT INTO clears (uid, records) SELECT uid, @c FROM players WHERE true ON CONFLICT (uid) DO UPDATE SET records = excluded.records";
         cmd.Parameters.AddWithValue("@d", doc.ToJsonString());
-        Assert.Equal(1, cmd.ExecuteNonQuery());
+        cmd.Parameters.AddWithValue("@c", clears?.ToJsonString() ?? "{}");
+        Assert.Equal(2, cmd.ExecuteNonQuery());
     }
 
     private SqliteConnection Open()

@@ -54,11 +54,16 @@ public sealed class PlayerDocument
     private JsonObject? _document;
     private readonly string? _ledgerText;
     private JsonObject? _ledger;
+    private readonly string? _clearsText;
+    private readonly bool _clearsUnread;
+    private JsonObject? _clears;
 
-    internal PlayerDocument(JsonObject? document, string? ledger = null)
+    internal PlayerDocument(JsonObject? document, string? ledger = null, string? clears = null, bool clearsUnread = false)
     {
         _document = document;
         _ledgerText = ledger;
+        _clearsText = clears;
+        _clearsUnread = clearsUnread;
     }
 
     public bool Exists => _document != null;
@@ -90,9 +95,67 @@ public sealed class PlayerDocument
         LedgerChanged = true;
     }
 
+    /// <summary>
+    /// The player's clear record of each episode, by episode index. It grows with every episode, so it lives beside
+    /// the document: read and written only by the operations that use it, and put back under <c>STORY</c> in the
+    /// document the game is sent. It is never part of <see cref="Document"/>.
+    /// </summary>
+    public JsonObject Clears => _clears ??= LoadClears();
+
+    /// <summary>True once an operation changed the clear records; they are written with the document.</summary>
+    public bool ClearsChanged { get; private set; }
+
+    public void MarkClearsChanged()
+    {
+        MarkChanged();
+        ClearsChanged = true;
+    }
+
+    /// <summary>
+    /// The document with the clear records back under STORY, for code that edits it as one piece (set-up of tests
+    /// and benchmarks); they move out of it again before it is written.
+    /// </summary>
+    public JsonObject WholeDocument()
+    {
+        var doc = Document;
+        if (doc["STORY"] is JsonObject story && !story.ContainsKey("CLEAR")) story["CLEAR"] = Clears;
+        return doc;
+    }
+
+    /// <summary>The clear records as stored, when no operation has read them (null once read).</summary>
+    internal string? UnreadClearsText => _clears == null ? _clearsText : null;
+
+    private JsonObject LoadClears()
+    {
+        if (_clearsUnread)
+            throw new InvalidOperationException("this operation says it does not read the clear records, so they were not read");
+        var stored = _clearsText != null ? JsonNode.Parse(_clearsText) as JsonObject : null;
+        return TakeClearsFromDocument(stored) ?? stored ?? new JsonObject();
+    }
+
+    /// <summary>
+    /// A new player's document and one of an earlier server version keep the clear records under STORY: they move
+    /// out of it, over <paramref name="clears"/> when there are some already.
+    /// </summary>
+    private JsonObject? TakeClearsFromDocument(JsonObject? clears)
+    {
+        if (_document?["STORY"] is not JsonObject story || !story.TryGetPropertyValue("CLEAR", out var node)) return clears;
+        story.Remove("CLEAR");
+        ClearsChanged = true;
+        if (node is not JsonObject inside) return clears;
+        if (clears == null || ReferenceEquals(inside, clears)) return inside;
+        foreach (var (key, value) in inside.ToList())
+        {
+            inside.Remove(key);
+            clears[key] = value;
+        }
+        return clears;
+    }
+
     /// <summary>Moves what earlier server versions kept in the document out of it, before the document is written.</summary>
     internal void MoveOutOfDocument()
     {
+        if (_document?["STORY"] is JsonObject story && story.ContainsKey("CLEAR")) _clears = TakeClearsFromDocument(Clears);
         if (_document?["SERVER"] is not JsonObject server) return;
         if (server.ContainsKey("PURCHASES"))
         {

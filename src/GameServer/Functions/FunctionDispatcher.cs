@@ -72,7 +72,7 @@ internal sealed class FunctionDispatcher(
             var replyKey = (function as Rules.Rule)?.ReplyKey(argument);
             for (var attempt = 1; attempt <= MaxAttempts; attempt++)
             {
-                await using var tx = await store.BeginPlayerAsync(session.Uid, replyKey, ct);
+                await using var tx = await store.BeginPlayerAsync(session.Uid, replyKey, ct, function.ReadsClears);
                 if (!tx.AccountExists) return new FunctionAnswer(401, AuthError("user-not-found", "the account no longer exists"));
                 if (tx.Session != session.Session) return Error(ErrorCodes.DuplicateAccess, "signed in on another device");
                 // A repeat of a request that already changed the player answers the first reply and changes nothing.
@@ -83,7 +83,7 @@ internal sealed class FunctionDispatcher(
                 else if (function.Access == PlayerAccess.Existing)
                     return Error(ErrorCodes.NoPlayer, "the player has no document yet: sign-in load first");
 
-                var player = new PlayerDocument(doc, tx.Ledger);
+                var player = new PlayerDocument(doc, tx.Ledger, tx.Clears, tx.ClearsUnread);
                 var now = Now();
                 var context = new FunctionContext(name, apiType, session.Uid, argument, now, player, serverData, contentBaseUrl(), ct, tables?.Invoke(argument));
                 JsonObject reply;
@@ -96,12 +96,13 @@ internal sealed class FunctionDispatcher(
                     return Error(e.Code, e.Message);
                 }
                 if (player.Changed) player.MoveOutOfDocument();
-                var replyText = context.AnswerDocument ? DocumentAnswer(player.Document) : reply.ToJsonString(ReplyJson);
+                var replyText = context.AnswerDocument ? DocumentAnswer(player) : reply.ToJsonString(ReplyJson);
                 if (player.Changed)
                 {
                     var write = new PlayerWrite(player.Document.ToJsonString(ReplyJson), now,
                         player.LedgerChanged ? player.Ledger.ToJsonString(ReplyJson) : null,
-                        replyKey, replyKey == null ? null : replyText);
+                        replyKey, replyKey == null ? null : replyText,
+                        player.ClearsChanged ? player.Clears.ToJsonString(ReplyJson) : null);
                     if (!await tx.TryWriteAsync(write, ct))
                     {
                         // Someone else wrote first: wait a little (spread the racers) and run again on the new document.
@@ -133,9 +134,11 @@ internal sealed class FunctionDispatcher(
     [ThreadStatic] private static ArrayBufferWriter<byte>? t_answerBuffer;
     [ThreadStatic] private static Utf8JsonWriter? t_answerWriter;
 
-    /// <summary>The document as the game sees it: every part but the server's own, written without a copy.</summary>
-    internal static string DocumentAnswer(JsonObject doc)
+    /// <summary>The document as the game sees it: every part but the server's own, with the clear records back
+    /// under STORY, written without a copy.</summary>
+    internal static string DocumentAnswer(PlayerDocument player)
     {
+        var doc = player.Document;
         var buffer = t_answerBuffer ??= new ArrayBufferWriter<byte>(16 * 1024);
         buffer.ResetWrittenCount();
         var w = t_answerWriter ??= new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = ReplyJson.Encoder });
@@ -145,7 +148,8 @@ internal sealed class FunctionDispatcher(
         {
             if (key == "SERVER") continue;
             w.WritePropertyName(key);
-            if (value == null) w.WriteNullValue();
+            if (key == "STORY" && value is JsonObject story) WriteStory(w, story, player);
+            else if (value == null) w.WriteNullValue();
             else value.WriteTo(w, ReplyJson);
         }
         w.WriteEndObject();
@@ -154,6 +158,25 @@ internal sealed class FunctionDispatcher(
         // A rare huge document should not keep its buffer alive on the thread.
         if (buffer.Capacity > 1024 * 1024) { t_answerBuffer = null; t_answerWriter = null; }
         return text;
+    }
+
+    private static void WriteStory(Utf8JsonWriter w, JsonObject story, PlayerDocument player)
+    {
+        w.WriteStartObject();
+        foreach (var (key, value) in story)
+        {
+            w.WritePropertyName(key);
+            if (value == null) w.WriteNullValue();
+            else value.WriteTo(w, ReplyJson);
+        }
+        // Still under STORY when the call neither changed the player nor read the records.
+        if (!story.ContainsKey("CLEAR"))
+        {
+            w.WritePropertyName("CLEAR");
+            if (player.UnreadClearsText is { } stored) w.WriteRawValue(stored);
+            else player.Clears.WriteTo(w, ReplyJson);
+        }
+        w.WriteEndObject();
     }
 
     private long Now() => clock.GetUtcNow().ToUnixTimeMilliseconds();

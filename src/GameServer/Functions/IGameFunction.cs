@@ -29,6 +29,12 @@ public interface IGameFunction
 
     PlayerAccess Access { get; }
 
+    /// <summary>
+    /// Does the operation look at the player's clear records (<see cref="PlayerDocument.Clears"/>)? They grow with
+    /// every episode, so an operation that never does is run without reading them.
+    /// </summary>
+    bool ReadsClears => true;
+
     /// <summary>Runs the operation and returns the reply object.</summary>
     ValueTask<JsonObject> RunAsync(FunctionContext context);
 }

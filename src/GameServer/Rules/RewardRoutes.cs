@@ -122,7 +122,7 @@ internal static class RewardRoutes
             return HttpHelpers.AuthError(401, "unauthenticated", "sign in first");
         for (var attempt = 0; attempt < FunctionDispatcher.MaxAttempts; attempt++)
         {
-            await using var tx = await s.Store.BeginPlayerAsync(session.Uid, null, http.RequestAborted);
+            await using var tx = await s.Store.BeginPlayerAsync(session.Uid, null, http.RequestAborted, readClears: false);
             if (!tx.AccountExists || tx.Session != session.Session) return HttpHelpers.AuthError(401, "unauthenticated", "session ended");
             if (tx.Document == null || JsonNode.Parse(tx.Document) is not JsonObject doc)
                 return HttpHelpers.AuthError(409, "no-player", "sign-in load first");

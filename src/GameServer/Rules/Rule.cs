@@ -17,6 +17,9 @@ public abstract class Rule : IGameFunction
     public int? ApiType => Type;
     public PlayerAccess Access => PlayerAccess.Existing;
 
+    /// <summary>Only the story's operations look at the clear records.</summary>
+    public virtual bool ReadsClears => Name == "story";
+
     /// <summary>Checks and applies the operation. Refusals throw before anything is changed
     /// (a refusal after a change still rolls the whole call back).</summary>
     protected abstract void Apply(RuleCall call);

@@ -34,6 +34,14 @@ public sealed class RuleCall
 
     public void LedgerChanged() => _context.Player.MarkLedgerChanged();
 
+    /// <summary>The clear record of each episode, kept beside the document.</summary>
+    public JsonObject Clears => _context.Player.Clears;
+
+    public void ClearsChanged() => _context.Player.MarkClearsChanged();
+
+    /// <summary>Puts one episode's clear record into the reply, under STORY as the game keeps it.</summary>
+    public void ReplyClear(string key) => Obj(Obj(Reply, "STORY"), "CLEAR")[key] = Clears[key]?.DeepClone();
+
     // ---- keys ----
 
     public bool Has(string key) => Argument?.ContainsKey(key) == true;

@@ -39,13 +39,20 @@ public interface IPlayerTransaction : IAsyncDisposable
     long Version { get; }
     /// <summary>The purchase counts kept beside the document, or null when there are none yet.</summary>
     string? Ledger { get; }
+    /// <summary>The player's clear records kept beside the document, or null when there are none there yet or
+    /// they were not asked for.</summary>
+    string? Clears { get; }
+    /// <summary>True when the row holds clear records that the read did not ask for.</summary>
+    bool ClearsUnread { get; }
     /// <summary>The reply stored under the read's repeat key, or null.</summary>
     string? StoredReply { get; }
     Task<bool> TryWriteAsync(PlayerWrite write, CancellationToken ct);
 }
 
-/// <summary>What one call writes: the document, the ledger when it changed, and the reply to keep for repeats.</summary>
-public sealed record PlayerWrite(string Document, long Now, string? Ledger = null, string? ReplyKey = null, string? Reply = null);
+/// <summary>What one call writes: the document, the ledger and the clear records when they changed, and the reply to
+/// keep for repeats.</summary>
+public sealed record PlayerWrite(string Document, long Now, string? Ledger = null, string? ReplyKey = null, string? Reply = null,
+    string? Clears = null);
 
 /// <summary>The server's storage: accounts, provider links, player documents, analytics and topics.</summary>
 public interface IGameStore : IAsyncDisposable
@@ -62,8 +69,9 @@ public interface IGameStore : IAsyncDisposable
     Task EndSessionAsync(string uid, long session, CancellationToken ct);
     Task<bool> DeleteAccountAsync(string uid, CancellationToken ct);
 
-    /// <summary>Reads the player's row, and the reply kept under <paramref name="replyKey"/> when one is given.</summary>
-    Task<IPlayerTransaction> BeginPlayerAsync(string uid, string? replyKey, CancellationToken ct);
+    /// <summary>Reads the player's row (its clear records only when <paramref name="readClears"/>), and the reply
+    /// kept under <paramref name="replyKey"/> when one is given.</summary>
+    Task<IPlayerTransaction> BeginPlayerAsync(string uid, string? replyKey, CancellationToken ct, bool readClears = true);
 
     Task AddAnalyticsAsync(IReadOnlyList<AnalyticsRecord> events, CancellationToken ct);
     Task<long> CountAnalyticsAsync(string? name, CancellationToken ct);

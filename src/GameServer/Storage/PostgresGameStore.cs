@@ -30,6 +30,7 @@ internal sealed class PostgresGameStore : SqlGameStore
         "CREATE TABLE IF NOT EXISTS provider_links (provider TEXT NOT NULL, subject TEXT NOT NULL, uid TEXT NOT NULL, linked BIGINT NOT NULL, PRIMARY KEY (provider, subject))",
         "CREATE UNIQUE INDEX IF NOT EXISTS provider_links_user ON provider_links (uid, provider)",
         "CREATE TABLE IF NOT EXISTS players (uid TEXT PRIMARY KEY, doc TEXT NOT NULL, version BIGINT NOT NULL, updated BIGINT NOT NULL, ledger TEXT NULL)",
+        ClearsTable,
         "CREATE TABLE IF NOT EXISTS replies (uid TEXT NOT NULL, key TEXT NOT NULL, reply TEXT NOT NULL, created BIGINT NOT NULL, PRIMARY KEY (uid, key))",
         "CREATE INDEX IF NOT EXISTS replies_age ON replies (uid, created)",
         "CREATE TABLE IF NOT EXISTS analytics (id BIGSERIAL PRIMARY KEY, uid TEXT NULL, name TEXT NOT NULL, params TEXT NOT NULL, client_time BIGINT NOT NULL, server_time BIGINT NOT NULL)",
@@ -60,19 +61,25 @@ internal sealed class PostgresGameStore : SqlGameStore
             ? "INSERT INTO players (uid, doc, version, updated, ledger) VALUES (@uid, @doc, 1, @now, @ledger) ON CONFLICT (uid) DO NOTHING RETURNING uid"
             : "UPDATE players SET doc = @doc, version = version + 1, updated = @now, ledger = COALESCE(@ledger, ledger) " +
               "WHERE uid = @uid AND version = @v RETURNING uid";
-        var sql = w.ReplyKey == null || w.Reply == null
-            ? $"WITH p AS ({player}) SELECT COUNT(*) FROM p"
-            : $"WITH p AS ({player}), " +
-              "r AS (INSERT INTO replies (uid, key, reply, created) SELECT uid, @key, @reply, @now FROM p " +
-              "ON CONFLICT (uid, key) DO UPDATE SET reply = excluded.reply, created = excluded.created), " +
-              "d AS (DELETE FROM replies WHERE uid IN (SELECT uid FROM p) AND key <> @key AND created < @cutoff) " +
-              "SELECT COUNT(*) FROM p";
+        var sql = new System.Text.StringBuilder($"WITH p AS ({player})");
         var args = new List<(string, object?)> { ("uid", uid), ("doc", w.Document), ("now", w.Now), ("ledger", w.Ledger) };
         if (version != 0) args.Add(("v", version));
         if (w.ReplyKey != null && w.Reply != null)
+        {
+            sql.Append(", r AS (INSERT INTO replies (uid, key, reply, created) SELECT uid, @key, @reply, @now FROM p " +
+                       "ON CONFLICT (uid, key) DO UPDATE SET reply = excluded.reply, created = excluded.created), " +
+                       "d AS (DELETE FROM replies WHERE uid IN (SELECT uid FROM p) AND key <> @key AND created < @cutoff)");
             args.AddRange([("key", w.ReplyKey), ("reply", w.Reply), ("cutoff", w.Now - (long)ReplyKeep.TotalMilliseconds)]);
+        }
+        if (w.Clears != null)
+        {
+            sql.Append(", c AS (INSERT INTO clears (uid, records) SELECT uid, @clears FROM p " +
+                       "ON CONFLICT (uid) DO UPDATE SET records = excluded.records)");
+            args.Add(("clears", w.Clears));
+        }
+        sql.Append(" SELECT COUNT(*) FROM p");
         await using var c = await OpenAsync(ct);
-        var n = await ScalarObject(c, null, sql, ct, args.ToArray());
+        var n = await ScalarObject(c, null, sql.ToString(), ct, args.ToArray());
         return Convert.ToInt64(n) == 1;
     }
 

@@ -142,6 +142,7 @@ internal abstract partial class SqlGameStore : IGameStore
         await using var tx = await c.BeginTransactionAsync(ct);
         await Exec(c, tx, "DELETE FROM players WHERE uid = @uid", ct, ("uid", uid));
         await Exec(c, tx, "DELETE FROM replies WHERE uid = @uid", ct, ("uid", uid));
+        await Exec(c, tx, "DELETE FROM clears WHERE uid = @uid", ct, ("uid", uid));
         await Exec(c, tx, "DELETE FROM provider_links WHERE uid = @uid", ct, ("uid", uid));
         var n = await Exec(c, tx, "DELETE FROM accounts WHERE uid = @uid", ct, ("uid", uid));
         await tx.CommitAsync(ct);
@@ -176,15 +177,16 @@ internal abstract partial class SqlGameStore : IGameStore
     /// </summary>
     public static readonly TimeSpan ReplyKeep = TimeSpan.FromHours(1);
 
-    public async Task<IPlayerTransaction> BeginPlayerAsync(string uid, string? replyKey, CancellationToken ct)
+    public async Task<IPlayerTransaction> BeginPlayerAsync(string uid, string? replyKey, CancellationToken ct, bool readClears = true)
     {
         // A read needs no gate and no transaction: the write's version check catches anyone who wrote since.
         await using var c = await OpenAsync(ct);
         var t = new PlayerTransaction(this, uid);
         await using (var cmd = Command(c, null,
-                         "SELECT a.session, p.doc, p.version, p.ledger, r.reply FROM accounts a LEFT JOIN players p ON p.uid = a.uid " +
-                         "LEFT JOIN replies r ON r.uid = a.uid AND r.key = @key WHERE a.uid = @uid",
-                         ("uid", uid), ("key", replyKey ?? "")))
+                         "SELECT a.session, p.doc, p.version, p.ledger, r.reply, CASE WHEN @clears = 1 THEN c.records END, " +
+                         "CASE WHEN c.uid IS NULL THEN 0 ELSE 1 END FROM accounts a LEFT JOIN players p ON p.uid = a.uid " +
+                         "LEFT JOIN replies r ON r.uid = a.uid AND r.key = @key LEFT JOIN clears c ON c.uid = a.uid WHERE a.uid = @uid",
+                         ("clears", readClears ? 1 : 0), ("uid", uid), ("key", replyKey ?? "")))
         await using (var r = await cmd.ExecuteReaderAsync(ct))
         {
             if (await r.ReadAsync(ct))
@@ -196,12 +198,23 @@ internal abstract partial class SqlGameStore : IGameStore
                     t.Document = r.GetString(1);
                     t.Version = Convert.ToInt64(r.GetValue(2));
                     t.Ledger = r.IsDBNull(3) ? null : r.GetString(3);
+                    t.Clears = r.IsDBNull(5) ? null : r.GetString(5);
+                    t.ClearsUnread = !readClears && Convert.ToInt64(r.GetValue(6)) == 1;
                 }
                 if (replyKey != null && !r.IsDBNull(4)) t.StoredReply = r.GetString(4);
             }
         }
         return t;
     }
+
+    /// <summary>
+    /// The clear records have a table of their own: they grow with every episode, and an update of the player's
+    /// row then does not copy them.
+    /// </summary>
+    protected const string ClearsTable = "CREATE TABLE IF NOT EXISTS clears (uid TEXT PRIMARY KEY, records TEXT NOT NULL)";
+
+    private const string ClearsUpsert =
+        "INSERT INTO clears (uid, records) VALUES (@uid, @clears) ON CONFLICT (uid) DO UPDATE SET records = excluded.records";
 
     /// <summary>Writes the player's state atomically when the row still has <paramref name="version"/> (0: no row yet).</summary>
     protected virtual async Task<bool> WritePlayerAsync(string uid, long version, PlayerWrite w, CancellationToken ct)
@@ -221,7 +234,7 @@ internal abstract partial class SqlGameStore : IGameStore
     /// </summary>
     protected sealed class PlayerWriteCommands(DbConnection c, DbTransaction tx) : IAsyncDisposable
     {
-        private DbCommand? _insert, _update, _reply, _prune;
+        private DbCommand? _insert, _update, _reply, _prune, _clears;
 
         /// <summary>One player's write; false when the version moved on (nothing written).</summary>
         public async Task<bool> RunAsync(string uid, long version, PlayerWrite w, CancellationToken ct)
@@ -234,6 +247,8 @@ internal abstract partial class SqlGameStore : IGameStore
                     "UPDATE players SET doc = @doc, version = version + 1, updated = @now, ledger = COALESCE(@ledger, ledger) WHERE uid = @uid AND version = @v",
                     ("doc", w.Document), ("now", w.Now), ("ledger", w.Ledger), ("uid", uid), ("v", version)).ExecuteNonQueryAsync(ct);
             if (n != 1) return false;
+            if (w.Clears != null)
+                await Bind(ref _clears, ClearsUpsert, ("uid", uid), ("clears", w.Clears)).ExecuteNonQueryAsync(ct);
             if (w.ReplyKey != null && w.Reply != null)
             {
                 await Bind(ref _reply,
@@ -260,7 +275,7 @@ internal abstract partial class SqlGameStore : IGameStore
 
         public async ValueTask DisposeAsync()
         {
-            foreach (var cmd in new[] { _insert, _update, _reply, _prune })
+            foreach (var cmd in new[] { _insert, _update, _reply, _prune, _clears })
                 if (cmd != null) await cmd.DisposeAsync();
         }
     }
@@ -273,6 +288,8 @@ internal abstract partial class SqlGameStore : IGameStore
         public string? Document { get; set; }
         public long Version { get; set; }
         public string? Ledger { get; set; }
+        public string? Clears { get; set; }
+        public bool ClearsUnread { get; set; }
         public string? StoredReply { get; set; }
 
         public async Task<bool> TryWriteAsync(PlayerWrite write, CancellationToken ct)

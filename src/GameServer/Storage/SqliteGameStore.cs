@@ -33,6 +33,7 @@ internal sealed class SqliteGameStore : SqlGameStore
         "CREATE TABLE IF NOT EXISTS provider_links (provider TEXT NOT NULL, subject TEXT NOT NULL, uid TEXT NOT NULL, linked INTEGER NOT NULL, PRIMARY KEY (provider, subject))",
         "CREATE UNIQUE INDEX IF NOT EXISTS provider_links_user ON provider_links (uid, provider)",
         "CREATE TABLE IF NOT EXISTS players (uid TEXT PRIMARY KEY, doc TEXT NOT NULL, version INTEGER NOT NULL, updated INTEGER NOT NULL, ledger TEXT NULL)",
+        ClearsTable,
         "CREATE TABLE IF NOT EXISTS replies (uid TEXT NOT NULL, key TEXT NOT NULL, reply TEXT NOT NULL, created INTEGER NOT NULL, PRIMARY KEY (uid, key))",
         "CREATE INDEX IF NOT EXISTS replies_age ON replies (uid, created)",
         "CREATE TABLE IF NOT EXISTS analytics (id INTEGER PRIMARY KEY AUTOINCREMENT, uid TEXT NULL, name TEXT NOT NULL, params TEXT NOT NULL, client_time INTEGER NOT NULL, server_time INTEGER NOT NULL)",

@@ -115,7 +115,7 @@ internal sealed class RulesRig : IAsyncDisposable
 
         public ValueTask<JsonObject> RunAsync(FunctionContext context)
         {
-            var doc = context.Player.Document;
+            var doc = context.Player.WholeDocument();
             if (context.Argument?["SET"] is JsonObject set)
             {
                 foreach (var (path, value) in set)

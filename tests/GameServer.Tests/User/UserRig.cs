@@ -82,7 +82,7 @@ public sealed class UserRig : IAsyncDisposable
 
         public ValueTask<JsonObject> RunAsync(FunctionContext context)
         {
-            var doc = context.Player.Document;
+            var doc = context.Player.WholeDocument();
             foreach (var (key, value) in (JsonObject)context.Argument!["SET"]!)
             {
                 if (value is JsonObject add && doc[key] is JsonObject have)

@@ -17,7 +17,7 @@ public sealed class ClearStoryRule : Rule
         var chosen = Chosen(c);
 
         var round = StoryProgress.Round(c);
-        var clears = RuleCall.Obj(c.Story, "CLEAR");
+        var clears = c.Clears;
         var key = RuleCall.Key(index);
         var old = clears[key] as JsonObject;
         var firstEver = old == null;
@@ -36,6 +36,7 @@ public sealed class ClearStoryRule : Rule
             pending.Remove(key);
         }
         clears[key] = record;
+        c.ClearsChanged();
 
         if (firstEver)
         {
@@ -62,7 +63,7 @@ public sealed class ClearStoryRule : Rule
 
         c.Server.Remove("PLAYING");
         c.Changed();
-        c.ReplyStoryEntry("CLEAR", key);
+        c.ReplyClear(key);
         c.ReplyStory("SCENE_NUMBER");
         c.ReplyStory("ROUND");
         c.ReplyStory("BRANCH");

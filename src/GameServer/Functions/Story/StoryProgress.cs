@@ -20,7 +20,7 @@ internal static class StoryProgress
     public static int Scene(RuleCall c) => RuleTables.Int(c.Story["SCENE_NUMBER"]);
     public static int Round(RuleCall c) => Math.Max(1, RuleTables.Int(c.Story["ROUND"]));
 
-    public static JsonObject? Clear(RuleCall c, int index) => (c.Story["CLEAR"] as JsonObject)?[RuleCall.Key(index)] as JsonObject;
+    public static JsonObject? Clear(RuleCall c, int index) => c.Clears[RuleCall.Key(index)] as JsonObject;
 
     public static bool IsCleared(RuleCall c, int index) => Clear(c, index) != null;
 
