@@ -59,6 +59,8 @@ public class TextCheckTests : IDisposable
         { "a text with no English", "src/Game/Resources/Scripts/STRING_LOCAL.json", $"[{Row(1000, "확인", "")}]", "code 1000: no English text" },
         { "a code the game asks for that no table has", "src/Game/screens/UIOther.cs",
             "class UIOther { void Show() { m_Label.Text = TextManager.Instance.GetBundleText(4242); } }", "UIOther.cs:1 (text 4242): no such text" },
+        { "a text code in a static field that no table has", "src/Game/screens/UIOther.cs",
+            "class UIOther { public static int kTEXT_ENDING_POPUP = 4343; }", "UIOther.cs:1 (text 4343): no text in either table" },
         { "a text written in code", "src/Game/screens/UIOther.cs",
             "class UIOther { void Show() { m_Label.Text = ready ? \"Ready to go\" : \"\"; } }", "UIOther.cs:1: a player would see \"Ready to go\"" },
     };

@@ -100,7 +100,7 @@ public static partial class TextCheck
         return line;
     }
 
-    [GeneratedRegex(@"const\s+int\s+(k\w+)\s*=\s*(\d+)\s*;")]
+    [GeneratedRegex(@"(?:const|static)\s+int\s+(k\w+)\s*=\s*(\d+)\s*;")]
     private static partial Regex ConstPattern();
 
     [GeneratedRegex(@"Get(Local|Bundle)Text\(\s*([\w.]+)\s*\)")]
