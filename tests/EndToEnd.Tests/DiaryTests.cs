@@ -121,6 +121,10 @@ public class DiaryTests : IAsyncLifetime
         // The confirm leads through the fade to a fresh title screen.
         _p.Screen.Tap(_p.Screen.Find(illust.CacheGameObject, "Confirm"));
         Assert.True(_p.Rig.StepUntil(() => !Layers.HasKey<UIEndingIllust>() && Layers.HasKey<UITitle>(), 600), "the ending never led to the title");
+        // The title says what was reached and what is left.
+        Assert.True(_p.Rig.StepUntil(() => _p.Rig.OpenPopup() != null), "no popup on the title after the ending");
+        Assert.Equal(_p.Text(UITitle.kTEXT_ENDING_POPUP), _p.Rig.OpenPopup()!.MessageText);
+        Assert.False(string.IsNullOrWhiteSpace(_p.Rig.OpenPopup()!.MessageText));
 
         // The next time the game starts, the lobby's diary holds the picture.
         _p.Rig.StopGame();
