@@ -27,7 +27,13 @@ public partial class UIBranchCheckPopup
         var ad = ChapterPopupFrame.Button(root, "Ad", false, kTEXT_AD_BUTTON, new Vector2(0, -214), 440, popup.OnTouchReturnBranchAd, out var caption);
         caption.Overflow = LabelOverflow.ShrinkContent; caption.Width = 330; caption.Height = 40;
         caption.Transform.LocalPosition = new Vector3(24, 0, 0);
-        ChapterArt.Child(ad, "Video", "chapter_video", 34, 26, 7, -170, 0);
+        // The advertisement's play mark, as on every button that shows a video.
+        UIWidgets.Child<Sprite>(ad, "Video", s =>
+        {
+            UIWidgets.Art(s, "icon_ad", Palette.Dusk, sliced: false);
+            s.Width = 34; s.Height = 34; s.Depth = 7;
+            s.Transform.LocalPosition = new Vector3(-170, 0, 0);
+        });
         return root;
     });
 

@@ -27,9 +27,8 @@ public partial class UIEpisodeRewardPopup
         UIWidgets.Child<Sprite>(root, "Glow", s => { UIWidgets.Art(s, "touch_glow", UIWidgets.kAMBER with { A = 0.55f }, sliced: false); s.Width = 240; s.Height = 240; s.Depth = 3; s.Transform.LocalPosition = new Vector3(0, 50, 0); });
         UIWidgets.Child<Sprite>(root, "Gem", s => { UIWidgets.Art(s, "icon_gem", UIWidgets.kAMBER, sliced: false); s.Width = 112; s.Height = 112; s.Depth = 4; s.Transform.LocalPosition = new Vector3(0, 50, 0); });
 
-        popup.m_LabelOfNextButton = Button(root, "Next", "bt_white", new Vector3(0, -102, 0), null, popup.OnTouchNext);
-        popup.m_LabelOfAdButton = Button(root, "Ad", "bt_purple", new Vector3(0, -210, 0), "icon_ad", popup.OnTouchAd);
-        popup.m_LabelOfAdButton.Color = UIWidgets.kPAPER;
+        popup.m_LabelOfNextButton = Button(root, "Next", false, new Vector3(0, -102, 0), null, popup.OnTouchNext);
+        popup.m_LabelOfAdButton = Button(root, "Ad", true, new Vector3(0, -210, 0), "icon_ad", popup.OnTouchAd);
 
         var close = UIWidgets.Child<Sprite>(root, "Close", s =>
         {
@@ -42,11 +41,12 @@ public partial class UIEpisodeRewardPopup
         return root;
     });
 
-    private static Label Button(SceneObject root, string name, string sprite, Vector3 pos, string? icon, Action onClick)
+    /// <summary>One of the game's popup buttons (the confirm look for the advertisement, the cancel look for the plain claim).</summary>
+    private static Label Button(SceneObject root, string name, bool confirm, Vector3 pos, string? icon, Action onClick)
     {
         var back = UIWidgets.Child<Sprite>(root, name, s =>
         {
-            UIWidgets.Art(s, sprite, UIWidgets.kAMBER);
+            UIWidgets.Art(s, confirm ? "button_confirm" : "button_cancel", Color.FromRgba(0xe4, 0xd6, 0xbc));
             s.Width = 440; s.Height = 90; s.Depth = 4;
             s.Transform.LocalPosition = pos;
         });
@@ -54,10 +54,11 @@ public partial class UIEpisodeRewardPopup
         back.SceneObject.AddComponent<Button>().Clicked += onClick;
         back.SceneObject.AddComponent<ButtonMotion>();
         if (icon != null)
-            UIWidgets.Child<Sprite>(back.SceneObject, "Icon", s => { UIWidgets.Art(s, icon, UIWidgets.kPAPER, sliced: false); s.Width = 44; s.Height = 44; s.Depth = 5; s.Transform.LocalPosition = new Vector3(-180, 2, 0); });
+            UIWidgets.Child<Sprite>(back.SceneObject, "Icon", s => { UIWidgets.Art(s, icon, Palette.Dusk, sliced: false); s.Width = 40; s.Height = 40; s.Depth = 5; s.Transform.LocalPosition = new Vector3(-170, 2, 0); });
         return UIWidgets.Child<Label>(back.SceneObject, "Label", l =>
         {
-            l.Depth = 6; l.FontSize = 28; l.Color = UIWidgets.kINK;
+            l.Depth = 6; l.FontSize = 28; l.Color = confirm ? EconomyFrame.kBUTTON_CONFIRM_TEXT : EconomyFrame.kBUTTON_CANCEL_TEXT;
+            l.Effect = LabelEffect.Shadow; l.EffectDistance = new Vector2(0, -1); l.EffectColor = Color.FromRgba(0xff, 0xf6, 0xe4);
             l.Overflow = LabelOverflow.ShrinkContent; l.Width = icon != null ? 320 : 400; l.Height = 44;
             l.Transform.LocalPosition = new Vector3(icon != null ? 22 : 0, 2, 0);
         });

@@ -42,7 +42,6 @@ internal static class ChapterSpriteArt
             case "caret": Caret(c, w, h); break;
             case "glow": Glow(c, w, h, tone); break;
             case "gift": Gift(c, w, h); break;
-            case "video": Video(c, w, h); break;
             case "notch": Notch(c, w, h); break;
             case "card": Card(c, w, h, name); break;
             default: throw new ContentBuildException($"chapter sprite '{name}': unknown shape '{shape}'");
@@ -379,16 +378,6 @@ internal static class ChapterSpriteArt
         using (var p = Paint.Vertical(lid, [Paint.Color("#a9bedb"), Paint.Color("#5a6f9a")])) c.DrawRoundRect(lid, 5, 5, p);
         using (var p = Paint.Fill(Amber)) { c.DrawRect(w * 0.44f, h * 0.26f, w * 0.12f, h * 0.66f, p); }
         using (var p = Paint.Stroke(Amber, w * 0.07f)) { c.DrawOval(new SKRect(w * 0.24f, h * 0.08f, w * 0.5f, h * 0.28f), p); c.DrawOval(new SKRect(w * 0.5f, h * 0.08f, w * 0.76f, h * 0.28f), p); }
-    }
-
-    static void Video(SKCanvas c, int w, int h)
-    {
-        using var p = Paint.Fill(Paper);
-        c.DrawRoundRect(new SKRect(1, h * 0.15f, w * 0.68f, h * 0.85f), 4, 4, p);
-        using var pb = new SKPathBuilder();
-        pb.MoveTo(w * 0.72f, h * 0.5f); pb.LineTo(w - 1, h * 0.18f); pb.LineTo(w - 1, h * 0.82f); pb.Close();
-        using var path = pb.Detach();
-        c.DrawPath(path, p);
     }
 
     static void Notch(SKCanvas c, int w, int h)

@@ -37,7 +37,13 @@ public partial class UIChapterRewardPopup
         var ad = ChapterPopupFrame.Button(buttons, "ClaimAd", true, 1357, new Vector2(142, -200), 270, popup.OnTouchRewardAd, out var caption);
         caption.FontSize = 24;
         caption.Transform.LocalPosition = new Vector3(14, 0, 0);
-        ChapterArt.Child(ad, "Video", "chapter_video", 34, 26, 7, -108, 0);
+        // The advertisement's play mark, as on every button that shows a video.
+        UIWidgets.Child<Sprite>(ad, "Video", s =>
+        {
+            UIWidgets.Art(s, "icon_ad", Palette.Dusk, sliced: false);
+            s.Width = 34; s.Height = 34; s.Depth = 7;
+            s.Transform.LocalPosition = new Vector3(-108, 0, 0);
+        });
         return root;
     });
 }
