@@ -45,6 +45,12 @@ public class Label : Widget
     public TextAlignment Alignment { get => _alignment; set { _alignment = value; Dirty(); } }
     public bool SupportMarkup { get => _markup; set { _markup = value; Dirty(); } }
 
+    /// <summary>Draws a text field's caret just after the text's end, outside the text's own measure (so a centred
+    /// text does not move when the caret blinks).</summary>
+    public bool Caret { get => _caret; set { if (_caret != value) { _caret = value; Dirty(); } } }
+
+    private bool _caret;
+
     public LabelEffect Effect { get => _effect; set { _effect = value; MarkChanged(); } }
     public Color EffectColor { get => _effectColor; set { _effectColor = value; MarkChanged(); } }
     /// <summary>Offset of the shadow and thickness of the outline, in units.</summary>
@@ -281,6 +287,8 @@ public class Label : Widget
         // Vertical place follows the pivot: top, middle or bottom of the rectangle.
         var top = r.Bottom - (r.Height - textH) * (1 - Pivot.Y);
         var y = top;
+        float endX = r.X, endY = top;
+        TextStyle endStyle = default;
         foreach (var line in lines)
         {
             var x = r.X + (r.Width - line.Width) * ha;
@@ -310,7 +318,20 @@ public class Label : Widget
                 x += g.Advance * k + _spacingX;
             }
             if (run is { } last) AddLines(last, runStart, x - _spacingX, y, size);
+            endX = x - (line.End > line.Start ? _spacingX : 0); endY = y; endStyle = run ?? endStyle;
             y -= size + _spacingY;
+        }
+        if (_caret)
+        {
+            if (lines.Count == 0)
+            {
+                endX = r.X + r.Width * ha;
+                endY = r.Bottom - (r.Height - size) * (1 - Pivot.Y);
+            }
+            // A bar a little apart from the last letter, the height of a line's letters.
+            var t = MathF.Max(2, size / 14);
+            var x0 = endX + MathF.Max(3, size * 0.15f);
+            _lines.Add(new LineQuad(x0, endY - size * 0.95f, x0 + t, endY - size * 0.05f, endStyle));
         }
     }
 

@@ -107,6 +107,30 @@ public class LabelTests : IDisposable
         Assert.Equal(text, whole.PrintedText);
     }
 
+    [Fact]
+    public void A_caret_stands_apart_from_the_last_letter_and_moves_no_letter()
+    {
+        var l = Make("토르", 300, LabelOverflow.ClampContent, 60);
+        l.Alignment = TextAlignment.Center;
+        l.Color = WidgetScene.Tag(77);
+        _s.Host.Step();
+        var letters = _s.QuadsOf(77);
+        l.Caret = true;
+        _s.Host.Step();
+        var withCaret = _s.QuadsOf(77);
+        Assert.Equal(letters.Count + 1, withCaret.Count);
+        Assert.Equal(letters, withCaret.Take(letters.Count));
+        var bar = withCaret[^1];
+        Assert.True(bar.X >= letters.Max(q => q.X + q.Width) + 2, "the caret touches the last letter");
+        Assert.InRange(bar.Width, 1.5f, 4f);
+
+        // An empty field shows the caret alone, where its text would start.
+        l.Text = "";
+        _s.Host.Step();
+        var alone = Assert.Single(_s.QuadsOf(77));
+        Assert.InRange(alone.Height, 20f, 30f);
+    }
+
     [Theory]
     [InlineData("[ff0000]Hi[-] there", 1, "[ff0000]H")]
     [InlineData("[ff0000]Hi[-] there", 2, "[ff0000]Hi")]
