@@ -54,8 +54,8 @@ public class DialogueWindowTests : IAsyncLifetime
                     Next("name");
                     break;
                 case "name" when gm.TryGetObject<UIInputName>(out var popup):
-                    // What the player typed with a Hangul keyboard.
-                    if (Waited == 0) popup!.m_Input!.Value = "민준";
+                    // What the player typed with a Hangul keyboard, the field still selected (its caret shows).
+                    if (Waited == 0) { popup!.m_Input!.Value = "민준"; popup.m_Input.Select(true); }
                     if (!Settled(20)) return;
                     Take("story-name-popup.png");
                     popup!.OnTouchSubmit(popup.m_Input!.Value);

@@ -45,6 +45,12 @@ public class Label : Widget
     public TextAlignment Alignment { get => _alignment; set { _alignment = value; Dirty(); } }
     public bool SupportMarkup { get => _markup; set { _markup = value; Dirty(); } }
 
+    /// <summary>Draws a text field's caret just after the text's end, outside the text's own measure (so a centred
+    /// text does not move when the caret blinks).</summary>
+    public bool Caret { get => _caret; set { if (_caret != value) { _caret = value; Dirty(); } } }
+
+    private bool _caret;
+
     public LabelEffect Effect { get => _effect; set { _effect = value; MarkChanged(); } }
     public Color EffectColor { get => _effectColor; set { _effectColor = value; MarkChanged(); } }
     /// <summary>Offset of the shadow and thickness of the outline, in units.</summary>
@@ -68,6 +74,25 @@ public class Label : Widget
     private int _lineCount;
     /// <summary>The visible text that fits (clamped text cut at the last line shown).</summary>
     public int VisibleCharacterCount { get { UpdateLayout(); return _visibleCount; } }
+
+    /// <summary>The characters drawn, a line each (a text cut short ends in an ellipsis).</summary>
+    public string PrintedText
+    {
+        get
+        {
+            UpdateLayout();
+            var sb = new System.Text.StringBuilder();
+            foreach (var line in _shown)
+            {
+                if (sb.Length > 0) sb.Append('\n');
+                for (var i = line.Start; i < line.End; i++)
+                    if (_chars[i].cp != '\n') sb.Append(char.ConvertFromUtf32(_chars[i].cp));
+            }
+            return sb.ToString();
+        }
+    }
+
+    private List<Line> _shown = new();
     private int _visibleCount;
 
     private void Dirty() { _dirty = true; MarkChanged(); }
@@ -95,7 +120,7 @@ public class Label : Widget
         if (font == null)
         {
             if (!_warnedNoFont) { _warnedNoFont = true; Log.Warning("labels have no font: text is not drawn"); }
-            _printed = Vector2.Zero; _lineCount = 0; _visibleCount = 0;
+            _printed = Vector2.Zero; _lineCount = 0; _visibleCount = 0; _shown = new();
             _layoutKey = key;
             return;
         }
@@ -112,13 +137,15 @@ public class Label : Widget
             }
         }
         var lines = result.Lines;
+        var cut = false;
         if (_overflow == LabelOverflow.ClampContent)
         {
             var lh = size + _spacingY;
             var fit = Math.Max(1, (int)MathF.Floor((Height + _spacingY + 0.01f) / lh));
-            if (lines.Count > fit) lines = lines.GetRange(0, fit);
+            if (lines.Count > fit) { lines = lines.GetRange(0, fit); cut = true; }
         }
-        if (_maxLines > 0 && lines.Count > _maxLines) lines = lines.GetRange(0, _maxLines);
+        if (_maxLines > 0 && lines.Count > _maxLines) { lines = lines.GetRange(0, _maxLines); cut = true; }
+        if (cut) lines[^1] = EndWithEllipsis(font, size, lines[^1], wrap ? Width : float.PositiveInfinity);
         var textW = 0f;
         foreach (var l in lines) textW = MathF.Max(textW, l.Width);
         var textH = lines.Count == 0 ? 0 : lines.Count * size + (lines.Count - 1) * _spacingY;
@@ -127,10 +154,51 @@ public class Label : Widget
         _printed = new Vector2(textW, textH);
         _printedSize = size;
         _lineCount = lines.Count;
-        _visibleCount = lines.Count == 0 ? 0 : lines[^1].End;
+        // The ellipsis of a cut text is not one of the text's own characters.
+        _visibleCount = lines.Count == 0 ? 0 : lines[^1].End - (cut ? _ellipsisLength : 0);
+        _shown = lines;
         Build(font, size, lines, textH);
         _layoutKey = HashCode.Combine(Width, Height, Pivot, _atlas?.Version ?? 0, _boldAtlas?.Version ?? 0, ChangeCount);
     }
+
+    /// <summary>
+    /// A text cut short ends its last shown line with an ellipsis, so the player sees that it goes on: the line
+    /// gives up as many of its last characters (and the spaces before them) as the ellipsis needs. Latin text is
+    /// cut at a word's end and takes three full stops on the baseline; Hangul takes the font's own ellipsis.
+    /// </summary>
+    private Line EndWithEllipsis(Font font, float size, Line line, float maxWidth)
+    {
+        _ellipsisLength = 0;
+        var style = line.End > line.Start ? _chars[line.End - 1].style : _chars.Count > 0 ? _chars[0].style : default;
+        var latin = line.End > line.Start && _chars[line.End - 1].cp < 0x1100;
+        var dots = latin ? "..." : "\u2026";
+        var atlas = Atlas(font, style.Bold, size);
+        atlas.Ensure(dots);
+        foreach (var ch in dots)
+            if (!atlas.TryGet(ch, out _)) return line;
+        for (var k = 0; k < dots.Length; k++) _chars.Insert(line.End + k, (dots[k], style));
+        var dotsWidth = 0f;
+        for (var k = 0; k < dots.Length; k++) dotsWidth += Advance(font, line.End + k, size);
+        int end = line.End;
+        var width = line.Width;
+        void Drop() { end--; width -= Advance(font, end, size); }
+        while (end > line.Start && (width + dotsWidth > maxWidth + 0.01f || IsBreak(end - 1))) Drop();
+        if (latin && end < line.End && !IsBreak(end) && end > line.Start && !IsBreak(end - 1))
+        {
+            // Inside a word: back to the space before it, when the line has one.
+            var space = end - 1;
+            while (space > line.Start && !IsBreak(space)) space--;
+            if (space > line.Start)
+                while (end > space || (end > line.Start && IsBreak(end - 1))) Drop();
+        }
+        _chars.RemoveRange(end, line.End - end);
+        _ellipsisLength = dots.Length;
+        return new Line(line.Start, end + dots.Length, MathF.Max(0, width) + dotsWidth);
+    }
+
+    private bool IsBreak(int i) => _chars[i].cp is ' ' or '\n';
+
+    private int _ellipsisLength;
 
     private bool Fits(MeasureResult r)
     {
@@ -219,6 +287,8 @@ public class Label : Widget
         // Vertical place follows the pivot: top, middle or bottom of the rectangle.
         var top = r.Bottom - (r.Height - textH) * (1 - Pivot.Y);
         var y = top;
+        float endX = r.X, endY = top;
+        TextStyle endStyle = default;
         foreach (var line in lines)
         {
             var x = r.X + (r.Width - line.Width) * ha;
@@ -248,7 +318,20 @@ public class Label : Widget
                 x += g.Advance * k + _spacingX;
             }
             if (run is { } last) AddLines(last, runStart, x - _spacingX, y, size);
+            endX = x - (line.End > line.Start ? _spacingX : 0); endY = y; endStyle = run ?? endStyle;
             y -= size + _spacingY;
+        }
+        if (_caret)
+        {
+            if (lines.Count == 0)
+            {
+                endX = r.X + r.Width * ha;
+                endY = r.Bottom - (r.Height - size) * (1 - Pivot.Y);
+            }
+            // A bar a little apart from the last letter, the height of a line's letters.
+            var t = MathF.Max(2, size / 14);
+            var x0 = endX + MathF.Max(3, size * 0.15f);
+            _lines.Add(new LineQuad(x0, endY - size * 0.95f, x0 + t, endY - size * 0.05f, endStyle));
         }
     }
 

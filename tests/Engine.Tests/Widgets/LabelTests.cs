@@ -84,6 +84,54 @@ public class LabelTests : IDisposable
     }
 
     [Theory]
+    [InlineData("the mere at dawn the mere at dusk the mere at night", LabelOverflow.ClampContent, 0, "...", true)]
+    [InlineData("the mere at dawn the mere at dusk the mere at night", LabelOverflow.ResizeHeight, 2, "...", true)]
+    [InlineData("Pim found this on the doorstep. Pick one thing from it", LabelOverflow.ClampContent, 0, "...", true)]
+    [InlineData("abcdefghijklmnopqrstuvwxyzabcdefghijklmnopqrstuvwxyz", LabelOverflow.ClampContent, 0, "...", false)]
+    [InlineData("안개 낀 호숫가의 활판 책방을 물려받았어요. 한여름까지 팔아야 해요.", LabelOverflow.ClampContent, 0, "\u2026", false)]
+    public void A_text_cut_short_ends_in_an_ellipsis_inside_its_width(string text, LabelOverflow overflow, int maxLines, string ellipsis, bool atWordEnd)
+    {
+        var l = Make(text, 200, overflow, 65);
+        l.MaxLines = maxLines;
+        var shown = l.PrintedText.Split('\n');
+        Assert.Equal(2, shown.Length);
+        Assert.EndsWith(ellipsis, shown[^1]);
+        Assert.False(shown[^1][..^ellipsis.Length].EndsWith(' '), shown[^1]);
+        Assert.True(l.PrintedSize.X <= 200.01f, $"{l.PrintedSize.X} wide");
+        // The count of the text's own characters shown leaves the ellipsis out.
+        var own = Markup.Cut(text, l.VisibleCharacterCount);
+        Assert.Equal(own.Replace(" ", ""), (shown[0] + shown[1][..^ellipsis.Length]).Replace(" ", ""));
+        if (atWordEnd) Assert.Equal(' ', text[own.Length]);
+
+        var whole = Make(text, 4000, overflow, 65);
+        Assert.Equal(text, whole.PrintedText);
+    }
+
+    [Fact]
+    public void A_caret_stands_apart_from_the_last_letter_and_moves_no_letter()
+    {
+        var l = Make("토르", 300, LabelOverflow.ClampContent, 60);
+        l.Alignment = TextAlignment.Center;
+        l.Color = WidgetScene.Tag(77);
+        _s.Host.Step();
+        var letters = _s.QuadsOf(77);
+        l.Caret = true;
+        _s.Host.Step();
+        var withCaret = _s.QuadsOf(77);
+        Assert.Equal(letters.Count + 1, withCaret.Count);
+        Assert.Equal(letters, withCaret.Take(letters.Count));
+        var bar = withCaret[^1];
+        Assert.True(bar.X >= letters.Max(q => q.X + q.Width) + 2, "the caret touches the last letter");
+        Assert.InRange(bar.Width, 1.5f, 4f);
+
+        // An empty field shows the caret alone, where its text would start.
+        l.Text = "";
+        _s.Host.Step();
+        var alone = Assert.Single(_s.QuadsOf(77));
+        Assert.InRange(alone.Height, 20f, 30f);
+    }
+
+    [Theory]
     [InlineData("[ff0000]Hi[-] there", 1, "[ff0000]H")]
     [InlineData("[ff0000]Hi[-] there", 2, "[ff0000]Hi")]
     [InlineData("[ff0000]Hi[-] there", 3, "[ff0000]Hi[-] ")]

@@ -162,11 +162,14 @@ public class TouchTests : IDisposable
         _s.Host.Tap(WidgetScene.Screen(0, 0));
         _s.Host.Type("토르[b]ik"); _s.Host.Step();
         Assert.Equal("토르[b]", input.Value);
+        Assert.Equal("토르[b]", label.Text);       // the caret is drawn beside the text, not typed into it
+        Assert.True(label.Caret);
         Assert.False(label.SupportMarkup);
         _s.Host.PressKey(Key.Backspace); _s.Host.Step();
         _s.Host.PressKey(Key.Enter); _s.Host.Step();
         Assert.Equal("토르[b", submitted);
         Assert.False(input.Selected);
+        Assert.False(label.Caret);
         Assert.Equal("토르[b", label.Text);
     }
 }

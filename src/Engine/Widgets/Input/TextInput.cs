@@ -91,7 +91,7 @@ public class TextInput : Behaviour, IPointerHandler
         if (l == null) return;
         // What the player types is shown as typed, never read as markup.
         l.SupportMarkup = false;
-        if (Selected) l.Text = Value + (((int)(_blink * 2)) % 2 == 0 ? "|" : "");
-        else l.Text = _value.Length == 0 ? DefaultText : Value;
+        l.Text = Selected || _value.Length > 0 ? Value : DefaultText;
+        l.Caret = Selected && ((int)(_blink * 2)) % 2 == 0;
     }
 }
