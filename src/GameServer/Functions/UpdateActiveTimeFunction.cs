@@ -9,6 +9,7 @@ public sealed class UpdateActiveTimeFunction : IGameFunction
     public string Name => "onUpdateActiveDT";
     public int? ApiType => null;
     public PlayerAccess Access => PlayerAccess.Existing;
+    public bool ReadsClears => false;
 
     public ValueTask<JsonObject> RunAsync(FunctionContext context)
     {

@@ -9,6 +9,7 @@ public sealed class UserAccountDropRule : IGameFunction
     public string Name => "user";
     public int? ApiType => 5;
     public PlayerAccess Access => PlayerAccess.Existing;
+    public bool ReadsClears => false;
 
     public ValueTask<System.Text.Json.Nodes.JsonObject> RunAsync(FunctionContext context)
     {
