@@ -149,8 +149,7 @@ internal sealed class FunctionDispatcher(
             if (key == "SERVER") continue;
             w.WritePropertyName(key);
             if (key == "STORY" && value is JsonObject story) WriteStory(w, story, player);
-            else if (value == null) w.WriteNullValue();
-            else value.WriteTo(w, ReplyJson);
+            else WriteValue(w, value);
         }
         w.WriteEndObject();
         w.Flush();
@@ -166,8 +165,7 @@ internal sealed class FunctionDispatcher(
         foreach (var (key, value) in story)
         {
             w.WritePropertyName(key);
-            if (value == null) w.WriteNullValue();
-            else value.WriteTo(w, ReplyJson);
+            WriteValue(w, value);
         }
         // Still under STORY when the call neither changed the player nor read the records.
         if (!story.ContainsKey("CLEAR"))
@@ -177,6 +175,12 @@ internal sealed class FunctionDispatcher(
             else player.Clears.WriteTo(w, ReplyJson);
         }
         w.WriteEndObject();
+    }
+
+    private static void WriteValue(Utf8JsonWriter w, JsonNode? value)
+    {
+        if (value == null) w.WriteNullValue();
+        else value.WriteTo(w, ReplyJson);
     }
 
     private long Now() => clock.GetUtcNow().ToUnixTimeMilliseconds();

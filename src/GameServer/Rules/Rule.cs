@@ -18,7 +18,7 @@ public abstract class Rule : IGameFunction
     public PlayerAccess Access => PlayerAccess.Existing;
 
     /// <summary>Only the story's operations look at the clear records.</summary>
-    public virtual bool ReadsClears => Name == "story";
+    public bool ReadsClears => Name == "story";
 
     /// <summary>Checks and applies the operation. Refusals throw before anything is changed
     /// (a refusal after a change still rolls the whole call back).</summary>

@@ -77,7 +77,8 @@ public class TextInput : Behaviour, IPointerHandler
         }
         if (changed) Changed?.Invoke(Value);
         _blink += Time.UnscaledDeltaTime;
-        Refresh();
+        // Only the caret blinks from frame to frame: the text is set again only when it changed.
+        Refresh(changed);
         if (Input.GetKeyDown(Key.Enter))
         {
             Select(false);
@@ -85,13 +86,13 @@ public class TextInput : Behaviour, IPointerHandler
         }
     }
 
-    private void Refresh()
+    private void Refresh(bool text = true)
     {
         var l = Label ?? (IsAttached ? GetComponent<Label>() : null);
         if (l == null) return;
         // What the player types is shown as typed, never read as markup.
         l.SupportMarkup = false;
-        l.Text = Selected || _value.Length > 0 ? Value : DefaultText;
+        if (text) l.Text = Selected || _value.Length > 0 ? Value : DefaultText;
         l.Caret = Selected && ((int)(_blink * 2)) % 2 == 0;
     }
 }
