@@ -6,7 +6,7 @@ using static Quillmere.EndToEnd.Tests.WindowSteps;
 
 namespace Quillmere.EndToEnd.Tests;
 
-/// <summary>The diary in a real window under Xvfb: each tab, the viewer on a still and on a clip, a note and the endings screen.</summary>
+/// <summary>The diary in a real window under Xvfb: each tab, the viewer on a still and on a clip, a note, the endings screen and the title after an ending.</summary>
 public class DiaryWindowTests : IAsyncLifetime
 {
     private readonly StartupRig _rig = new();
@@ -23,7 +23,7 @@ public class DiaryWindowTests : IAsyncLifetime
 
         var player = new Player();
         WindowRun.Run(player, new WindowOptions { Frames = 7200, Width = 720, Height = 1280 });
-        Assert.Equal(9, player.Shots.Count);
+        Assert.Equal(10, player.Shots.Count);
     }
 
     private sealed class Player : WindowScript
@@ -92,6 +92,14 @@ public class DiaryWindowTests : IAsyncLifetime
             UIEndingIllust.Open(503);
             yield return Frames(30);
             TakeWindow("ending-illustration.png");
+
+            // The confirm leads back to the title, which says what was reached.
+            Stage = "title";
+            gm.GetObject<UIEndingIllust>()!.OnTouchConfirm();
+            yield return Until(() => !gm.HasKey<UIEndingIllust>() && gm.HasKey<UITitle>()
+                && gm.GetUIRoot()?.SceneObject.GetComponentsInChildren<UIPopUp>().Any(p => p.CacheGameObject.ActiveSelf) == true);
+            yield return Frames(30);
+            TakeWindow("ending-title-popup.png");
             Finish();
         }
     }
